@@ -1,0 +1,439 @@
+using CarHauler.Platform.Audio;
+using CarHauler.Platform.Input;
+using CarHauler.Platform.Links;
+using CarHauler.Platform.Render;
+using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Storage;
+using CarHauler.Platform.Time;
+using CarHauler.Platform.Ui;
+
+namespace CarHauler.Platform;
+
+/// <summary>
+/// The game engine: scene objects and their components, time, routines, services and the frame loop's state.
+/// One engine runs at a time; <see cref="Current"/> is it.
+/// </summary>
+public sealed class Engine
+{
+    private readonly List<SceneObject> _objects = [];
+    private readonly List<Component> _components = [];
+    private readonly List<Component> _update = [];
+    private readonly List<Component> _fixedUpdate = [];
+    private readonly List<Component> _lateUpdate = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<SceneObject> _destroyQueue = [];
+    private readonly List<IEngineSystem> _systems = [];
+    private readonly List<SceneObject> _builtObjects = [];
+    private long _nextObjectId;
+    private bool _building;
+    private bool _componentsRemoved;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Log = options.Log ?? new Log();
+        Time = new GameTime();
+        Routines = new Routines(Time, Log);
+        Scheduler = new Scheduler(Time, Log);
+        Input = new InputState();
+        Prefs = new Preferences();
+        Audio = new AudioSystem(options.AudioBackend ?? new RecordingAudioBackend());
+        Random = new RandomService(options.RandomSeed);
+        Links = options.Links ?? new RecordingLinkOpener();
+        Scenes = new SceneLoader(this);
+        Ui = new UiSystem(this);
+        Current = this;
+    }
+
+    /// <summary>The engine running now.</summary>
+    public static Engine? Current { get; private set; }
+
+    public GameTime Time { get; }
+    public Routines Routines { get; }
+    public Scheduler Scheduler { get; }
+    public Log Log { get; }
+    public InputState Input { get; }
+    public Preferences Prefs { get; }
+
+    /// <summary>Where the preferences are saved, or null for a store kept in memory only.</summary>
+    public PreferenceFile? PrefsFile { get; set; }
+
+    public AudioSystem Audio { get; }
+    public RenderSettings Render { get; } = new();
+    public QualitySettings Quality { get; } = new();
+    public RandomService Random { get; }
+    public ILinkOpener Links { get; set; }
+    public SceneLoader Scenes { get; }
+    public UiSystem Ui { get; }
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>Set when the game asks to quit; the host ends its loop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>Every live component, in the order they were added.</summary>
+    public IReadOnlyList<Component> AllComponents => _components;
+
+    public void Quit() => QuitRequested = true;
+
+    public void MakeCurrent() => Current = this;
+
+    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in _systems)
+            if (s is T t)
+                return t;
+        return null;
+    }
+
+    internal IReadOnlyList<IEngineSystem> Systems => _systems;
+
+    internal long NextObjectId() => ++_nextObjectId;
+
+    /// <summary>Creates a scene object; its components wake as they are added, or at the end of a scene build.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null, bool active = true)
+    {
+        var o = new SceneObject(this, name, active) { SceneIndex = Scenes.Active?.BuildIndex ?? -1 };
+        _objects.Add(o);
+        if (parent != null)
+        {
+            if (parent.Persistent)
+                o.MarkPersistentSelf();
+            o.SetParent(parent, keepWorldPlacement: false);
+        }
+        else
+            RefreshActivation(o);
+        if (_building)
+            _builtObjects.Add(o);
+        return o;
+    }
+
+    // ---- look-ups ----
+
+    /// <summary>The single active component of a kind (the first made), or null.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c is T t && !c.IsDestroyed && c.Object.ActiveInHierarchy)
+                return t;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed && c.Object.ActiveInHierarchy)
+                list.Add(t);
+        return list;
+    }
+
+    internal void CollectActive<T>(List<T> into) where T : class
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c is T t && c.Enabled && !c.IsDestroyed && c.Object.ActiveInHierarchy)
+                into.Add(t);
+        }
+    }
+
+    /// <summary>All active objects with a tag, in creation order.</summary>
+    public List<SceneObject> FindGameObjectsWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in _objects)
+            if (o.Tag == tag && o.ActiveInHierarchy)
+                list.Add(o);
+        return list;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in _objects)
+            if (o.Tag == tag && o.ActiveInHierarchy)
+                return o;
+        return null;
+    }
+
+    /// <summary>The first active object with this name.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in _objects)
+            if (o.Name == name && o.ActiveInHierarchy)
+                return o;
+        return null;
+    }
+
+    /// <summary>The first object with this name, active or not.</summary>
+    public SceneObject? FindAny(string name)
+    {
+        foreach (var o in _objects)
+            if (o.Name == name && !o.IsDestroyed)
+                return o;
+        return null;
+    }
+
+    // ---- lifecycle ----
+
+    internal void OnComponentAdded(Component c)
+    {
+        _components.Add(c);
+        if ((c.Hooks & ComponentHooks.Update) != 0) _update.Add(c);
+        if ((c.Hooks & ComponentHooks.FixedUpdate) != 0) _fixedUpdate.Add(c);
+        if ((c.Hooks & ComponentHooks.LateUpdate) != 0) _lateUpdate.Add(c);
+        if (!_building && c.Object.ActiveInHierarchy)
+            Wake(c);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (_building || !c.Object.ActiveInHierarchy || c.IsDestroyed || !c.Awoken)
+            return;
+        if (c.Enabled)
+        {
+            if (!c.EnabledCalled)
+            {
+                c.EnabledCalled = true;
+                Call(c, static x => x.OnEnable());
+            }
+            if (!c.Started && !_pendingStart.Contains(c))
+                _pendingStart.Add(c);
+        }
+        else if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Call(c, static x => x.OnDisable());
+        }
+    }
+
+    private void Wake(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Call(c, static x => x.Awake());
+        }
+        if (c.IsDestroyed || !c.Object.ActiveInHierarchy)
+            return;
+        if (c.Enabled && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            Call(c, static x => x.OnEnable());
+        }
+        if (!c.Started)
+            _pendingStart.Add(c);
+    }
+
+    /// <summary>Recomputes the active-in-hierarchy flags under an object and runs the hooks of what changed.</summary>
+    internal void RefreshActivation(SceneObject root)
+    {
+        var was = root.ActiveInHierarchy;
+        var now = root.ComputeActiveInHierarchy();
+        root.SetActiveInHierarchy(now);
+        if (!_building)
+        {
+            if (now && (!was || !root.Awoken))
+            {
+                root.Awoken = true;
+                var comps = root.Components;
+                for (var i = 0; i < comps.Count; i++)
+                    if (!comps[i].IsDestroyed)
+                        Wake(comps[i]);
+            }
+            else if (!now && was)
+                Deactivate(root);
+        }
+        var children = root.ChildList;
+        if (children.Count == 0)
+            return;
+        foreach (var ch in children.ToArray())
+            RefreshActivation(ch);
+    }
+
+    private void Deactivate(SceneObject o)
+    {
+        foreach (var c in o.Components.ToArray())
+            if (c.EnabledCalled)
+            {
+                c.EnabledCalled = false;
+                Call(c, static x => x.OnDisable());
+            }
+        Routines.StopAllOf(o);
+    }
+
+    internal void Destroy(SceneObject o)
+    {
+        if (o.IsDestroyed)
+            return;
+        var wasActive = new List<SceneObject>();
+        Collect(o, wasActive);
+        o.MarkDestroyed();
+        foreach (var x in wasActive)
+        {
+            Routines.StopAllOf(x);
+            Scheduler.CancelAllOf(x);
+            foreach (var c in x.Components)
+                c.IsDestroyed = true;
+            x.SetActiveInHierarchy(false);
+        }
+        _destroyQueue.Add(o);
+    }
+
+    private static void Collect(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        foreach (var c in o.ChildList)
+            Collect(c, into);
+    }
+
+    /// <summary>Removes the objects destroyed during the frame, calling OnDisable and OnDestroy.</summary>
+    internal void FlushDestroyed()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var o in batch)
+                RemoveNow(o);
+        }
+        if (_componentsRemoved)
+        {
+            _components.RemoveAll(static c => c.IsDestroyed);
+            _update.RemoveAll(static c => c.IsDestroyed);
+            _fixedUpdate.RemoveAll(static c => c.IsDestroyed);
+            _lateUpdate.RemoveAll(static c => c.IsDestroyed);
+            _pendingStart.RemoveAll(static c => c.IsDestroyed);
+            _objects.RemoveAll(static o => o.IsDestroyed);
+            _componentsRemoved = false;
+        }
+    }
+
+    private void RemoveNow(SceneObject o)
+    {
+        var all = new List<SceneObject>();
+        Collect(o, all);
+        foreach (var x in all)
+        {
+            foreach (var c in x.Components.ToArray())
+            {
+                c.IsDestroyed = true;
+                if (c.EnabledCalled)
+                {
+                    c.EnabledCalled = false;
+                    Call(c, static y => y.OnDisable());
+                }
+                if (c.Awoken)
+                    Call(c, static y => y.OnDestroy());
+            }
+            x.SetActiveInHierarchy(false);
+        }
+        o.DetachFromParent();
+        _componentsRemoved = true;
+    }
+
+    internal void UnloadSceneObjects()
+    {
+        foreach (var o in _objects.ToArray())
+            if (!o.Persistent && o.Parent == null && !o.IsDestroyed)
+                Destroy(o);
+        FlushDestroyed();
+        foreach (var s in _systems)
+            s.OnSceneUnloaded();
+        Render.Reset();
+    }
+
+    internal void BuildScene(Scene scene, Action<Scene> build)
+    {
+        _building = true;
+        _builtObjects.Clear();
+        try
+        {
+            build(scene);
+        }
+        finally
+        {
+            _building = false;
+        }
+        // Like a loaded scene: every object exists with its fields set before any Awake runs.
+        foreach (var o in _builtObjects.ToArray())
+        {
+            if (!o.ActiveInHierarchy || o.IsDestroyed || o.Awoken)
+                continue;
+            o.Awoken = true;
+            foreach (var c in o.Components.ToArray())
+                if (!c.IsDestroyed)
+                    Wake(c);
+        }
+        _builtObjects.Clear();
+    }
+
+    // ---- the frame's phases (driven by GameLoop) ----
+
+    internal void RunStarts()
+    {
+        if (_pendingStart.Count == 0)
+            return;
+        var batch = _pendingStart.ToArray();
+        _pendingStart.Clear();
+        foreach (var c in batch)
+        {
+            if (c.IsDestroyed || c.Started)
+                continue;
+            if (!c.IsActiveAndEnabled)
+                continue; // queued again when it becomes active and enabled
+            c.Started = true;
+            Call(c, static x => x.Start());
+        }
+    }
+
+    internal void RunFixedUpdate() => RunList(_fixedUpdate, static c => c.FixedUpdate());
+
+    internal void RunUpdate() => RunList(_update, static c => c.Update());
+
+    internal void RunLateUpdate() => RunList(_lateUpdate, static c => c.LateUpdate());
+
+    private void RunList(List<Component> list, Action<Component> hook)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.Started || !c.Enabled || c.IsDestroyed || !c.Object.ActiveInHierarchy)
+                continue;
+            Call(c, hook);
+        }
+    }
+
+    /// <summary>Calls a hook; a failing component is logged and the frame goes on.</summary>
+    internal void Call(Component c, Action<Component> hook)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name} on '{c.Object.Name}' failed: {e.GetType().Name}: {e.Message}");
+            Log.Exception(e);
+        }
+    }
+
+    internal void RunSystemsFixed()
+    {
+        for (var i = 0; i < _systems.Count; i++)
+            _systems[i].OnFixedStep();
+    }
+
+    internal void RunSystemsUpdate()
+    {
+        for (var i = 0; i < _systems.Count; i++)
+            _systems[i].OnUpdate();
+    }
+}

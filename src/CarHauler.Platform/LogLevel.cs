@@ -1,0 +1,8 @@
+namespace CarHauler.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,14 @@
+namespace CarHauler.Platform;
+
+/// <summary>Stand-ins and services by type, for what the engine does not own itself.</summary>
+public sealed class ServiceRegistry
+{
+    private readonly Dictionary<Type, object> _services = [];
+
+    public void Set<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public T Require<T>() where T : class =>
+        Get<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} service is registered");
+}

@@ -1,0 +1,25 @@
+namespace CarHauler.Platform.Render;
+
+/// <summary>Scene-wide look: fog, ambient light and sky.</summary>
+public sealed class RenderSettings
+{
+    public bool Fog { get; set; }
+    public Color4 FogColor { get; set; } = new(0.72f, 0.78f, 0.84f);
+
+    /// <summary>Exponential-squared fog density per metre.</summary>
+    public float FogDensity { get; set; } = 0.006f;
+
+    public Color4 AmbientLight { get; set; } = new(0.45f, 0.47f, 0.52f);
+
+    public Skybox Skybox { get; set; } = new("Day", new Color4(0.33f, 0.58f, 0.9f), new Color4(0.78f, 0.87f, 0.96f));
+
+    public void Reset()
+    {
+        var fresh = new RenderSettings();
+        Fog = fresh.Fog;
+        FogColor = fresh.FogColor;
+        FogDensity = fresh.FogDensity;
+        AmbientLight = fresh.AmbientLight;
+        Skybox = fresh.Skybox;
+    }
+}

@@ -1,0 +1,4 @@
+namespace CarHauler.Platform.Scenes;
+
+/// <summary>An entry of the build list: a scene's name and the builder that makes its objects.</summary>
+public sealed record SceneDefinition(string Name, Action<Scene> Build);

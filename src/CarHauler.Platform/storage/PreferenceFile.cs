@@ -1,0 +1,126 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace CarHauler.Platform.Storage;
+
+/// <summary>
+/// Reads and writes the preference store as a JSON object (numbers for integers, strings for texts).
+/// Saves go to a temporary file that is flushed and renamed over the old one, so a crash leaves either.
+/// </summary>
+public sealed class PreferenceFile
+{
+    public const string FileName = "prefs.json";
+
+    private readonly Log _log;
+
+    public PreferenceFile(string directory, Log log)
+    {
+        Directory = directory;
+        Path = System.IO.Path.Combine(directory, FileName);
+        _log = log;
+    }
+
+    public string Directory { get; }
+    public string Path { get; }
+
+    /// <summary>
+    /// Loads the file into the store. A missing file is an empty store; a file that does not parse is moved
+    /// aside as prefs.json.corrupt-&lt;time&gt;, logged once, and the store starts empty.
+    /// </summary>
+    public void Load(Preferences prefs, DateTime now)
+    {
+        if (!File.Exists(Path))
+        {
+            prefs.Load([]);
+            return;
+        }
+        try
+        {
+            prefs.Load(Parse(File.ReadAllText(Path, Encoding.UTF8)));
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException)
+        {
+            var aside = $"{Path}.corrupt-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+            try
+            {
+                File.Move(Path, aside, overwrite: true);
+                _log.Warning($"Preferences {Path} could not be read ({e.Message}); moved aside to {aside}, starting from defaults");
+            }
+            catch (IOException moveError)
+            {
+                _log.Warning($"Preferences {Path} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting from defaults");
+            }
+            prefs.Load([]);
+        }
+    }
+
+    /// <summary>Writes the store atomically; returns false (and logs) when the disk refuses.</summary>
+    public bool Save(Preferences prefs)
+    {
+        var temp = Path + ".tmp";
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Serialize(prefs));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, Path, overwrite: true);
+            prefs.MarkSaved();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Preferences could not be saved to {Path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Fails when the directory cannot be created or written.</summary>
+    public static void CheckWritable(string directory)
+    {
+        System.IO.Directory.CreateDirectory(directory);
+        var probe = System.IO.Path.Combine(directory, $".write-test-{Environment.ProcessId}");
+        File.WriteAllText(probe, "");
+        File.Delete(probe);
+    }
+
+    internal static byte[] Serialize(Preferences prefs)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var (key, value) in prefs.Values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            {
+                if (value.IsInt)
+                    w.WriteNumber(key, value.Int);
+                else
+                    w.WriteString(key, value.Text);
+            }
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    internal static List<KeyValuePair<string, PreferenceValue>> Parse(string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException("the top level is not an object");
+        var list = new List<KeyValuePair<string, PreferenceValue>>();
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            var value = p.Value.ValueKind switch
+            {
+                JsonValueKind.Number when p.Value.TryGetInt32(out var i) => PreferenceValue.Of(i),
+                JsonValueKind.String => PreferenceValue.Of(p.Value.GetString()!),
+                _ => throw new InvalidDataException($"key '{p.Name}' holds neither a 32-bit integer nor a text"),
+            };
+            list.Add(new(p.Name, value));
+        }
+        return list;
+    }
+}

@@ -1,0 +1,20 @@
+namespace CarHauler.Platform.Ui;
+
+/// <summary>The root of a UI tree: the whole 1280×720 reference frame, drawn in sort order.</summary>
+public sealed class Canvas : Widget
+{
+    public const float ReferenceWidth = 1280f;
+    public const float ReferenceHeight = 720f;
+
+    public Canvas()
+    {
+        Stretch();
+        BlocksPointer = false;
+    }
+
+    /// <summary>Higher sort orders draw later, on top.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>Stays usable while an overlay captures input (the overlays' own canvas).</summary>
+    public bool IgnoresCapture { get; set; }
+}

@@ -1,0 +1,7 @@
+namespace CarHauler.Platform.Ui;
+
+public enum ImageShape
+{
+    Rectangle,
+    Circle,
+}

@@ -1,0 +1,35 @@
+using CarHauler.Platform.Render;
+
+namespace CarHauler.Platform.Ui;
+
+/// <summary>Text with &lt;b&gt; and &lt;color=#rrggbb&gt; (or a colour name) tags.</summary>
+public sealed class RichLabel : Widget
+{
+    private string _text = "";
+    private List<TextRun> _runs = [];
+
+    public RichLabel()
+    {
+        BlocksPointer = false;
+    }
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            _text = value ?? "";
+            _runs = RichText.Parse(_text, Color);
+        }
+    }
+
+    public float FontSize { get; set; } = 24f;
+    public Color4 Color { get; set; } = Color4.White;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    /// <summary>The text split into styled runs.</summary>
+    public IReadOnlyList<TextRun> Runs => _runs;
+
+    /// <summary>The text without its tags.</summary>
+    public string PlainText => string.Concat(_runs.Select(r => r.Text));
+}

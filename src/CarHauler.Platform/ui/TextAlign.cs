@@ -1,0 +1,8 @@
+namespace CarHauler.Platform.Ui;
+
+public enum TextAlign
+{
+    Start,
+    Center,
+    End,
+}
