@@ -201,7 +201,7 @@ public sealed class Engine
             if (!c.EnabledCalled)
             {
                 c.EnabledCalled = true;
-                Call(c, static x => x.OnEnable());
+                Call(c, static x => x.InvokeOnEnable());
             }
             if (!c.Started && !_pendingStart.Contains(c))
                 _pendingStart.Add(c);
@@ -209,7 +209,7 @@ public sealed class Engine
         else if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            Call(c, static x => x.OnDisable());
+            Call(c, static x => x.InvokeOnDisable());
         }
     }
 
@@ -218,14 +218,14 @@ public sealed class Engine
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Call(c, static x => x.Awake());
+            Call(c, static x => x.InvokeAwake());
         }
         if (c.IsDestroyed || !c.Object.ActiveInHierarchy)
             return;
         if (c.Enabled && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
-            Call(c, static x => x.OnEnable());
+            Call(c, static x => x.InvokeOnEnable());
         }
         if (!c.Started)
             _pendingStart.Add(c);
@@ -263,7 +263,7 @@ public sealed class Engine
             if (c.EnabledCalled)
             {
                 c.EnabledCalled = false;
-                Call(c, static x => x.OnDisable());
+                Call(c, static x => x.InvokeOnDisable());
             }
         Routines.StopAllOf(o);
     }
@@ -327,10 +327,10 @@ public sealed class Engine
                 if (c.EnabledCalled)
                 {
                     c.EnabledCalled = false;
-                    Call(c, static y => y.OnDisable());
+                    Call(c, static y => y.InvokeOnDisable());
                 }
                 if (c.Awoken)
-                    Call(c, static y => y.OnDestroy());
+                    Call(c, static y => y.InvokeOnDestroy());
             }
             x.SetActiveInHierarchy(false);
         }
@@ -389,15 +389,15 @@ public sealed class Engine
             if (!c.IsActiveAndEnabled)
                 continue; // queued again when it becomes active and enabled
             c.Started = true;
-            Call(c, static x => x.Start());
+            Call(c, static x => x.InvokeStart());
         }
     }
 
-    internal void RunFixedUpdate() => RunList(_fixedUpdate, static c => c.FixedUpdate());
+    internal void RunFixedUpdate() => RunList(_fixedUpdate, static c => c.InvokeFixedUpdate());
 
-    internal void RunUpdate() => RunList(_update, static c => c.Update());
+    internal void RunUpdate() => RunList(_update, static c => c.InvokeUpdate());
 
-    internal void RunLateUpdate() => RunList(_lateUpdate, static c => c.LateUpdate());
+    internal void RunLateUpdate() => RunList(_lateUpdate, static c => c.InvokeLateUpdate());
 
     private void RunList(List<Component> list, Action<Component> hook)
     {

@@ -32,5 +32,5 @@ public sealed class AudioSource : Component
         _voice = 0;
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 }

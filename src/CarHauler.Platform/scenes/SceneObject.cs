@@ -104,7 +104,7 @@ public sealed class SceneObject
     /// <summary>Attaches a component made by the caller (for components with constructor arguments).</summary>
     public T AddComponent<T>(T component) where T : Component
     {
-        if (component.Object != null)
+        if (component.IsAttached)
             throw new InvalidOperationException($"{component.GetType().Name} is already attached to '{component.Object.Name}'");
         component.Attach(this);
         _components.Add(component);

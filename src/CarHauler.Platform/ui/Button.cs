@@ -83,7 +83,7 @@ public sealed class Button : Widget
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (IsPressed)
             PointerUp();

@@ -65,5 +65,5 @@ public abstract class Widget : Component
         return new UiRect(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
     }
 
-    protected internal override void OnEnable() => ShownAt = Engine.Time.RealSeconds;
+    protected override void OnEnable() => ShownAt = Engine.Time.RealSeconds;
 }

@@ -1,0 +1,10 @@
+namespace CarHauler.Bench;
+
+/// <summary>The benchmarks by name; each takes its own options and prints its figures.</summary>
+public static class BenchCatalog
+{
+    public static readonly Dictionary<string, Func<string[], int>> All = new()
+    {
+        ["frame"] = EngineFrameBench.Run,
+    };
+}

@@ -1,0 +1,19 @@
+using CarHauler.Game.Scenes;
+using CarHauler.Platform;
+using CarHauler.Platform.Scenes;
+
+namespace CarHauler.Game;
+
+/// <summary>Puts the game into an engine: its settings and the build list ("Menu" at 0, "Playground" at 1).</summary>
+public static class CarHaulerGame
+{
+    public const string MenuScene = "Menu";
+    public const string PlayScene = "Playground";
+
+    public static void Install(Engine engine, GameSettings settings)
+    {
+        engine.Services.Set(settings);
+        engine.Scenes.Add(new SceneDefinition(MenuScene, MenuSceneBuilder.Build));
+        engine.Scenes.Add(new SceneDefinition(PlayScene, PlaygroundSceneBuilder.Build));
+    }
+}

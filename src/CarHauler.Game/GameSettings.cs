@@ -1,0 +1,50 @@
+using System.Text.Json;
+using CarHauler.Game.State;
+
+namespace CarHauler.Game;
+
+/// <summary>Settings a player or packager may change without a rebuild: links, the ad stand-in's ids and behaviour.</summary>
+public sealed class GameSettings
+{
+    public LinkSettings Links { get; init; } = new();
+    public AdSettings Ads { get; init; } = new();
+
+    /// <summary>Reads a settings file; throws <see cref="SettingsException"/> naming the file, field and problem.</summary>
+    public static GameSettings Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SettingsException($"{path}: cannot be read: {e.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    public static GameSettings Parse(string json, string source)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new SettingsException($"{source}: not valid JSON: {e.Message}");
+        }
+        using (doc)
+        {
+            var root = new JsonFields(doc.RootElement, source, "");
+            var settings = new GameSettings
+            {
+                Links = LinkSettings.From(root.Object("links")),
+                Ads = AdSettings.From(root.Object("ads")),
+            };
+            root.RejectUnknown("links", "ads");
+            return settings;
+        }
+    }
+}
