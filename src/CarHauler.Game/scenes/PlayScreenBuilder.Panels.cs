@@ -105,31 +105,34 @@ public static partial class PlayScreenBuilder
 
     private static RouteChoice BuildRoutePanel(Ui ui, SceneObject root, PlayScreenContent content)
     {
-        var most = content.Locations.Count == 0 ? 1 : content.Locations.Max(l => l.Routes.Count);
         const float cardW = 300, gap = 24;
-        var panel = ui.Modal(root, "SelectYourRoutePanel", "Choose your route", "Toll plazas charge 200 coins each.",
-            new Vector2(Math.Max(700, most * cardW + (most - 1) * gap + 80), 430));
+        // One child per location and nothing else, so a location's index finds its routes.
+        var panel = ui.Layer(root, "SelectYourRoutePanel", active: false);
         var all = new List<IReadOnlyList<Button>>();
         for (var l = 0; l < content.Locations.Count; l++)
         {
-            var routes = content.Locations[l].Routes;
-            var holder = ui.Layer(panel.Object, $"Routes{l}");
+            var location = content.Locations[l];
+            var routes = location.Routes;
+            var n = Math.Max(1, routes.Count);
+            var holder = ui.Modal(panel, $"Routes{l}", "Choose your route", $"From the {location.Name}. Toll plazas charge 200 coins each.",
+                new Vector2(Math.Max(700, n * cardW + (n - 1) * gap + 80), 430));
+            holder.Object.SetActive(true);
             var buttons = new List<Button>();
             for (var r = 0; r < routes.Count; r++)
             {
                 var route = routes[r];
-                var card = ui.Card(holder, $"Route{r}", new Vector2(0.5f, 0.5f), new Vector2(RowOffset(r, routes.Count, cardW, gap), 50),
+                var card = ui.Card(holder.Object, $"Route{r}", new Vector2(0.5f, 0.5f), new Vector2(RowOffset(r, routes.Count, cardW, gap), 50),
                     new Vector2(cardW, 240), DigitKey(r));
                 ui.Label(card.Object, "Name", route.Name, 28, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(cardW - 24, 36), bold: true);
                 ui.Image(card.Object, "Rule", new Vector2(0.5f, 0f), new Vector2(0, 68), new Vector2(cardW - 48, 3), Accent);
                 RouteRow(ui, card.Object, 0, "Length", Number(route.LengthMetres / 1000f, "0.0") + " km");
                 RouteRow(ui, card.Object, 1, "Toll plazas", route.TollPlazas.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                RouteRow(ui, card.Object, 2, "Estimated", "≈ " + Number(MathF.Max(1f, MathF.Round(route.Minutes)), "0") + " min");
+                RouteRow(ui, card.Object, 2, "Estimated", "~" + Number(MathF.Max(1f, MathF.Round(route.Minutes)), "0") + " min");
                 buttons.Add(card);
             }
             all.Add(buttons);
         }
-        return new RouteChoice(panel.Object, all);
+        return new RouteChoice(panel, all);
     }
 
     private static void RouteRow(Ui ui, SceneObject card, int row, string name, string value)
