@@ -61,7 +61,7 @@ public sealed partial class PlayHandler
         if (CurrentJobH != null)
         {
             CurrentJobH.SetActive(true);
-            if (CurrentJobH.GetComponent<Collider>() is { } box)
+            if (CurrentJobH.GetComponent<BoxCollider>() is { } box)
                 box.Enabled = false;
             if (CurrentJobH.GetComponent<MeshRenderer>() is { } mesh)
                 mesh.Enabled = false;

@@ -92,7 +92,20 @@ public sealed partial class PlayHandler
         RegisterVehicle(truck);
         ShowOnMinimap(truck);
         sceneManager?.SetActive(true);
-        Child(SelectYourRoutePanel, WhichLocationSelected, nameof(SelectYourRoutePanel))?.SetActive(false);
+        ShowRoutesOfLocation();
+    }
+
+    // Hiding the chosen location's child, as the set-up was first written, left the route panel without the
+    // routes the truck can take; the panel shows that location's routes and hides the others'.
+    private void ShowRoutesOfLocation()
+    {
+        var panel = SelectYourRoutePanel;
+        if (Child(panel, WhichLocationSelected, nameof(SelectYourRoutePanel)) == null)
+            return;
+        for (var i = 0; i < panel!.ChildCount; i++)
+        {
+            panel.GetChild(i).SetActive(i == WhichLocationSelected);
+        }
     }
 
     private void SetUpUnloading()
@@ -169,7 +182,7 @@ public sealed partial class PlayHandler
     private static void ShowJobPoint(SceneObject job)
     {
         job.SetActive(true);
-        if (job.GetComponent<Collider>() is { } box)
+        if (job.GetComponent<BoxCollider>() is { } box)
             box.Enabled = false;
         if (job.GetComponent<MeshRenderer>() is { } mesh)
             mesh.Enabled = false;
