@@ -52,6 +52,13 @@ internal sealed class LevelScene : IDisposable
 
     public void Load() => Engine.Scenes.LoadNow(1);
 
+    /// <summary>Scene data with the first n cars of a car type active, as the job choice leaves them.</summary>
+    public static Action<Scene> ActiveCars(int carType, int n) => scene =>
+    {
+        for (var i = 0; i < n; i++)
+            scene.Engine.FindAny($"Cars{carType}Car{i}")!.SetActive(true);
+    };
+
     public SceneObject Obj(string name) => Engine.FindAny(name) ?? throw new InvalidOperationException($"no object '{name}'");
 
     public void Frame() => Test.Frame();
@@ -175,7 +182,7 @@ internal sealed class LevelScene : IDisposable
 
     private static SceneObject JobPoint(Scene scene, int location)
     {
-        var j = scene.CreateObject($"Job{location}", active: false);
+        var j = scene.CreateObject($"JobPoint{location}", active: false);
         j.Tag = "Job1";
         j.Transform.Position = new Vector3(100 * location, 0, 0);
         var box = j.AddComponent<BoxCollider>();
