@@ -2,7 +2,6 @@ using System.Collections;
 using CarHauler.Game.Menu;
 using CarHauler.Game.State;
 using CarHauler.Game.World;
-using CarHauler.Platform.Animation;
 using CarHauler.Platform.Time;
 using CarHauler.Platform.Vehicles;
 
@@ -20,12 +19,6 @@ public sealed partial class PlayHandler
 
     /// <summary>Build index of the menu scene.</summary>
     public const int MenuSceneIndex = 0;
-
-    /// <summary>Animates the accelerator pedal button.</summary>
-    public Animator? RaceAnim;
-
-    /// <summary>Animates the brake pedal button.</summary>
-    public Animator? BrakeAnim;
 
     /// <summary>Acts on the name a play-screen button sends; any other name does nothing.</summary>
     public void OnPlayUiButtons(string WhichButton)
