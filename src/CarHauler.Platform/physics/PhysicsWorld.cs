@@ -1,0 +1,527 @@
+using System.Numerics;
+using CarHauler.Platform.Scenes;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace CarHauler.Platform.Physics;
+
+/// <summary>
+/// The physics of an engine: steps the simulation once per fixed step, keeps bodies and transforms in step,
+/// and raises the trigger and contact callbacks of each step on the components of both objects.
+/// </summary>
+public sealed class PhysicsWorld : IEngineSystem
+{
+    /// <summary>Length of one physics step in seconds.</summary>
+    public const float StepSeconds = 0.02f;
+
+    private readonly Engine _engine;
+    private readonly List<ColliderState> _colliders = [];
+    private readonly List<ColliderState> _triggers = [];
+    private readonly List<Body> _bodies = [];
+    private readonly List<IPhysicsStepListener> _listeners = [];
+    private readonly Dictionary<ulong, ColliderShape> _shapesById = [];
+    private readonly ContactFilter _filter = new();
+    private readonly List<IDynamicTreeProxy> _hits = [];
+    private readonly List<ColliderState> _removeStates = [];
+    private readonly TriggerTracker _triggersTracker;
+    private readonly ContactTracker _contacts;
+    private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private World _world;
+    private RigidBody? _rayIgnoreA;
+    private RigidBody? _rayIgnoreB;
+    private int _nextColliderId;
+    private bool _dirty = true;
+
+    private PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+        _triggersTracker = new TriggerTracker(engine.Log);
+        _contacts = new ContactTracker(engine.Log, _shapesById);
+        _rayFilter = RayFilter;
+        _world = CreateWorld();
+    }
+
+    /// <summary>The physics of an engine, made and registered on first use.</summary>
+    public static PhysicsWorld Of(Engine engine)
+    {
+        var w = engine.GetSystem<PhysicsWorld>();
+        if (w == null)
+        {
+            w = new PhysicsWorld(engine);
+            engine.AddSystem(w);
+        }
+        return w;
+    }
+
+    /// <summary>Gravity in m/s².</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    /// <summary>Physics steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>The bodies in the world, in the order they joined.</summary>
+    public IReadOnlyList<Body> Bodies => _bodies;
+
+    /// <summary>The engine world (for the vehicle code and benchmarks).</summary>
+    internal World Jitter => _world;
+
+    // ---- queries ----
+
+    /// <summary>Casts a ray against solid colliders (triggers are skipped); the ignored body is passed through.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Body? ignore = null)
+    {
+        hit = default;
+        var len = direction.Length();
+        if (!(len > 1e-6f) || !(maxDistance > 0f) || !float.IsFinite(maxDistance) || !float.IsFinite(len))
+            return false;
+        if (_dirty)
+            Prepare();
+        var dir = direction / len;
+        if (!RaycastRaw(origin, dir * maxDistance, ignore?.Rigid, null, out var shape, out var normal, out var lambda))
+            return false;
+        hit = new RaycastHit(origin + dir * (lambda * maxDistance), normal, lambda * maxDistance, shape.Collider);
+        return true;
+    }
+
+    /// <summary>A ray from origin along ray (its length is the reach); lambda is the fraction of it travelled.</summary>
+    internal bool RaycastRaw(Vector3 origin, Vector3 ray, RigidBody? ignoreA, RigidBody? ignoreB,
+        out ColliderShape shape, out Vector3 normal, out float lambda)
+    {
+        _rayIgnoreA = ignoreA;
+        _rayIgnoreB = ignoreB;
+        var ok = _world.DynamicTree.RayCast(origin, ray, 1f, _rayFilter, null, out var proxy, out var n, out lambda);
+        _rayIgnoreA = _rayIgnoreB = null;
+        if (!ok || proxy is not ColliderShape s)
+        {
+            shape = null!;
+            normal = default;
+            return false;
+        }
+        shape = s;
+        normal = n;
+        return true;
+    }
+
+    private bool RayFilter(IDynamicTreeProxy p) =>
+        p is ColliderShape { IsTrigger: false } s && s.RigidBody != _rayIgnoreA && s.RigidBody != _rayIgnoreB;
+
+    // ---- registration ----
+
+    internal void Register(Collider c)
+    {
+        if (c.State != null)
+            return;
+        var st = new ColliderState(this, c, ++_nextColliderId);
+        c.State = st;
+        _colliders.Add(st);
+        _dirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.State is not { } st || st.World != this)
+            return;
+        Detach(st);
+        _colliders.Remove(st);
+        c.State = null;
+    }
+
+    internal void Register(Body b)
+    {
+        if (b.Registered)
+            return;
+        b.Registered = true;
+        _bodies.Add(b);
+        _dirty = true;
+    }
+
+    internal void Unregister(Body b)
+    {
+        if (!b.Registered)
+            return;
+        b.Registered = false;
+        _bodies.Remove(b);
+        // Its colliders go with it and come back with it.
+        foreach (var st in _colliders)
+            if (st.Owner == b)
+                Detach(st);
+        if (b.Rigid is { } rb)
+        {
+            _world.Remove(rb);
+            b.Rigid = null;
+        }
+        b.NoContactWith = null;
+        _dirty = true;
+    }
+
+    internal void AddListener(IPhysicsStepListener l)
+    {
+        if (!_listeners.Contains(l))
+            _listeners.Add(l);
+    }
+
+    internal void RemoveListener(IPhysicsStepListener l) => _listeners.Remove(l);
+
+    internal void MarkDirty() => _dirty = true;
+
+    // ---- the step ----
+
+    void IEngineSystem.OnFixedStep() => Step();
+
+    void IEngineSystem.OnSceneUnloaded()
+    {
+        if (_bodies.Count > 0 || _colliders.Count > 0)
+            return;
+        // A fresh world per scene keeps runs of the same scene alike.
+        _world.Dispose();
+        _world = CreateWorld();
+        _shapesById.Clear();
+        _triggers.Clear();
+        _triggersTracker.Clear();
+        _contacts.Clear();
+    }
+
+    /// <summary>Runs one physics step of <see cref="StepSeconds"/> and its callbacks.</summary>
+    internal void Step()
+    {
+        Prepare();
+        ApplyDrag();
+        for (var i = 0; i < _listeners.Count; i++)
+            _listeners[i].BeforeStep(StepSeconds);
+        _world.Step(StepSeconds, false);
+        StepCount++;
+        SyncTransforms();
+        CollectTriggerOverlaps();
+        _triggersTracker.Dispatch(StepCount);
+        _contacts.Dispatch();
+    }
+
+    private World CreateWorld()
+    {
+        var w = new World
+        {
+            SubstepCount = 2,
+            SolverIterations = (8, 4),
+            AllowDeactivation = true,
+            BroadPhaseFilter = _filter,
+        };
+        w.PreSubStep += OnPreSubStep;
+        return w;
+    }
+
+    private void OnPreSubStep(TimeStep ts)
+    {
+        var dt = ts.SubstepDt;
+        for (var i = 0; i < _listeners.Count; i++)
+            _listeners[i].BeforeSubStep(dt);
+    }
+
+    /// <summary>Brings the engine world up to date with the scene: new bodies and shapes, moved objects, masses.</summary>
+    private void Prepare()
+    {
+        _dirty = false;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Rigid == null)
+                CreateRigid(b);
+            else if (b.Transform.Version != b.SyncedVersion)
+                Teleport(b);
+        }
+
+        _removeStates.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var st = _colliders[i];
+            var c = st.Collider;
+            if (!c.IsActiveAndEnabled)
+            {
+                _removeStates.Add(st);
+                continue;
+            }
+            var inWorld = FindOwner(c, out var owner);
+            if (!inWorld)
+            {
+                if (st.Shape != null)
+                    Detach(st);
+                continue;
+            }
+            if (st.Shape == null || st.ShapeDirty || owner != st.Owner || owner is { RebuildRequested: true })
+            {
+                Detach(st);
+                Attach(st, owner);
+            }
+            else if (owner == null && c.Transform.Version != st.TransformVersion)
+                MoveStatic(st);
+        }
+        foreach (var st in _removeStates)
+            Unregister(st.Collider);
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            b.RebuildRequested = false;
+            if (b.MassDirty)
+                ApplyMass(b);
+        }
+    }
+
+    /// <summary>The nearest body above a collider; false when that body is switched off (the shape leaves the world).</summary>
+    private static bool FindOwner(Collider c, out Body? owner)
+    {
+        for (var o = c.Object; o != null; o = o.Parent)
+        {
+            var b = o.GetComponent<Body>();
+            if (b == null)
+                continue;
+            owner = b;
+            return b.IsActiveAndEnabled && b.Registered && b.Rigid != null;
+        }
+        owner = null;
+        return true;
+    }
+
+    private void CreateRigid(Body b)
+    {
+        var rb = _world.CreateRigidBody();
+        rb.Tag = b;
+        rb.Damping = (0f, 0f);
+        rb.Friction = b.Friction;
+        rb.Restitution = b.Restitution;
+        rb.AffectedByGravity = b.UseGravity;
+        var t = b.Transform;
+        Quaternion rot = t.Rotation;
+        rb.Orientation = rot;
+        rb.Position = t.Position + Vector3.Transform(b.CenterOfMass, rot);
+        if (b.IsKinematic)
+            rb.MotionType = MotionType.Kinematic;
+        rb.Velocity = b.InitialVelocity;
+        rb.AngularVelocity = b.InitialAngularVelocity;
+        b.Rigid = rb;
+        b.SyncedVersion = t.Version;
+        b.MassDirty = true;
+        b.WasSleeping = false;
+        rb.BeginCollide += arbiter => _contacts.OnBegin(rb, arbiter);
+        rb.EndCollide += arbiter => _contacts.OnEnd(arbiter);
+    }
+
+    /// <summary>Moves a body to where code put its object, at rest.</summary>
+    internal void Teleport(Body b)
+    {
+        if (b.Rigid is not { } rb)
+            return;
+        var t = b.Transform;
+        Quaternion rot = t.Rotation;
+        rb.Orientation = rot;
+        rb.Position = t.Position + Vector3.Transform(b.CenterOfMass, rot);
+        rb.Velocity = JVector.Zero;
+        rb.AngularVelocity = JVector.Zero;
+        rb.SetActivationState(true);
+        b.SyncedVersion = t.Version;
+        b.WasSleeping = false;
+    }
+
+    private void Attach(ColliderState st, Body? owner)
+    {
+        var c = st.Collider;
+        var t = c.Transform;
+        var baseShape = c.CreateBaseShape(ColliderState.LossyScale(t));
+        var center = t.TransformPoint(c.Center);
+        var rot = t.Rotation;
+        st.Owner = owner;
+        st.TransformVersion = t.Version;
+        st.ShapeDirty = false;
+        ColliderShape shape;
+        if (owner != null)
+        {
+            var rb = owner.Rigid!;
+            var ot = owner.Transform;
+            var orot = ot.Rotation;
+            var inv = Quaternion.Inverse(orot);
+            var com = ot.Position + Vector3.Transform(owner.CenterOfMass, orot);
+            var local = Vector3.Transform(center - com, inv);
+            var lrot = Quaternion.Normalize(inv * rot);
+            shape = new ColliderShape(c, baseShape, local, JMatrix.CreateFromQuaternion(lrot), c.IsTrigger);
+            rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            if (!c.IsTrigger)
+                owner.MassDirty = true;
+        }
+        else if (c.IsTrigger)
+        {
+            shape = new ColliderShape(c, baseShape, JVector.Zero, JMatrix.Identity, true);
+            st.Shape = shape;
+            MoveStatic(st);
+        }
+        else
+        {
+            shape = new ColliderShape(c, baseShape, JVector.Zero, JMatrix.Identity, false);
+            var rb = _world.CreateRigidBody();
+            rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            rb.Position = center;
+            rb.Orientation = rot;
+            rb.MotionType = MotionType.Static;
+            rb.Friction = 0.8f;
+            st.StaticRigid = rb;
+        }
+        st.Shape = shape;
+        _shapesById[shape.ShapeId] = shape;
+        if (c.IsTrigger)
+            _triggers.Add(st);
+    }
+
+    /// <summary>Takes a collider's shape out of the world, ending its overlaps and contacts without exit calls.</summary>
+    private void Detach(ColliderState st)
+    {
+        if (st.Shape is not { } shape)
+            return;
+        if (st.StaticRigid is { } srb)
+        {
+            _world.Remove(srb);
+            st.StaticRigid = null;
+        }
+        else if (st.Owner is { Rigid: { } rb } owner && shape.RigidBody == rb)
+        {
+            rb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (!shape.IsTrigger)
+                owner.MassDirty = true;
+        }
+        _shapesById.Remove(shape.ShapeId);
+        if (shape.IsTrigger)
+            _triggers.Remove(st);
+        _contacts.Forget(st.Collider);
+        st.Shape = null;
+        st.Owner = null;
+    }
+
+    /// <summary>Follows a static collider's object when code moves it.</summary>
+    private static void MoveStatic(ColliderState st)
+    {
+        var t = st.Collider.Transform;
+        var center = t.TransformPoint(st.Collider.Center);
+        Quaternion rot = t.Rotation;
+        st.TransformVersion = t.Version;
+        if (st.StaticRigid is { } rb)
+        {
+            rb.Position = center;
+            rb.Orientation = rot;
+            return;
+        }
+        st.Position = center;
+        st.Orientation = rot;
+        st.Shape!.CalculateBoundingBox(st.Orientation, st.Position, out st.Box);
+    }
+
+    private static void ApplyMass(Body b)
+    {
+        if (b.Rigid is not { } rb)
+            return;
+        b.MassDirty = false;
+        var inertia = JSymmetricMatrix.Zero;
+        var shapeMass = 0f;
+        foreach (var s in rb.Shapes)
+        {
+            if (s is ColliderShape { IsTrigger: true })
+                continue;
+            s.CalculateMassInertia(out var si, out _, out var sm);
+            inertia += si;
+            shapeMass += sm;
+        }
+        var m = b.MassTonnes;
+        if (shapeMass > 1e-9f)
+            inertia *= m / shapeMass;
+        else
+            inertia = JSymmetricMatrix.Identity * (m / 6f);
+        if (rb.MotionType == MotionType.Static)
+            return;
+        rb.SetMassInertia(inertia, m, false);
+    }
+
+    private void ApplyDrag()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Rigid is not { } rb || rb.MotionType != MotionType.Dynamic || !rb.IsActive)
+                continue;
+            ref var d = ref rb.Data;
+            if (b.Drag > 0f)
+                d.Velocity *= 1f / (1f + b.Drag * StepSeconds);
+            if (b.AngularDrag > 0f)
+                d.AngularVelocity *= 1f / (1f + b.AngularDrag * StepSeconds);
+        }
+    }
+
+    private void SyncTransforms()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Rigid is not { } rb)
+                continue;
+            var asleep = !rb.IsActive;
+            if (asleep && b.WasSleeping)
+                continue;
+            b.WasSleeping = asleep;
+            Quaternion rot = rb.Orientation;
+            Vector3 com = rb.Position;
+            var t = b.Transform;
+            t.SetPositionAndRotation(com - Vector3.Transform(b.CenterOfMass, rot), rot);
+            b.SyncedVersion = t.Version;
+        }
+    }
+
+    private void CollectTriggerOverlaps()
+    {
+        var tree = _world.DynamicTree;
+        for (var i = 0; i < _triggers.Count; i++)
+        {
+            var st = _triggers[i];
+            if (st.Shape is not { } trig)
+                continue;
+            JBoundingBox box;
+            JQuaternion q;
+            JVector p;
+            RigidBody? own = null;
+            if (st.Owner != null)
+            {
+                own = trig.RigidBody;
+                q = own.Orientation;
+                p = own.Position;
+                trig.CalculateBoundingBox(q, p, out box);
+            }
+            else
+            {
+                q = st.Orientation;
+                p = st.Position;
+                box = st.Box;
+            }
+            _hits.Clear();
+            tree.Query(_hits, box);
+            for (var h = 0; h < _hits.Count; h++)
+            {
+                if (_hits[h] is not ColliderShape other || other == trig)
+                    continue;
+                var orb = other.RigidBody;
+                if (orb == null || orb == own)
+                    continue;
+                if (own == null && orb.MotionType == MotionType.Static)
+                    continue;
+                // Two carried triggers find each other; count the pair from one side only.
+                if (other.IsTrigger && own != null && other.Collider.State is { } os && os.Id < st.Id)
+                    continue;
+                var oq = orb.Orientation;
+                var op = orb.Position;
+                if (!NarrowPhase.Overlap(trig, other, q, oq, p, op))
+                    continue;
+                _triggersTracker.Touch(st.Collider, other.Collider, StepCount);
+            }
+        }
+    }
+}

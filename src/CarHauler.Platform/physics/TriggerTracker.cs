@@ -1,0 +1,119 @@
+using CarHauler.Platform.Scenes;
+
+namespace CarHauler.Platform.Physics;
+
+/// <summary>
+/// Turns the overlaps found in each step into enter, stay and exit calls. An object is told once per step for
+/// every collider it overlaps, however many of its own colliders touch that one.
+/// </summary>
+internal sealed class TriggerTracker(Log log)
+{
+    private enum Kind { Enter, Stay, Exit }
+
+    private sealed class Overlap(SceneObject receiver, Collider other, Collider via)
+    {
+        public readonly SceneObject Receiver = receiver;
+        public readonly Collider Other = other;
+
+        /// <summary>The receiver's collider that last touched Other; when it is switched off the overlap ends silently.</summary>
+        public Collider Via = via;
+        public long Seen;
+        public bool IsNew = true;
+    }
+
+    private readonly record struct Event(Kind Kind, SceneObject Receiver, Collider Other, Collider Via);
+
+    private readonly Dictionary<(long, Collider), Overlap> _overlaps = [];
+    private readonly List<(long, Collider)> _ended = [];
+    private readonly List<Event> _events = [];
+
+    public int Count => _overlaps.Count;
+
+    /// <summary>Records that two colliders overlap in this step.</summary>
+    public void Touch(Collider a, Collider b, long step)
+    {
+        Mark(a.Object, b, a, step);
+        if (a.AttachedBody?.Object is { } ba && ba != a.Object)
+            Mark(ba, b, a, step);
+        Mark(b.Object, a, b, step);
+        if (b.AttachedBody?.Object is { } bb && bb != b.Object)
+            Mark(bb, a, b, step);
+    }
+
+    private void Mark(SceneObject receiver, Collider other, Collider via, long step)
+    {
+        var key = (receiver.Id, other);
+        if (!_overlaps.TryGetValue(key, out var o))
+        {
+            o = new Overlap(receiver, other, via);
+            _overlaps.Add(key, o);
+        }
+        else if (o.Seen != step)
+            o.Via = via;
+        o.Seen = step;
+    }
+
+    /// <summary>Calls the hooks for this step: enter (then stay) for new overlaps, stay for lasting ones, exit for ended ones.</summary>
+    public void Dispatch(long step)
+    {
+        _events.Clear();
+        _ended.Clear();
+        foreach (var (key, o) in _overlaps)
+        {
+            if (o.Seen == step)
+            {
+                if (o.IsNew)
+                {
+                    o.IsNew = false;
+                    _events.Add(new Event(Kind.Enter, o.Receiver, o.Other, o.Via));
+                }
+                _events.Add(new Event(Kind.Stay, o.Receiver, o.Other, o.Via));
+            }
+            else
+            {
+                _ended.Add(key);
+                if (!EndsSilently(o))
+                    _events.Add(new Event(Kind.Exit, o.Receiver, o.Other, o.Via));
+            }
+        }
+        foreach (var key in _ended)
+            _overlaps.Remove(key);
+        foreach (var e in _events)
+            Deliver(e);
+    }
+
+    public void Clear() => _overlaps.Clear();
+
+    private static bool EndsSilently(Overlap o) =>
+        !IsLive(o.Via) || !IsLive(o.Other) || !o.Receiver.ActiveInHierarchy;
+
+    private static bool IsLive(Collider c) => c.State != null && c.IsActiveAndEnabled;
+
+    private void Deliver(Event e)
+    {
+        // A hook earlier in this step may have switched either side off.
+        if (!e.Receiver.ActiveInHierarchy || !IsLive(e.Other) || !IsLive(e.Via))
+            return;
+        var comps = e.Receiver.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed || !c.Enabled)
+                continue;
+            try
+            {
+                switch (e.Kind)
+                {
+                    case Kind.Enter: c.InvokeOnTriggerEnter(e.Other); break;
+                    case Kind.Stay: c.InvokeOnTriggerStay(e.Other); break;
+                    default: c.InvokeOnTriggerExit(e.Other); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                log.Error($"{c.GetType().Name} on '{c.Object.Name}' failed: {ex.GetType().Name}: {ex.Message}");
+                log.Exception(ex);
+            }
+        }
+    }
+}

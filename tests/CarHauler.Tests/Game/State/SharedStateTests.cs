@@ -1,0 +1,25 @@
+using CarHauler.Game.State;
+
+namespace CarHauler.Tests.Game.State;
+
+public sealed class SharedStateTests
+{
+    [Theory]
+    [InlineData(0, "TruckNo0", "TrailerNo0")]
+    [InlineData(3, "TruckNo3", "TrailerNo3")]
+    [InlineData(12, "TruckNo12", "TrailerNo12")]
+    public void IndexedKeysAppendTheIndexInDecimal(int index, string truck, string trailer)
+    {
+        Assert.Equal(truck, PrefKeys.TruckNo(index));
+        Assert.Equal(trailer, PrefKeys.TrailerNo(index));
+    }
+
+    [Theory]
+    [InlineData(1000, 200, 1200)]
+    [InlineData(int.MaxValue - 100, 200, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(201, -200, 1)]
+    [InlineData(int.MinValue + 5, -10, int.MinValue)]
+    public void CoinSumsSaturateInsteadOfWrapping(int balance, int amount, int expected) =>
+        Assert.Equal(expected, Coins.Add(balance, amount));
+}

@@ -1,0 +1,125 @@
+using CarHauler.Platform;
+using CarHauler.Platform.Storage;
+
+namespace CarHauler.Tests.Platform.Storage;
+
+public sealed class PreferencesTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"carhauler-prefs-{Guid.NewGuid():N}");
+    private readonly Log _log = new() { ToStandardError = false };
+    private readonly List<string> _lines = [];
+
+    public PreferencesTests() => _log.AddListener((_, line) => _lines.Add(line));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+            Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void NeverWrittenKeysReadAsZeroAndEmptyAndHasKeyTellsWhatWasWritten()
+    {
+        var p = new Preferences();
+        Assert.Equal(0, p.GetInt("TotalMoney"));
+        Assert.Equal("", p.GetString("Gdpr"));
+        Assert.False(p.HasKey("TotalMoney"));
+
+        p.SetInt("TotalMoney", 0);
+        Assert.True(p.HasKey("TotalMoney"));
+        p.SetString("Gdpr", "ShowRelevant");
+        Assert.Equal("ShowRelevant", p.GetString("Gdpr"));
+        Assert.Equal(0, p.GetInt("Gdpr")); // a text read as an integer is the default
+        Assert.False(p.HasKey("gdpr"));      // keys are case-sensitive
+    }
+
+    [Fact]
+    public void ValuesSurviveARoundTripExactly()
+    {
+        var file = new PreferenceFile(_dir, _log);
+        var p = new Preferences();
+        p.SetInt("TruckNo3", 3);
+        p.SetInt("Max", int.MaxValue);
+        p.SetInt("Min", int.MinValue);
+        p.SetInt("truckno3", -7);
+        p.SetString("IsAdRemoved", "Yes");
+        p.SetString("Odd", "quote \" and ünïcödé");
+        p.SetString("Empty", "");
+        Assert.True(file.Save(p));
+        Assert.False(p.IsDirty);
+
+        var back = new Preferences();
+        file.Load(back, new DateTime(2026, 1, 1));
+        Assert.Equal(p.Values.OrderBy(kv => kv.Key, StringComparer.Ordinal), back.Values.OrderBy(kv => kv.Key, StringComparer.Ordinal));
+        Assert.Equal(-7, back.GetInt("truckno3"));
+        Assert.Equal(3, back.GetInt("TruckNo3"));
+        Assert.True(back.HasKey("Empty"));
+    }
+
+    [Fact]
+    public void ACrashBetweenSavesLeavesTheOldOrTheNewFileNeverATornOne()
+    {
+        var file = new PreferenceFile(_dir, _log);
+        var p = new Preferences();
+        p.SetInt("TotalMoney", 1000);
+        file.Save(p);
+        // A save that died while writing its temporary file leaves that file behind, half written.
+        File.WriteAllText(file.Path + ".tmp", "{\"TotalMoney\": 99");
+
+        var back = new Preferences();
+        file.Load(back, DateTime.UnixEpoch);
+        Assert.Equal(1000, back.GetInt("TotalMoney"));
+        Assert.Empty(_lines);
+
+        back.SetInt("TotalMoney", 2500);
+        Assert.True(file.Save(back));
+        var again = new Preferences();
+        file.Load(again, DateTime.UnixEpoch);
+        Assert.Equal(2500, again.GetInt("TotalMoney"));
+        Assert.False(File.Exists(file.Path + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("{\"TotalMoney\": 10")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"TotalMoney\": 3000000000}")]
+    [InlineData("{\"TotalMoney\": true}")]
+    [InlineData("\u0000\u0001garbage")]
+    public void ACorruptFileIsSetAsideAndTheGameStartsFromDefaults(string content)
+    {
+        Directory.CreateDirectory(_dir);
+        var file = new PreferenceFile(_dir, _log);
+        File.WriteAllText(file.Path, content);
+        var p = new Preferences();
+        p.SetInt("Stale", 1);
+
+        file.Load(p, new DateTime(2026, 12, 22, 10, 30, 0));
+
+        Assert.Empty(p.Values);
+        Assert.False(File.Exists(file.Path));
+        var aside = Path.Combine(_dir, "prefs.json.corrupt-20261222-103000");
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Single(_lines);
+        Assert.Contains("moved aside", _lines[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheLoopSavesAtTheEndOfEveryFrameThatChangedTheStore()
+    {
+        using var t = new TestHost(prefsDir: _dir);
+        t.WithScene("S", _ => { });
+        t.Engine.Scenes.LoadNow(0);
+        t.Frame();
+        Assert.False(File.Exists(t.Engine.PrefsFile!.Path));
+
+        t.Engine.Prefs.SetInt("TotalMoney", 1200);
+        t.Frame();
+        Assert.Contains("\"TotalMoney\": 1200", File.ReadAllText(t.Engine.PrefsFile.Path), StringComparison.Ordinal);
+
+        var stamp = File.GetLastWriteTimeUtc(t.Engine.PrefsFile.Path);
+        File.SetLastWriteTimeUtc(t.Engine.PrefsFile.Path, stamp.AddHours(-1));
+        t.Engine.Prefs.SetInt("TotalMoney", 1200); // same value: no change, no save
+        t.Frame();
+        Assert.Equal(stamp.AddHours(-1), File.GetLastWriteTimeUtc(t.Engine.PrefsFile.Path));
+    }
+}

@@ -1,0 +1,201 @@
+using System.Collections;
+using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Time;
+
+namespace CarHauler.Tests.Platform.Time;
+
+public sealed class RoutineTests
+{
+    private sealed class Host : Component
+    {
+        public List<string> Journal { get; } = [];
+
+        public IEnumerator Steps(string name, Func<Wait?> wait)
+        {
+            Journal.Add($"{name}:first");
+            yield return wait();
+            Journal.Add($"{name}:second");
+        }
+    }
+
+    private static (TestHost, Host) Make()
+    {
+        var t = new TestHost();
+        Host h = null!;
+        t.WithScene("S", s => h = s.CreateObject("H").AddComponent<Host>());
+        t.WithScene("T", s => s.CreateObject("Other"));
+        t.Engine.Scenes.LoadNow(0);
+        t.Frame();
+        return (t, h);
+    }
+
+    [Fact]
+    public void TheFirstStepRunsBeforeStartRoutineReturns()
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        h.StartRoutine("A", h.Steps("A", () => null));
+        Assert.Equal(["A:first"], h.Journal);
+        t.Frame();
+        Assert.Equal(["A:first", "A:second"], h.Journal);
+    }
+
+    [Fact]
+    public void RealTimeWaitsIgnoreTheTimeScaleAndGameTimeWaitsDoNot()
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        t.Engine.Time.TimeScale = 0.0001f;
+        h.StartRoutine("Real", h.Steps("Real", () => Wait.RealSeconds(1f)));
+        h.StartRoutine("Game", h.Steps("Game", () => Wait.Seconds(1f)));
+
+        t.RunFor(0.99, 0.01);
+        Assert.DoesNotContain("Real:second", h.Journal);
+        t.Frame(0.01);
+        Assert.Contains("Real:second", h.Journal);
+
+        t.RunFor(10);
+        Assert.DoesNotContain("Game:second", h.Journal);
+    }
+
+    [Fact]
+    public void GameTimeWaitsEndOnTheFrameThatReachesThem()
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        h.StartRoutine("G", h.Steps("G", () => Wait.Seconds(0.5f)));
+        for (var i = 0; i < 49; i++)
+            t.Frame(0.01);
+        Assert.DoesNotContain("G:second", h.Journal);
+        t.Frame(0.01);
+        Assert.Contains("G:second", h.Journal);
+    }
+
+    [Fact]
+    public void StopRoutinesStopsEveryRoutineOfThatNameOnThatComponentOnly()
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        var other = t.Engine.CreateObject("Other").AddComponent<Host>();
+        h.StartRoutine("X", h.Steps("X1", () => null));
+        h.StartRoutine("X", h.Steps("X2", () => null));
+        h.StartRoutine("Y", h.Steps("Y", () => null));
+        other.StartRoutine("X", other.Steps("OtherX", () => null));
+
+        h.StopRoutines("X");
+        Assert.False(h.IsRoutineRunning("X"));
+        t.Frame();
+
+        Assert.Equal(["X1:first", "X2:first", "Y:first", "Y:second"], h.Journal);
+        Assert.Equal(["OtherX:first", "OtherX:second"], other.Journal);
+    }
+
+    [Fact]
+    public void DeactivatingTheObjectStopsItsRoutines()
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        h.StartRoutine("R", h.Steps("R", () => Wait.Until(() => true)));
+        h.Object.SetActive(false);
+        h.Object.SetActive(true);
+        t.RunFor(0.5);
+        Assert.Equal(["R:first"], h.Journal);
+    }
+
+    [Fact]
+    public void ConditionWaitsResumeOnceTheConditionHolds()
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        var open = false;
+        h.StartRoutine("C", h.Steps("C", () => Wait.Until(() => open)));
+        t.RunFor(1);
+        Assert.DoesNotContain("C:second", h.Journal);
+        open = true;
+        t.Frame();
+        Assert.Contains("C:second", h.Journal);
+    }
+
+    [Fact]
+    public void ASceneLoadAskedDuringAFrameHappensAfterItAndSurvivorsKeepTheirRoutines()
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        h.Object.DontDestroyOnLoad();
+        var local = t.Engine.CreateObject("Local").AddComponent<Host>();
+        h.StartRoutine("Keep", h.Steps("Keep", () => Wait.RealSeconds(0.5f)));
+        local.StartRoutine("Lose", local.Steps("Lose", () => Wait.RealSeconds(0.5f)));
+
+        t.Engine.Scenes.LoadScene("T");
+        Assert.Equal("S", t.Engine.Scenes.Active!.Name); // not yet
+        Assert.NotNull(t.Engine.Find("Local"));
+        t.Frame();
+        Assert.Equal("T", t.Engine.Scenes.Active!.Name);
+        Assert.Null(t.Engine.Find("Local"));
+        Assert.NotNull(t.Engine.Find("Other"));
+
+        t.RunFor(1);
+        Assert.Contains("Keep:second", h.Journal);
+        Assert.DoesNotContain("Lose:second", local.Journal);
+    }
+
+    [Fact]
+    public void SixtyFramesASecondRunFiftyFixedStepsPerGameSecond()
+    {
+        var (t, _) = Make();
+        using var __ = t;
+        var before = t.Engine.Time.FixedStepCount;
+        for (var i = 0; i < 600; i++)
+            t.Frame(1.0 / 60.0);
+        Assert.Equal(500, t.Engine.Time.FixedStepCount - before);
+    }
+
+    [Fact]
+    public void ALongFrameRunsAtMostEightFixedStepsAndGameDeltaIsCapped()
+    {
+        var (t, _) = Make();
+        using var __ = t;
+        var before = t.Engine.Time.FixedStepCount;
+        var game = t.Engine.Time.GameSeconds;
+        t.Frame(2.0);
+        Assert.Equal(8, t.Engine.Time.FixedStepCount - before);
+        Assert.Equal(1.0 / 3.0, t.Engine.Time.GameSeconds - game, 6);
+    }
+
+    [Fact]
+    public void DelayedCallsRunInGameTimeAndCanBeCancelledByName()
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        var calls = new List<string>();
+        h.Schedule("A", 1f, () => calls.Add("A"));
+        h.Schedule("B", 1f, () => calls.Add("B"));
+        h.CancelScheduled("B");
+        t.RunFor(0.9);
+        Assert.Empty(calls);
+        t.Engine.Time.TimeScale = 0f;
+        t.RunFor(5);
+        Assert.Empty(calls);
+        t.Engine.Time.TimeScale = 1f;
+        t.RunFor(0.2);
+        Assert.Equal(["A"], calls);
+        Assert.False(h.IsScheduled("A"));
+    }
+
+    [Fact]
+    public void ARoutineThatThrowsIsLoggedAndEnds()
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        h.StartRoutine("Bad", Faulty());
+        t.Frame();
+        Assert.False(h.IsRoutineRunning("Bad"));
+        Assert.Single(t.Errors, e => e.Contains("Routine 'Bad'", StringComparison.Ordinal));
+
+        static IEnumerator Faulty()
+        {
+            yield return null;
+            throw new InvalidOperationException("broken");
+        }
+    }
+}
