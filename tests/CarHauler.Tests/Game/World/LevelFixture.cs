@@ -3,6 +3,7 @@ using CarHauler.Game.Camera;
 using CarHauler.Game.Menu;
 using CarHauler.Game.Monetisation;
 using CarHauler.Game.Play;
+using CarHauler.Game.Scenes;
 using CarHauler.Game.State;
 using CarHauler.Game.World;
 using CarHauler.Platform;
@@ -145,7 +146,7 @@ internal sealed class LevelFixture : IDisposable
         Level = level;
 
         ToolPlazaPopUp = Panel("ToolPlazaPopUp");
-        TraficCollider = scene.CreateObject("TraficCollider", active: false);
+        TraficCollider = TriggerWiring.TrafficTrigger(scene, "Truck");
         TraficCollider.Transform.Position = new Vector3(300, 0, 300);
 
         Truck = Vehicle(scene, "Truck", Outside, new Vector3(2.5f, 3, 8));

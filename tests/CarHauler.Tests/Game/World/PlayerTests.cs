@@ -26,6 +26,23 @@ public sealed class PlayerTests
     }
 
     [Fact]
+    public void TheTrafficTriggersReach_NeverCountsAsTheTruckEnteringAVolume()
+    {
+        using var f = new LevelFixture();
+        PlayHandler.WhichSubMission = 2;
+        // 20 m short of the destination and of the water, well inside the traffic trigger's reach.
+        Place(f.Truck, FinalStopAt with { X = FinalStopAt.X + 20 });
+        f.Step(100);
+        Place(f.Truck, GameOverAt with { X = GameOverAt.X - 20 });
+        f.Step(100);
+        Assert.Equal(0f, f.Meter.FillAmount);
+        Assert.False(f.Level.ParkingImage!.ActiveSelf);
+        Assert.False(f.Level.OverPanel!.ActiveSelf);
+        Assert.True(f.GameOver.GetComponent<BoxCollider>()!.Enabled);
+        Assert.Equal(GameOverAt.X - 20, f.TraficCollider.Transform.Position.X, 1);
+    }
+
+    [Fact]
     public void DestinationMeter_FullOnThe199thStep_EndsTheSubMissionOnce_WithOneAdBreak()
     {
         using var f = new LevelFixture();
