@@ -1,6 +1,7 @@
 using System.Collections;
 using CarHauler.Game.Menu;
 using CarHauler.Game.State;
+using CarHauler.Platform.Animation;
 using CarHauler.Platform.Audio;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Render;
@@ -114,6 +115,12 @@ public sealed partial class PlayHandler : Component
     public SceneObject? TruckStartingPos;
     public MinimapView? _MinimapView;
     public RouteDrawer? _RouteDrawer;
+
+    /// <summary>Animates the accelerator pedal button.</summary>
+    public Animator? RaceAnim;
+
+    /// <summary>Animates the brake pedal button.</summary>
+    public Animator? BrakeAnim;
 
     /// <summary>Which of the two start placements was drawn (0 or 1).</summary>
     public int RandomNo;
