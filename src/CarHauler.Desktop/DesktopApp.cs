@@ -52,12 +52,19 @@ public static class DesktopApp
         }
         catch (StartupException e)
         {
-            log?.Error(e.Message);
+            // The user sees it once, on the line below; the log file keeps it too.
+            if (log != null)
+            {
+                log.ToStandardError = false;
+                log.Error(e.Message);
+            }
             error.WriteLine($"carhauler: {e.Message}");
             return ExitCodes.BadInput;
         }
         catch (Exception e)
         {
+            if (log != null)
+                log.ToStandardError = false;
             log?.Error($"Unexpected failure: {e.GetType().Name}: {e.Message}");
             log?.Exception(e);
             var where = logPath != null ? $" (details in {logPath})" : "";
