@@ -23,9 +23,9 @@ public static partial class PlayScreenBuilder
     private static Dashboard BuildDashboard(Ui ui, SceneObject root)
     {
         var dash = ui.Layer(root, "DashBoardCanvas");
-        var wallet = ui.Panel(dash, "Wallet", new Vector2(0f, 0f), new Vector2(20, 20), new Vector2(210, 56));
+        var wallet = ui.Panel(dash, "Wallet", new Vector2(0f, 0f), new Vector2(20, 20), new Vector2(180, 56));
         wallet.CornerRadius = 28;
-        var coins = ui.Coins(wallet.Object, "Coins", "0", 28, new Vector2(0.5f, 0.5f), Vector2.Zero, 170);
+        var coins = ui.Coins(wallet.Object, "Coins", "0", 28, new Vector2(0f, 0.5f), new Vector2(16, 0), 150);
 
         var gauge = ui.Panel(dash, "Speedometer", new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(240, 96));
         gauge.CornerRadius = 22;
@@ -67,7 +67,9 @@ public static partial class PlayScreenBuilder
 
         Round(layer, "OnPauseClick", "pause", new Vector2(0f, 0f), new Vector2(250, 16), Key.P, "OnPauseClick");
         Round(layer, "CameraCounter", "camera", new Vector2(1f, 0f), new Vector2(-20, 262), Key.C, "CameraCounter");
-        var look = Round(layer, "FreeLook", "arrow", new Vector2(1f, 0f), new Vector2(-20, 338), Key.F, "");
+        var look = Round(layer, "FreeLook", "", new Vector2(1f, 0f), new Vector2(-20, 338), Key.F, "");
+        look.Text = "360";
+        look.FontSize = 20;
         Round(layer, "OnHorn", "horn", new Vector2(1f, 0f), new Vector2(-20, 414), Key.H, "OnHorn");
 
         // Scene state matches IsSteering false: the wheel is shown and the button offers the arrows.
@@ -81,7 +83,7 @@ public static partial class PlayScreenBuilder
         wheelImage.Place(new Vector2(0f, 1f), new Vector2(24, -20), new Vector2(230, 230));
         wheelImage.Icon = "wheel";
         wheelImage.Color = new Color4(0.92f, 0.94f, 0.97f, 0.9f);
-        var arrowB = Round(layer, "ArrowB", "arrow", new Vector2(0f, 1f), new Vector2(20, -272), Key.None, "ChangeControl").Object;
+        var arrowB = Round(layer, "ArrowB", "left", new Vector2(0f, 1f), new Vector2(20, -272), Key.None, "ChangeControl").Object;
         var steerB = Round(layer, "SteerB", "wheel", new Vector2(0f, 1f), new Vector2(20, -160), Key.None, "ChangeControl").Object;
         steerB.SetActive(false);
 
@@ -124,10 +126,10 @@ public static partial class PlayScreenBuilder
 
     private static SceneObject BuildBanner(Ui ui, SceneObject root)
     {
-        var p = ui.Panel(root, "AttachTruckIns", new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(660, 64), active: false);
+        var p = ui.Panel(root, "AttachTruckIns", new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(600, 64), active: false);
         p.BorderColor = Accent;
         p.BlocksPointer = false;
-        ui.Label(p.Object, "Message", "", 28, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 50), bold: true);
+        ui.Label(p.Object, "Message", "", 28, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(570, 50), bold: true);
         return p.Object;
     }
 
