@@ -10,7 +10,7 @@ namespace CarHauler.Game.Scenes;
 // What is on screen while driving: dashboard, hints, driving buttons, parking meter, coupling guide, banners.
 public static partial class PlayScreenBuilder
 {
-    private sealed record Dashboard(SceneObject Root, Label Speed, Label Gear, Label Coins);
+    private sealed record DashboardParts(SceneObject Root, Label Speed, Label Gear, Label Coins);
 
     private sealed record DrivingButtons(
         SceneObject Root, SceneObject Arrows, SceneObject Wheel, SceneObject ArrowB, SceneObject SteerB, Button FreeLook,
@@ -20,7 +20,7 @@ public static partial class PlayScreenBuilder
 
     private sealed record CouplingGuide(SceneObject Root, Image Lamp, Label Text);
 
-    private static Dashboard BuildDashboard(Ui ui, SceneObject root)
+    private static DashboardParts BuildDashboard(Ui ui, SceneObject root)
     {
         var dash = ui.Layer(root, "DashBoardCanvas");
         var wallet = ui.Panel(dash, "Wallet", new Vector2(0f, 0f), new Vector2(20, 20), new Vector2(180, 56));
@@ -34,7 +34,9 @@ public static partial class PlayScreenBuilder
         var ring = ui.Image(gauge.Object, "GearRing", new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(68, 68), Accent);
         ring.Shape = ImageShape.Circle;
         var gear = ui.Label(ring.Object, "Gear", "N", 34, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(68, 68), bold: true, color: new Color4(0.1f, 0.1f, 0.12f));
-        return new Dashboard(dash, speed, gear, coins);
+        var view = dash.AddComponent<Play.Dashboard>();
+        (view.Speed, view.Gear, view.Coins) = (speed, gear, coins);
+        return new DashboardParts(dash, speed, gear, coins);
     }
 
     private static SceneObject BuildDemo(Ui ui, SceneObject root)
@@ -121,6 +123,9 @@ public static partial class PlayScreenBuilder
         lamp.Shape = ImageShape.Circle;
         var text = ui.Label(guide.Object, "Text", "Back up slowly to the trailer", 22, new Vector2(0f, 0.5f), new Vector2(74, 0), new Vector2(390, 40),
             bold: true, align: TextAlign.Start);
+        var indicator = hook.AddComponent<CouplingIndicator>();
+        (indicator.Lamp, indicator.Text) = (lamp, text);
+        hook.AddComponent<World.TrailerAttachH>();
         return new CouplingGuide(hook, lamp, text);
     }
 
