@@ -133,10 +133,9 @@ public sealed partial class PlayHandler
         ArrowB?.SetActive(!arrows);
         SteerB?.SetActive(arrows);
         IsSteering = arrows;
-        SetSteeringMode(arrows ? SteeringMode.SteerButtons : SteeringMode.SteeringWheel);
+        if (_MobileInput != null)
+            _MobileInput.SteeringMode = arrows ? SteeringMode.SteerButtons : SteeringMode.SteeringWheel;
     }
-
-    partial void SetSteeringMode(SteeringMode mode);
 
     private void CameraCounter()
     {

@@ -2,6 +2,7 @@ using CarHauler.Game;
 using CarHauler.Game.Menu;
 using CarHauler.Game.Play;
 using CarHauler.Game.State;
+using CarHauler.Platform.Vehicles;
 using CarHauler.Tests.Game.World;
 
 namespace CarHauler.Tests.Game.Play;
@@ -72,10 +73,12 @@ public sealed class ButtonsTests
         l.OnPlayUiButtons("ChangeControl");
         Assert.False(PlayHandler.IsSteering);
         Assert.Equal((false, true, true, false), (l.ArrowsControl!.ActiveSelf, l.SteeringControl!.ActiveSelf, l.ArrowB!.ActiveSelf, l.SteerB!.ActiveSelf));
+        Assert.Equal(SteeringMode.SteeringWheel, l._MobileInput!.SteeringMode);
 
         l.OnPlayUiButtons("ChangeControl");
         Assert.True(PlayHandler.IsSteering);
         Assert.Equal((true, false, false, true), (l.ArrowsControl.ActiveSelf, l.SteeringControl.ActiveSelf, l.ArrowB.ActiveSelf, l.SteerB.ActiveSelf));
+        Assert.Equal(SteeringMode.SteerButtons, l._MobileInput.SteeringMode);
     }
 
     [Fact]

@@ -14,6 +14,7 @@ using CarHauler.Platform.Physics;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Ui;
+using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Tests.Game.World;
 
@@ -143,6 +144,7 @@ internal sealed class LevelFixture : IDisposable
         level.HornMusic.Clip = "horn";
         level.RaceAnim = Panel("RacePedal", active: true).AddComponent<Animator>();
         level.BrakeAnim = Panel("BrakePedal", active: true).AddComponent<Animator>();
+        level._MobileInput = level.Object.AddComponent<MobileInput>();
         Level = level;
 
         ToolPlazaPopUp = Panel("ToolPlazaPopUp");
