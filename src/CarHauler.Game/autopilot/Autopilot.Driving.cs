@@ -1,0 +1,227 @@
+using System.Collections;
+using System.Numerics;
+using CarHauler.Game.Menu;
+using CarHauler.Game.Play;
+using CarHauler.Platform.Physics;
+using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Time;
+using CarHauler.Platform.Vehicles;
+
+namespace CarHauler.Game.Autopilot;
+
+// How the autopilot drives: along the minimap's route with the vehicle's pilot, stopping at toll plazas, backing
+// onto a trailer, and off a carrier's ramp.
+public sealed partial class Autopilot
+{
+    /// <summary>Cruising speed of the truck on the roads, km/h.</summary>
+    public const float TruckKmh = 32f;
+
+    /// <summary>Speed of a car on the way to its bay, km/h.</summary>
+    public const float CarKmh = 14f;
+
+    /// <summary>Speed on and off the carrier's ramps and onto the kingpin, km/h.</summary>
+    public const float CreepKmh = 4f;
+
+    /// <summary>A vehicle that has moved less than this in <see cref="StuckSeconds"/> while driving is stuck, metres.</summary>
+    private const float StuckMetres = 1f;
+
+    private const float StuckSeconds = 8f;
+
+    /// <summary>How near the route a toll plaza must stand to be on it, metres.</summary>
+    private const float OnRouteMetres = 8f;
+
+    /// <summary>Waits until the minimap's route runs from the vehicle to the target and has been searched.</summary>
+    private IEnumerator WaitForRoute(SceneObject vehicle, SceneObject target)
+    {
+        var drawer = _level!._RouteDrawer;
+        if (drawer == null)
+        {
+            Fail("the play scene draws no route");
+            yield break;
+        }
+        yield return WaitFor(() => drawer.StartPoint == vehicle.Transform && drawer.Destination == target.Transform
+            && drawer.Object.ActiveInHierarchy && drawer.Path.Count >= 2);
+    }
+
+    private List<Vector3> RoutePath() => [.. _level!._RouteDrawer!.Path];
+
+    private static Pilot PilotOf(SceneObject vehicle) => vehicle.GetComponent<Pilot>() ?? vehicle.AddComponent<Pilot>();
+
+    /// <summary>Drives along a path to its end, and then waits for the condition (a panel, a parked count).</summary>
+    private IEnumerator Drive(SceneObject vehicle, List<Vector3> path, float kmh, bool reverse, Func<bool>? until = null)
+    {
+        var pilot = PilotOf(vehicle);
+        pilot.Follow(path, kmh, reverse);
+        var mark = vehicle.Transform.Position;
+        var markTime = Time.RealSeconds;
+        var recoveries = 0;
+        while (pilot.IsFollowing)
+        {
+            if (until?.Invoke() == true && pilot.RemainingDistance < 0.5f)
+                break;
+            yield return null;
+            var here = vehicle.Transform.Position;
+            if (Vector3.Distance(here, mark) > StuckMetres)
+            {
+                mark = here;
+                markTime = Time.RealSeconds;
+                continue;
+            }
+            if (Time.RealSeconds - markTime < StuckSeconds)
+                continue;
+            if (++recoveries > 3)
+            {
+                Fail($"'{vehicle.Name}' is stuck at {Describe(here)}");
+                yield break;
+            }
+            Engine.Log.Info($"Autopilot: '{vehicle.Name}' is stuck at {Describe(here)}; backing off to try again");
+            yield return BackOff(vehicle, reverse);
+            var rest = PathTools.From(path, here);
+            pilot.Follow(rest, kmh, reverse);
+            mark = vehicle.Transform.Position;
+            markTime = Time.RealSeconds;
+        }
+        if (until != null)
+            yield return WaitFor(until);
+    }
+
+    /// <summary>Backs (or, if it was reversing, pulls) a few metres straight away from what holds the vehicle up.</summary>
+    private IEnumerator BackOff(SceneObject vehicle, bool wasReversing)
+    {
+        var pilot = PilotOf(vehicle);
+        var t = vehicle.Transform;
+        var away = wasReversing ? t.Forward : -t.Forward;
+        pilot.Follow([t.Position, t.Position + away * 5f], CreepKmh * 1.5f, reverse: !wasReversing);
+        var until = Time.RealSeconds + 10;
+        while (pilot.IsFollowing && Time.RealSeconds < until)
+            yield return null;
+        pilot.Stop();
+    }
+
+    /// <summary>Lets the vehicle come to rest after the pilot's last brake.</summary>
+    private IEnumerator Settle(SceneObject vehicle)
+    {
+        var body = vehicle.GetComponent<Body>();
+        var until = Time.RealSeconds + 3;
+        while (body != null && body.Velocity.Length() > 0.2f && Time.RealSeconds < until)
+            yield return null;
+    }
+
+    /// <summary>Backs the truck's hitch under the trailer's kingpin until the two couple.</summary>
+    private IEnumerator Couple(SceneObject truck)
+    {
+        var hitch = truck.GetComponentInChildren<TrailerHitch>();
+        var trailer = _level!.Trailers is { } trailers && MainUI.TrailerShowing < trailers.Length ? trailers[MainUI.TrailerShowing] : null;
+        var kingpin = trailer?.GetComponentInChildren<Kingpin>();
+        if (hitch == null || kingpin == null)
+        {
+            Fail("the truck or the trailer has no coupling");
+            yield break;
+        }
+        if (!hitch.IsAttached)
+        {
+            var pin = kingpin.Transform.TransformPoint(kingpin.LocalPoint);
+            var back = kingpin.Transform.TransformPoint(kingpin.LocalPoint + Vector3.UnitZ) - pin;
+            back = Vector3.Normalize(back with { Y = 0 });
+            // Line the truck up on the trailer's axis, then keep backing past the pin: the hitch couples on the way.
+            var approach = truck.Transform.Position;
+            var along = Vector3.Dot(approach - pin, -back);
+            var lineUp = pin - back * MathF.Max(along, 4f);
+            var pilot = PilotOf(truck);
+            pilot.Follow([approach, lineUp, pin + back * 3f], CreepKmh, reverse: true);
+            yield return WaitFor(() => hitch.IsAttached || !pilot.IsFollowing);
+            pilot.Stop();
+            if (!hitch.IsAttached)
+            {
+                Fail($"the truck reached the trailer but did not couple ({hitch.CouplingDistance:0.00} m off)");
+                yield break;
+            }
+        }
+        yield return WaitFor(() => !hitch.IsReeling);
+        yield return Settle(truck);
+    }
+
+    /// <summary>Drives the route, stopping in every toll plaza on it to pay before going on.</summary>
+    private IEnumerator DriveWithTolls(SceneObject truck, List<Vector3> path)
+    {
+        var player = truck.GetComponent<World.Player>();
+        var plazas = new List<(float At, SceneObject Plaza)>();
+        foreach (var plaza in Engine.FindGameObjectsWithTag("ToolPlaza"))
+            if (PathTools.Locate(path, plaza.Transform.Position, out var at) < OnRouteMetres)
+                plazas.Add((at, plaza));
+        plazas.Sort((a, b) => a.At.CompareTo(b.At));
+
+        var rest = path;
+        var done = 0f;
+        var first = true;
+        foreach (var (at, plaza) in plazas)
+        {
+            var (leg, after) = PathTools.Split(rest, at - done);
+            done = at;
+            rest = after;
+            Begin("driving to the toll plaza at " + Describe(plaza.Transform.Position));
+            yield return Drive(truck, leg, TruckKmh, reverse: false, () => player?.ParkingGate == plaza && player.ToolPlazaPopUp is { ActiveInHierarchy: true });
+            yield return Settle(truck);
+            if (first)
+                Milestone?.Invoke("toll-plaza");
+            first = false;
+            if (MainUI.TotalMoney <= PlayHandler.TollFee)
+            {
+                Engine.Log.Info("Autopilot: not enough coins for the toll; driving on");
+                continue;
+            }
+            Begin("paying the toll");
+            var gate = plaza.GetComponent<BoxCollider>();
+            yield return Press(() => player!.ToolPlazaPopUp, "PayToolTax");
+            yield return WaitFor(() => gate is not { Enabled: true });
+            TollsPaid++;
+        }
+        Begin("driving to the final stop");
+        yield return Drive(truck, rest, TruckKmh, reverse: false);
+    }
+
+    /// <summary>Stands the truck in the destination's final stop until the meter has filled.</summary>
+    private IEnumerator ParkAtFinalStop(SceneObject truck)
+    {
+        var h = _level!;
+        SceneObject? stop = null;
+        foreach (var o in Engine.FindGameObjectsWithTag("FinalStop"))
+            if (stop == null || Vector3.Distance(o.Transform.Position, truck.Transform.Position) < Vector3.Distance(stop.Transform.Position, truck.Transform.Position))
+                stop = o;
+        if (h.ParkingImage is not { ActiveInHierarchy: true } && stop != null)
+            yield return Drive(truck, [truck.Transform.Position, stop.Transform.Position], CarKmh, reverse: false);
+        yield return WaitFor(() => h.ParkingFillImage is { FillAmount: > 0.5f } || PlayHandler.WhichSubMission >= 3);
+        Milestone?.Invoke("final-stop");
+    }
+
+    /// <summary>
+    /// The way off a carrier to an unload bay, driven in reverse: straight back down the ramp the car stands
+    /// above, clear of its foot, then over to the bay, which lies behind the carrier's rear.
+    /// </summary>
+    private static List<Vector3> OffCarrierPath(SceneObject car, TrailerHandler? carrier, SceneObject bay)
+    {
+        var t = car.Transform;
+        var back = Vector3.Normalize(-t.Forward with { Y = 0 } + new Vector3(0, 0, 1e-6f));
+        var start = t.Position;
+        var rear = carrier?.TrailerCarStand1?.Transform.Position ?? start + back * 8f;
+        var toRear = MathF.Max(0f, Vector3.Dot(rear - start, back));
+        var foot = start + back * (toRear + RampClearance);
+        var target = bay.Transform.Position;
+        // A bay nearer than the ramp's foot is taken straight from the ramp.
+        return Vector3.Dot(target - foot, back) > 2f ? [start, foot, target] : [start, target];
+    }
+
+    /// <summary>Ramps reach at most this far behind a carrier's rear, metres.</summary>
+    private const float RampClearance = 15f;
+
+    private SceneObject? UnloadPoint(PlayHandler h, int car)
+    {
+        var points = h.JobPoint?.GetComponent<SelectJob>()?.UnloadPointsRef;
+        if (points == null || PlayHandler.WhichRouteSelected >= points.ChildCount)
+            return null;
+        var route = points.GetChild(PlayHandler.WhichRouteSelected);
+        return car < route.ChildCount ? route.GetChild(car) : null;
+    }
+
+    private static string Describe(Vector3 p) => $"({p.X:0}, {p.Z:0})";
+}
