@@ -23,12 +23,15 @@ internal sealed class MinimapPainter : IDisposable
     private static readonly Color Ground = new(52, 70, 56, 255);
     private static readonly Color RouteColor = new(41, 121, 255, 255);
     private static readonly Color RouteOutline = new(240, 246, 255, 255);
+    private static readonly Color RoadFill = new(96, 102, 114, 255);
+    private static readonly Color RoadEdge = new(200, 204, 210, 255);
     private static readonly Color PlayerColor = new(255, 153, 28, 255);
 
     private readonly Engine _engine;
     private readonly SceneRenderer _renderer;
     private readonly List<MinimapView> _views = [];
     private readonly List<RouteDrawer> _routes = [];
+    private readonly List<RoadNetwork> _networks = [];
     private readonly List<MinimapMarker> _markers = [];
     private RenderTexture2D _texture;
     private bool _hasTexture;
@@ -53,22 +56,15 @@ internal sealed class MinimapPainter : IDisposable
     {
         _frame++;
         _view = ActiveView();
-        if (_view?.Camera is not { } camera)
+        if (_view is not { } view)
         {
             _hasPicture = false;
             return;
         }
-        var t = camera.Transform;
-        _viewSize = Math.Max(1f, camera.ViewSize);
-        _centre = t.Position;
-        _north = -Vector3.UnitZ;
-        if (!camera.NorthUp)
-        {
-            var f = t.Forward;
-            var flat = new Vector3(f.X, 0, f.Z);
-            if (flat.LengthSquared() > 1e-6f)
-                _north = Vector3.Normalize(flat);
-        }
+        _viewSize = Math.Max(1f, view.ViewSize);
+        _centre = view.Center;
+        var heading = view.Heading;
+        _north = new Vector3(MathF.Sin(heading), 0, -MathF.Cos(heading));
         if (_hasPicture && _frame % 2 == 1)
             return;
         if (!_hasTexture)
@@ -100,7 +96,8 @@ internal sealed class MinimapPainter : IDisposable
 
         var pixelsPerMetre = area.Width / _viewSize;
         BeginScissorMode((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height));
-        DrawRoutes(area, pixelsPerMetre, box.Scale);
+        DrawRoads(area, pixelsPerMetre, box.Scale);
+        DrawRoute(view, area, pixelsPerMetre, box.Scale);
         EndScissorMode();
         DrawMarkers(view, area, pixelsPerMetre, box.Scale);
         if (view.Camera is { } camera)
@@ -113,33 +110,56 @@ internal sealed class MinimapPainter : IDisposable
         _views.Clear();
         _engine.CollectActive(_views);
         foreach (var v in _views)
-            if (v.Camera is { } c && c.IsActiveAndEnabled)
+            if (v.Camera is { IsActiveAndEnabled: true })
                 return v;
         return null;
     }
 
-    private void DrawRoutes(Rectangle area, float ppm, float scale)
+    private void DrawRoads(Rectangle area, float ppm, float scale)
     {
-        _routes.Clear();
-        _engine.CollectActive(_routes);
-        foreach (var route in _routes)
-        {
-            var path = route.Path;
-            if (path.Count < 2)
-                continue;
-            for (var pass = 0; pass < 2; pass++)
+        _networks.Clear();
+        _engine.CollectActive(_networks);
+        if (_networks.Count == 0)
+            return;
+        var segments = _networks[0].Segments;
+        for (var pass = 0; pass < 2; pass++)
+            for (var i = 0; i < segments.Count; i++)
             {
-                var width = (pass == 0 ? 7f : 4.5f) * scale;
-                var color = pass == 0 ? RouteOutline : RouteColor;
-                var prev = ToMap(path[0], area, ppm);
-                DrawCircleV(prev, width / 2, color);
-                for (var i = 1; i < path.Count; i++)
-                {
-                    var p = ToMap(path[i], area, ppm);
-                    DrawLineEx(prev, p, width, color);
-                    DrawCircleV(p, width / 2, color);
-                    prev = p;
-                }
+                var s = segments[i];
+                var width = MathF.Max(2f * scale, s.Width * ppm) + (pass == 0 ? 2f * scale : 0f);
+                var color = pass == 0 ? RoadEdge : RoadFill;
+                var a = ToMap(s.A, area, ppm);
+                var b = ToMap(s.B, area, ppm);
+                DrawLineEx(a, b, width, color);
+                DrawCircleV(a, width / 2, color);
+                DrawCircleV(b, width / 2, color);
+            }
+    }
+
+    private void DrawRoute(MinimapView view, Rectangle area, float ppm, float scale)
+    {
+        var route = view.Route is { IsActiveAndEnabled: true } r ? r : null;
+        if (route == null)
+        {
+            _routes.Clear();
+            _engine.CollectActive(_routes);
+            route = _routes.Count > 0 ? _routes[0] : null;
+        }
+        var path = route?.Path;
+        if (path == null || path.Count < 2)
+            return;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var width = (pass == 0 ? 7f : 4.5f) * scale;
+            var color = pass == 0 ? RouteOutline : RouteColor;
+            var prev = ToMap(path[0], area, ppm);
+            DrawCircleV(prev, width / 2, color);
+            for (var i = 1; i < path.Count; i++)
+            {
+                var p = ToMap(path[i], area, ppm);
+                DrawLineEx(prev, p, width, color);
+                DrawCircleV(p, width / 2, color);
+                prev = p;
             }
         }
     }
@@ -149,7 +169,6 @@ internal sealed class MinimapPainter : IDisposable
         _markers.Clear();
         _engine.CollectActive(_markers);
         var t = (float)_engine.Time.RealSeconds;
-        var highlighted = view.HighlightedMarkers;
         foreach (var m in _markers)
         {
             var p = ToMap(m.Transform.Position, area, ppm);
@@ -158,14 +177,11 @@ internal sealed class MinimapPainter : IDisposable
             p = Vector2.Clamp(p, new Vector2(area.X + inset, area.Y + inset), new Vector2(area.X + area.Width - inset, area.Y + area.Height - inset));
             var size = Math.Clamp(m.Size, 4f, 48f) * scale;
             var color = SceneRenderer.ToColor(m.Color);
-            var isHighlighted = false;
-            for (var i = 0; i < highlighted.Count; i++)
-                isHighlighted |= ReferenceEquals(highlighted[i], m);
-            if (isHighlighted)
+            if (view.IsHighlighted(m))
             {
-                var phase = t * 2.2f % 1f;
+                var phase = t * MinimapView.PulseRate % 1f;
                 DrawRing(p, size * (0.5f + phase), size * (0.62f + phase), 0, 360, 32, UiColors.WithAlpha(color, 1f - phase));
-                size *= 1f + 0.18f * MathF.Sin(t * 6.5f);
+                size *= view.MarkerScale(m);
             }
             switch (m.Icon)
             {
@@ -189,11 +205,8 @@ internal sealed class MinimapPainter : IDisposable
 
     private Vector2 ToMap(Vector3 world, Rectangle area, float ppm)
     {
-        var d = world - _centre;
-        var east = Vector3.Cross(_north, Vector3.UnitY);
-        var x = Vector3.Dot(d, east) * ppm;
-        var y = -Vector3.Dot(d, _north) * ppm;
-        return new Vector2(area.X + area.Width / 2 + x, area.Y + area.Height / 2 + y);
+        var v = _view!.ToView(world) * (_viewSize * ppm);
+        return new Vector2(area.X + area.Width / 2 + v.X, area.Y + area.Height / 2 + v.Y);
     }
 
     /// <summary>Screen angle of a world direction on the map, radians clockwise from up.</summary>

@@ -8,6 +8,7 @@ using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Time;
 using CarHauler.Platform.Ui;
+using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Game.Play;
 
@@ -166,6 +167,9 @@ public sealed partial class PlayHandler : Component
 
     /// <summary>The cars to drive, in turn: every active object tagged "Vehicle" at the set-up.</summary>
     public SceneObject[] AllActiveVehicles = [];
+
+    /// <summary>Receives the steering-mode switch of the on-screen controls.</summary>
+    public MobileInput? _MobileInput;
 
     // ---- shared state (survives scene loads) ----
 

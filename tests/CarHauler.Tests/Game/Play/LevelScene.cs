@@ -63,6 +63,9 @@ internal sealed class LevelScene : IDisposable
 
     public void Frame() => Test.Frame();
 
+    /// <summary>The object of the vehicle registered as the player's, or null.</summary>
+    public SceneObject? PlayerVehicle => VehicleManager.Of(Engine)?.Player?.Object;
+
     public void Dispose()
     {
         SharedState.ResetToAppStart();
@@ -73,6 +76,8 @@ internal sealed class LevelScene : IDisposable
     {
         SceneBasics.AddCamera(scene, new Vector3(0, 10, 10), Vector3.Zero);
         var sun = SceneBasics.AddSun(scene);
+        // The vehicle manager wakes before the level controller, which registers the player at its creation.
+        scene.CreateObject("VehicleManager").AddComponent<VehicleManager>();
         Screen = PlayScreenBuilder.Build(scene, Content);
 
         var o = scene.CreateObject("PlayHandler");
@@ -134,8 +139,7 @@ internal sealed class LevelScene : IDisposable
         scene.CreateObject("Cab", t, active: false);
         Navigable(scene, t, markerOn: true);
         t.AddComponent<Player>();
-        t.AddComponent<Body>().MassTonnes = 8;
-        t.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 3, 8);
+        VehicleController.Create(t, VehicleSpec.Truck());
         if (withDeck)
             Deck(scene, t, onBoardTagged: false);
         return t;
@@ -174,7 +178,10 @@ internal sealed class LevelScene : IDisposable
         {
             var car = scene.CreateObject($"{name}Car{i}", g, active: false);
             if (tagged)
+            {
                 car.Tag = "Vehicle";
+                VehicleController.Create(car, VehicleSpec.Car());
+            }
             Navigable(scene, car, markerOn: false);
         }
         return g;

@@ -18,6 +18,7 @@ public sealed class LevelStartTests
         var h = level.Handler;
         Assert.Same(h.TruckLevels[0], h.Truck);
         Assert.False(h.Truck!.ActiveSelf); // the map choice places and shows it
+        Assert.Same(h.Truck, level.PlayerVehicle);
         Assert.Equal(0, PlayHandler.WhichSubMission);
         Assert.False(MainUI.IsTruckWithTrailer);
         Assert.True(h.SelectYourMapPanel!.ActiveSelf);

@@ -60,6 +60,7 @@ public sealed class MissionTests
         var cars = Enumerable.Range(0, 3).Select(i => h.TotalVehicles[1].GetChild(i)).ToArray();
         Assert.Equal(cars, h.AllActiveVehicles);
         Assert.Equal(cars, level.Engine.FindObjectOfType<VehicleSwitcher>()!.Vehicles);
+        Assert.Same(cars[0], level.PlayerVehicle);
         Assert.Same(cars[0].GetComponentInChildren<MinimapCamera>(), h._MinimapView!.Camera);
         Assert.True(cars[0].GetComponent<MinimapMarker>()!.Enabled);
         Assert.False(cars[1].GetComponent<MinimapMarker>()!.Enabled);
@@ -93,6 +94,7 @@ public sealed class MissionTests
         Assert.True(h.CarJobSelected);
         Assert.True(h.Truck!.ActiveSelf && h.Trailers[0].ActiveSelf);
         Assert.Same(h.Truck.GetComponentInChildren<MinimapCamera>(), h._MinimapView!.Camera);
+        Assert.Same(h.Truck, level.PlayerVehicle);
         Assert.True(h.sceneManager!.ActiveSelf);
         // Only the chosen location's routes are offered.
         Assert.Equal([false, true], h.SelectYourRoutePanel!.GetChildren().Select(c => c.ActiveSelf));
@@ -166,6 +168,7 @@ public sealed class MissionTests
         Assert.Same(onBoard.GetChild(0).Transform, h._RouteDrawer.StartPoint);
         Assert.Same(unload.GetChild(0).Transform, h._RouteDrawer.Destination);
         Assert.True(onBoard.GetChild(0).GetComponent<MinimapMarker>()!.Enabled);
+        Assert.Same(onBoard.GetChild(0), level.PlayerVehicle);
     }
 
     [Fact]
@@ -190,6 +193,7 @@ public sealed class MissionTests
         Assert.Same(cars[1].Transform, h._RouteDrawer!.StartPoint);
         Assert.Same(h.TH.StandPoint[1].Transform, h._RouteDrawer.Destination);
         Assert.Same(cars[1].GetComponentInChildren<MinimapCamera>(), h._MinimapView!.Camera);
+        Assert.Same(cars[1], level.PlayerVehicle);
 
         h.NoOfCars = 2;
         switcher.Next();
@@ -226,6 +230,7 @@ public sealed class MissionTests
         h.OnNextVehicle();
         Assert.True(h.CarPopUp.ActiveSelf);
         Assert.Equal(route, (h._RouteDrawer.StartPoint, h._RouteDrawer.Destination));
+        Assert.Same(h.AllActiveVehicles[0], level.PlayerVehicle);
         Assert.Contains(level.Test.Lines, l => l.Line.Contains("no next car to hand over to (switcher at 0"));
     }
 
