@@ -1,3 +1,4 @@
+using CarHauler.Game.Content;
 using CarHauler.Game.Scenes;
 using CarHauler.Platform;
 using CarHauler.Platform.Scenes;
@@ -10,9 +11,11 @@ public static class CarHaulerGame
     public const string MenuScene = "Menu";
     public const string PlayScene = "Playground";
 
-    public static void Install(Engine engine, GameSettings settings)
+    /// <summary>Installs the game; content defaults to the files built into the game.</summary>
+    public static void Install(Engine engine, GameSettings settings, GameContent? content = null)
     {
         engine.Services.Set(settings);
+        engine.Services.Set(content ?? GameContent.Defaults);
         engine.Scenes.Add(new SceneDefinition(MenuScene, MenuSceneBuilder.Build));
         engine.Scenes.Add(new SceneDefinition(PlayScene, PlaygroundSceneBuilder.Build));
     }

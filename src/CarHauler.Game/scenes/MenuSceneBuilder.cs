@@ -17,5 +17,6 @@ public static class MenuSceneBuilder
         title.Text = CarHaulerGame.MenuScene;
         title.FontSize = 48;
         title.Bold = true;
+        AdsSceneBuilder.AddAdsManager(scene);
     }
 }

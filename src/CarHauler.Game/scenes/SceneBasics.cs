@@ -8,12 +8,12 @@ namespace CarHauler.Game.Scenes;
 /// <summary>What every scene needs: a camera, the sun and a UI canvas.</summary>
 public static class SceneBasics
 {
-    public static Camera AddCamera(Scene scene, Vector3 position, Vector3 lookAt)
+    public static Platform.Render.Camera AddCamera(Scene scene, Vector3 position, Vector3 lookAt)
     {
         var o = scene.CreateObject("Main Camera");
         o.Transform.Position = position;
         o.Transform.Rotation = LookRotation(lookAt - position);
-        return o.AddComponent<Camera>();
+        return o.AddComponent<Platform.Render.Camera>();
     }
 
     public static DirectionalLight AddSun(Scene scene)

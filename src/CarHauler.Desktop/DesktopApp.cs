@@ -1,0 +1,169 @@
+using CarHauler.Desktop.Audio;
+using CarHauler.Desktop.Diagnostics;
+using CarHauler.Desktop.Window;
+using CarHauler.Game;
+using CarHauler.Game.State;
+using CarHauler.Platform;
+using CarHauler.Platform.Links;
+using CarHauler.Platform.Storage;
+using CarHauler.Platform.Time;
+
+namespace CarHauler.Desktop;
+
+/// <summary>
+/// Starts the game from the command line: the data directory and its log, the preferences, the settings, the
+/// build list and the first scene; then the window on the real clock, or the headless loop on a simulated one.
+/// Every problem with the user's input ends in one line and exit code 2; nothing shows a stack trace.
+/// </summary>
+public static class DesktopApp
+{
+    public const string LogFileName = "carhauler.log";
+
+    /// <summary>Length of a headless frame, in real and game seconds.</summary>
+    public const double HeadlessFrameSeconds = 1.0 / 60.0;
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var parsed = CommandLineOptions.Parse(args, output);
+        if (parsed.Options is not { } options)
+        {
+            if (parsed.Error != null)
+                error.WriteLine($"carhauler: {parsed.Error}");
+            return parsed.ExitCode;
+        }
+
+        Log? log = null;
+        string? logPath = null;
+        try
+        {
+            var dataDir = DataDirectory.Resolve(options.DataDir);
+            try
+            {
+                PreferenceFile.CheckWritable(dataDir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new StartupException($"the data directory {dataDir} cannot be written: {e.Message}");
+            }
+            logPath = Path.Combine(dataDir, LogFileName);
+            log = new Log();
+            log.OpenFile(logPath);
+            return RunGame(options, dataDir, log);
+        }
+        catch (StartupException e)
+        {
+            // The user sees it once, on the line below; the log file keeps it too.
+            if (log != null)
+            {
+                log.ToStandardError = false;
+                log.Error(e.Message);
+            }
+            error.WriteLine($"carhauler: {e.Message}");
+            return ExitCodes.BadInput;
+        }
+        catch (Exception e)
+        {
+            if (log != null)
+                log.ToStandardError = false;
+            log?.Error($"Unexpected failure: {e.GetType().Name}: {e.Message}");
+            log?.Exception(e);
+            var where = logPath != null ? $" (details in {logPath})" : "";
+            error.WriteLine($"carhauler: unexpected failure: {e.Message}{where}");
+            return ExitCodes.Failure;
+        }
+        finally
+        {
+            log?.Close();
+        }
+    }
+
+    private static int RunGame(CommandLineOptions options, string dataDir, Log log)
+    {
+        var settings = LoadSettings(options.SettingsFile);
+        var engine = new Engine(new EngineOptions
+        {
+            Log = log,
+            AudioBackend = new SilentAudioBackend(),
+            Links = new SystemLinkOpener(log),
+            RandomSeed = Environment.TickCount,
+        });
+        engine.PrefsFile = new PreferenceFile(dataDir, log);
+        engine.PrefsFile.Load(engine.Prefs, DateTime.Now);
+
+        if (options.RenderCheck != null)
+        {
+            if (!RenderCheckScene.Install(engine, options.RenderCheck))
+                throw new StartupException($"unknown render check '{options.RenderCheck}'");
+        }
+        else
+            CarHaulerGame.Install(engine, settings);
+        var first = 0;
+        if (options.Scene != null)
+        {
+            first = engine.Scenes.Resolve(options.Scene);
+            if (first < 0)
+                throw new StartupException($"unknown scene '{options.Scene}'; the scenes are {SceneList(engine)}");
+        }
+        if (!options.Headless && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new StartupException("no display found (DISPLAY is not set); run with --headless, or under xvfb-run");
+
+        log.Info($"Car Hauler starting: data in {dataDir}, scene {engine.Scenes.BuildList[first].Name}{(options.Headless ? ", headless" : "")}");
+        var loop = new GameLoop(engine);
+        try
+        {
+            if (options.Headless)
+            {
+                engine.Scenes.LoadNow(first);
+                RunHeadless(engine, loop, options.Frames);
+            }
+            else
+                RunWindow(engine, loop, options, dataDir, first);
+        }
+        finally
+        {
+            // Whatever ended the run, what the player earned is written out.
+            engine.PrefsFile.Save(engine.Prefs);
+        }
+        return ExitCodes.Ok;
+    }
+
+    private static void RunHeadless(Engine engine, GameLoop loop, int? frames)
+    {
+        for (var i = 0; (frames == null || i < frames) && !engine.QuitRequested; i++)
+            loop.Tick(HeadlessFrameSeconds);
+    }
+
+    private static void RunWindow(Engine engine, GameLoop loop, CommandLineOptions options, string dataDir, int first)
+    {
+        using var window = new GameWindow(engine, dataDir);
+        using var audio = new RaylibAudioBackend(engine.Log);
+        engine.Audio.Backend = audio;
+        engine.AddSystem(audio);
+        engine.Scenes.LoadNow(first);
+        try
+        {
+            window.Run(loop, options.Frames, options.ScreenshotFile);
+        }
+        finally
+        {
+            engine.Audio.Backend = new SilentAudioBackend();
+        }
+    }
+
+    private static GameSettings LoadSettings(string? path)
+    {
+        if (path == null)
+            return new GameSettings();
+        try
+        {
+            return GameSettings.Load(path);
+        }
+        catch (SettingsException e)
+        {
+            throw new StartupException(e.Message);
+        }
+    }
+
+    private static string SceneList(Engine engine) =>
+        string.Join(", ", engine.Scenes.BuildList.Select((s, i) => $"{i} \"{s.Name}\""));
+}

@@ -1,0 +1,238 @@
+using System.Numerics;
+using CarHauler.Desktop.Render;
+using CarHauler.Desktop.Ui;
+using CarHauler.Platform;
+using CarHauler.Platform.Navigation;
+using CarHauler.Platform.Ui;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace CarHauler.Desktop.Navigation;
+
+/// <summary>
+/// The minimap in the top-right corner: a top-down render of the world around the minimap camera, the route as
+/// a blue line (it stays distinct for red-green colour blindness), the markers, and the player's arrow.
+/// The world picture is refreshed every other frame; the overlay is drawn every frame.
+/// </summary>
+internal sealed class MinimapPainter : IDisposable
+{
+    public const float ReferenceSize = 220f;
+    public const float Margin = 20f;
+    private const int TextureSize = 320;
+
+    private static readonly Color Ground = new(52, 70, 56, 255);
+    private static readonly Color RouteColor = new(41, 121, 255, 255);
+    private static readonly Color RouteOutline = new(240, 246, 255, 255);
+    private static readonly Color RoadFill = new(96, 102, 114, 255);
+    private static readonly Color RoadEdge = new(200, 204, 210, 255);
+    private static readonly Color PlayerColor = new(255, 153, 28, 255);
+
+    private readonly Engine _engine;
+    private readonly SceneRenderer _renderer;
+    private readonly List<MinimapView> _views = [];
+    private readonly List<RouteDrawer> _routes = [];
+    private readonly List<RoadNetwork> _networks = [];
+    private readonly List<MinimapMarker> _markers = [];
+    private RenderTexture2D _texture;
+    private bool _hasTexture;
+    private bool _hasPicture;
+    private long _frame;
+    private MinimapView? _view;
+    private Vector3 _centre;
+    private Vector3 _north;
+    private float _viewSize;
+
+    public MinimapPainter(Engine engine, SceneRenderer renderer)
+    {
+        _engine = engine;
+        _renderer = renderer;
+    }
+
+    /// <summary>The minimap's rectangle in the reference frame.</summary>
+    public static UiRect Area => new(Canvas.ReferenceWidth - Margin - ReferenceSize, Margin, ReferenceSize, ReferenceSize);
+
+    /// <summary>Renders the world picture (outside BeginDrawing).</summary>
+    public void Render()
+    {
+        _frame++;
+        _view = ActiveView();
+        if (_view is not { } view)
+        {
+            _hasPicture = false;
+            return;
+        }
+        _viewSize = Math.Max(1f, view.ViewSize);
+        _centre = view.Center;
+        var heading = view.Heading;
+        _north = new Vector3(MathF.Sin(heading), 0, -MathF.Cos(heading));
+        if (_hasPicture && _frame % 2 == 1)
+            return;
+        if (!_hasTexture)
+        {
+            _texture = LoadRenderTexture(TextureSize, TextureSize);
+            SetTextureFilter(_texture.Texture, TextureFilter.Bilinear);
+            _hasTexture = true;
+        }
+        var quality = _engine.Quality.Current;
+        var eye = _centre + new Vector3(0, 400f, 0);
+        BeginTextureMode(_texture);
+        ClearBackground(Ground);
+        _renderer.SetLighting(eye, fog: false);
+        _renderer.DrawWorld(new WorldView(eye, -Vector3.UnitY, _north, 60f, 1f, 1f, 1000f, true, _viewSize,
+            float.MaxValue, quality.SceneryDensity * 0.5f));
+        EndTextureMode();
+        _hasPicture = true;
+    }
+
+    /// <summary>Draws the minimap with its route, markers and arrow (inside BeginDrawing).</summary>
+    public void Draw(Letterbox box)
+    {
+        if (!_hasPicture || _view is not { } view)
+            return;
+        var area = box.ToScreen(Area);
+        var frame = new Rectangle(area.X - 4 * box.Scale, area.Y - 4 * box.Scale, area.Width + 8 * box.Scale, area.Height + 8 * box.Scale);
+        DrawRectangleRounded(frame, 0.12f, 10, new Color(20, 25, 34, 230));
+        DrawTexturePro(_texture.Texture, new Rectangle(0, 0, TextureSize, -TextureSize), area, Vector2.Zero, 0, Color.White);
+
+        var pixelsPerMetre = area.Width / _viewSize;
+        BeginScissorMode((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height));
+        DrawRoads(area, pixelsPerMetre, box.Scale);
+        DrawRoute(view, area, pixelsPerMetre, box.Scale);
+        EndScissorMode();
+        DrawMarkers(view, area, pixelsPerMetre, box.Scale);
+        if (view.Camera is { } camera)
+            DrawArrow(ToMap(camera.Transform.Position, area, pixelsPerMetre), Heading(camera.Transform.Forward), 13 * box.Scale, PlayerColor);
+        DrawRectangleRoundedLinesEx(frame, 0.12f, 10, Math.Max(1f, 2 * box.Scale), new Color(255, 255, 255, 90));
+    }
+
+    private MinimapView? ActiveView()
+    {
+        _views.Clear();
+        _engine.CollectActive(_views);
+        foreach (var v in _views)
+            if (v.Camera is { IsActiveAndEnabled: true })
+                return v;
+        return null;
+    }
+
+    private void DrawRoads(Rectangle area, float ppm, float scale)
+    {
+        _networks.Clear();
+        _engine.CollectActive(_networks);
+        if (_networks.Count == 0)
+            return;
+        var segments = _networks[0].Segments;
+        for (var pass = 0; pass < 2; pass++)
+            for (var i = 0; i < segments.Count; i++)
+            {
+                var s = segments[i];
+                var width = MathF.Max(2f * scale, s.Width * ppm) + (pass == 0 ? 2f * scale : 0f);
+                var color = pass == 0 ? RoadEdge : RoadFill;
+                var a = ToMap(s.A, area, ppm);
+                var b = ToMap(s.B, area, ppm);
+                DrawLineEx(a, b, width, color);
+                DrawCircleV(a, width / 2, color);
+                DrawCircleV(b, width / 2, color);
+            }
+    }
+
+    private void DrawRoute(MinimapView view, Rectangle area, float ppm, float scale)
+    {
+        var route = view.Route is { IsActiveAndEnabled: true } r ? r : null;
+        if (route == null)
+        {
+            _routes.Clear();
+            _engine.CollectActive(_routes);
+            route = _routes.Count > 0 ? _routes[0] : null;
+        }
+        var path = route?.Path;
+        if (path == null || path.Count < 2)
+            return;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var width = (pass == 0 ? 7f : 4.5f) * scale;
+            var color = pass == 0 ? RouteOutline : RouteColor;
+            var prev = ToMap(path[0], area, ppm);
+            DrawCircleV(prev, width / 2, color);
+            for (var i = 1; i < path.Count; i++)
+            {
+                var p = ToMap(path[i], area, ppm);
+                DrawLineEx(prev, p, width, color);
+                DrawCircleV(p, width / 2, color);
+                prev = p;
+            }
+        }
+    }
+
+    private void DrawMarkers(MinimapView view, Rectangle area, float ppm, float scale)
+    {
+        _markers.Clear();
+        _engine.CollectActive(_markers);
+        var t = (float)_engine.Time.RealSeconds;
+        foreach (var m in _markers)
+        {
+            var p = ToMap(m.Transform.Position, area, ppm);
+            // Places off the map sit on its edge, so the way to them still shows.
+            var inset = 8 * scale;
+            p = Vector2.Clamp(p, new Vector2(area.X + inset, area.Y + inset), new Vector2(area.X + area.Width - inset, area.Y + area.Height - inset));
+            var size = Math.Clamp(m.Size, 4f, 48f) * scale;
+            var color = SceneRenderer.ToColor(m.Color);
+            if (view.IsHighlighted(m))
+            {
+                var phase = t * MinimapView.PulseRate % 1f;
+                DrawRing(p, size * (0.5f + phase), size * (0.62f + phase), 0, 360, 32, UiColors.WithAlpha(color, 1f - phase));
+                size *= view.MarkerScale(m);
+            }
+            switch (m.Icon)
+            {
+                case "arrow":
+                    DrawArrow(p, Heading(m.Transform.Forward), size * 0.8f, color);
+                    break;
+                case "pin":
+                    var head = p - new Vector2(0, size * 0.55f);
+                    Shapes.Triangle(p, head + new Vector2(size * 0.38f, size * 0.1f), head + new Vector2(-size * 0.38f, size * 0.1f), color);
+                    DrawCircleV(head, size * 0.45f, Color.White);
+                    DrawCircleV(head, size * 0.36f, color);
+                    DrawCircleV(head, size * 0.14f, Color.White);
+                    break;
+                default:
+                    DrawCircleV(p, size * 0.5f, Color.White);
+                    DrawCircleV(p, size * 0.38f, color);
+                    break;
+            }
+        }
+    }
+
+    private Vector2 ToMap(Vector3 world, Rectangle area, float ppm)
+    {
+        var v = _view!.ToView(world) * (_viewSize * ppm);
+        return new Vector2(area.X + area.Width / 2 + v.X, area.Y + area.Height / 2 + v.Y);
+    }
+
+    /// <summary>Screen angle of a world direction on the map, radians clockwise from up.</summary>
+    private float Heading(Vector3 forward)
+    {
+        var east = Vector3.Cross(_north, Vector3.UnitY);
+        return MathF.Atan2(Vector3.Dot(forward, east), Vector3.Dot(forward, _north));
+    }
+
+    private static void DrawArrow(Vector2 at, float heading, float size, Color color)
+    {
+        var f = new Vector2(MathF.Sin(heading), -MathF.Cos(heading));
+        var r = new Vector2(-f.Y, f.X);
+        var tip = at + f * size;
+        var left = at - f * size * 0.7f - r * size * 0.75f;
+        var right = at - f * size * 0.7f + r * size * 0.75f;
+        var notch = at - f * size * 0.3f;
+        var outline = 2.5f * size / 13f;
+        Shapes.Triangle(tip + f * outline, left - r * outline - f * outline, right + r * outline - f * outline, Color.White);
+        Shapes.Triangle(tip, left, notch, color);
+        Shapes.Triangle(tip, notch, right, color);
+    }
+
+    public void Dispose()
+    {
+        if (_hasTexture)
+            UnloadRenderTexture(_texture);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace CarHauler.Desktop.Render;
+
+/// <summary>
+/// Paints the sky behind the scene: a gradient from horizon to zenith along each pixel's view ray (so it follows
+/// the camera's pitch), a sun glow toward the light, stars on a night sky and the fog colour at the horizon.
+/// </summary>
+internal sealed class SkyPainter : IDisposable
+{
+    private const string Fragment = """
+        #version 330
+        uniform vec2 resolution;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 tanHalf;
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float stars;
+        uniform float time;
+        uniform vec3 fogColor;
+        uniform float fog;
+        out vec4 finalColor;
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + 0.1);
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
+            vec3 dir = normalize(camForward + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp);
+            float h = dir.y;
+            vec3 ground = horizon * 0.82;
+            vec3 col = h >= 0.0 ? mix(horizon, zenith, pow(h, 0.55)) : mix(horizon, ground, clamp(-h * 5.0, 0.0, 1.0));
+            float sd = max(dot(dir, -sunDir), 0.0);
+            col += sunColor * (pow(sd, 900.0) * 1.2 + pow(sd, 16.0) * 0.12) * smoothstep(-0.03, 0.02, h);
+            if (stars > 0.5 && h > 0.0)
+            {
+                float r = hash(floor(dir * 380.0));
+                if (r > 0.9965)
+                {
+                    float twinkle = 0.65 + 0.35 * sin(time * 1.7 + r * 4000.0);
+                    col += vec3(0.9, 0.92, 1.0) * twinkle * smoothstep(0.02, 0.3, h) * (r - 0.9965) / 0.0035;
+                }
+            }
+            col = mix(col, fogColor, fog * (1.0 - smoothstep(0.0, 0.35, max(h, 0.0))));
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+
+    private readonly Shader _shader;
+    private readonly int _resolution, _right, _up, _forward, _tanHalf, _zenith, _horizon, _sunDir, _sunColor, _stars, _time, _fogColor, _fog;
+
+    public SkyPainter()
+    {
+        _shader = LoadShaderFromMemory(null, Fragment);
+        if (!IsShaderValid(_shader))
+            throw new InvalidOperationException("the sky shader did not compile (see the raylib warnings in the log)");
+        _resolution = GetShaderLocation(_shader, "resolution");
+        _right = GetShaderLocation(_shader, "camRight");
+        _up = GetShaderLocation(_shader, "camUp");
+        _forward = GetShaderLocation(_shader, "camForward");
+        _tanHalf = GetShaderLocation(_shader, "tanHalf");
+        _zenith = GetShaderLocation(_shader, "zenith");
+        _horizon = GetShaderLocation(_shader, "horizon");
+        _sunDir = GetShaderLocation(_shader, "sunDir");
+        _sunColor = GetShaderLocation(_shader, "sunColor");
+        _stars = GetShaderLocation(_shader, "stars");
+        _time = GetShaderLocation(_shader, "time");
+        _fogColor = GetShaderLocation(_shader, "fogColor");
+        _fog = GetShaderLocation(_shader, "fog");
+    }
+
+    /// <summary>Fills the current target (width × height pixels) with the sky seen from a camera basis.</summary>
+    public void Paint(int width, int height, in SkyView view)
+    {
+        var aspect = height > 0 ? width / (float)height : 1f;
+        var tan = MathF.Tan(view.FieldOfViewDegrees * MathF.PI / 360f);
+        SetShaderValue(_shader, _resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        SetShaderValue(_shader, _right, view.Right, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _up, view.Up, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _forward, view.Forward, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _tanHalf, new Vector2(tan * aspect, tan), ShaderUniformDataType.Vec2);
+        SetShaderValue(_shader, _zenith, view.Zenith, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _horizon, view.Horizon, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _sunDir, view.LightDirection, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _sunColor, view.SunColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _stars, view.Stars ? 1f : 0f, ShaderUniformDataType.Float);
+        SetShaderValue(_shader, _time, view.Time, ShaderUniformDataType.Float);
+        SetShaderValue(_shader, _fogColor, view.FogColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _fog, view.Fog ? 1f : 0f, ShaderUniformDataType.Float);
+        BeginShaderMode(_shader);
+        DrawRectangle(0, 0, width, height, Color.White);
+        EndShaderMode();
+    }
+
+    public void Dispose() => UnloadShader(_shader);
+}

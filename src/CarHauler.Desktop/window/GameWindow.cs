@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using CarHauler.Desktop.Navigation;
+using CarHauler.Desktop.Render;
+using CarHauler.Desktop.Ui;
+using CarHauler.Platform;
+using CarHauler.Platform.Time;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace CarHauler.Desktop.Window;
+
+/// <summary>
+/// The game's window: runs the frame loop on the real clock, feeds it the keyboard, mouse and gamepad, and draws
+/// the world, the minimap and the UI in the loop's draw step. F11 toggles fullscreen, F12 saves a screenshot.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    public const string Title = "Car Hauler";
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    private readonly Engine _engine;
+    private readonly string _dataDir;
+    private readonly SceneRenderer _renderer;
+    private readonly FontSet _fonts;
+    private readonly UiPainter _ui;
+    private readonly MinimapPainter _minimap;
+    private readonly HashSet<string> _drawErrors = new(StringComparer.Ordinal);
+    private readonly Action _renderMinimap;
+    private readonly Action _drawWorld;
+    private readonly Action _drawMinimap;
+    private readonly Action _drawUi;
+    private bool _screenshotRequested;
+    private int _width;
+    private int _height;
+
+    public GameWindow(Engine engine, string dataDir)
+    {
+        _engine = engine;
+        _dataDir = dataDir;
+        RaylibLog.Attach(engine.Log);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        InitWindow(DefaultWidth, DefaultHeight, Title);
+        SetWindowMinSize(480, 270);
+        // Escape is the game's back key, not a way to close the window.
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(60);
+        _renderer = new SceneRenderer(engine);
+        _fonts = FontSet.Load(engine.Log);
+        _ui = new UiPainter(engine, _fonts);
+        _minimap = new MinimapPainter(engine, _renderer);
+        // Made once, so a frame allocates no delegates.
+        _renderMinimap = () => _minimap.Render();
+        _drawWorld = () => _renderer.Draw(_width, _height);
+        _drawMinimap = () => _minimap.Draw(Letterbox.For(_width, _height));
+        _drawUi = () => _ui.Draw(_width, _height);
+    }
+
+    internal SceneRenderer Renderer => _renderer;
+
+    /// <summary>Runs frames until the window closes, the game quits, or the given number of frames has run.</summary>
+    public void Run(GameLoop loop, int? frames, string? screenshotFile)
+    {
+        loop.Draw = DrawFrame;
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var count = 0;
+        while (!WindowShouldClose() && !_engine.QuitRequested && (frames == null || count < frames))
+        {
+            WindowInput.Read(_engine.Input, Letterbox.For(GetScreenWidth(), GetScreenHeight()));
+            if (IsKeyPressed(KeyboardKey.F11))
+                ToggleBorderlessWindowed();
+            if (IsKeyPressed(KeyboardKey.F12))
+                _screenshotRequested = true;
+            var now = clock.Elapsed.TotalSeconds;
+            loop.Tick(now - last);
+            last = now;
+            count++;
+            if (_screenshotRequested)
+            {
+                _screenshotRequested = false;
+                var path = ScreenCapture.NextPath(_dataDir, DateTime.Now);
+                if (ScreenCapture.Save(path))
+                    _engine.Log.Info($"Screenshot saved to {path}");
+                else
+                    _engine.Log.Warning($"Screenshot could not be saved to {path}");
+            }
+        }
+        loop.Draw = null;
+        if (screenshotFile != null && !ScreenCapture.Save(screenshotFile))
+            throw new StartupException($"the screenshot could not be saved to {screenshotFile}");
+    }
+
+    private void DrawFrame()
+    {
+        _width = GetScreenWidth();
+        _height = GetScreenHeight();
+        Guard("minimap", _renderMinimap);
+        BeginDrawing();
+        try
+        {
+            Guard("world", _drawWorld);
+            Guard("minimap", _drawMinimap);
+            Guard("ui", _drawUi);
+        }
+        finally
+        {
+            EndDrawing();
+        }
+    }
+
+    /// <summary>A drawing failure is logged once per kind and message; the game goes on.</summary>
+    private void Guard(string what, Action draw)
+    {
+        try
+        {
+            draw();
+        }
+        catch (Exception e)
+        {
+            if (_drawErrors.Add($"{what}:{e.GetType().Name}:{e.Message}"))
+            {
+                _engine.Log.Error($"Drawing the {what} failed: {e.GetType().Name}: {e.Message}");
+                _engine.Log.Exception(e);
+            }
+            Rlgl.DrawRenderBatchActive();
+        }
+    }
+
+    public void Dispose()
+    {
+        _minimap.Dispose();
+        _ui.Dispose();
+        _fonts.Dispose();
+        _renderer.Dispose();
+        CloseWindow();
+        RaylibLog.Detach();
+    }
+}

@@ -1,0 +1,18 @@
+namespace CarHauler.Game.Content;
+
+/// <summary>The trucks, trailers and car types of the game (content/vehicles.json).</summary>
+public sealed record VehicleContent(IReadOnlyList<TruckSpec> Trucks, IReadOnlyList<TrailerSpec> Trailers, IReadOnlyList<CarTypeSpec> CarTypes)
+{
+    /// <summary>The trailer index whose capacity a truck with its own deck carries.</summary>
+    public const int DeckTruckTrailerIndex = 2;
+
+    /// <summary>Car capacity per trailer index.</summary>
+    public int[] TotalNoOfCarsLoadCapacity => Trailers.Select(t => t.Capacity).ToArray();
+
+    public int LargestCapacity => Trailers.Max(t => t.Capacity);
+
+    /// <summary>Length of the longest car type; deck slots are laid out for it.</summary>
+    public float LongestCar => CarTypes.Max(c => c.Look.Length);
+
+    public IEnumerable<int> TruckPrices => Trucks.Select(t => t.Price);
+}

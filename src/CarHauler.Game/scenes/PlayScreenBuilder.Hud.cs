@@ -1,0 +1,159 @@
+using System.Numerics;
+using CarHauler.Game.Play;
+using CarHauler.Platform.Input;
+using CarHauler.Platform.Render;
+using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Ui;
+
+namespace CarHauler.Game.Scenes;
+
+// What is on screen while driving: dashboard, hints, driving buttons, parking meter, coupling guide, banners.
+public static partial class PlayScreenBuilder
+{
+    private sealed record DashboardParts(SceneObject Root, Label Speed, Label Gear, Label Coins);
+
+    private sealed record DrivingButtons(
+        SceneObject Root, SceneObject Arrows, SceneObject Wheel, SceneObject ArrowB, SceneObject SteerB, Button FreeLook,
+        List<(Button, string)> Dispatch, List<(Button, string, string)> Pedals);
+
+    private sealed record ParkingMeter(SceneObject Root, Image Fill);
+
+    private sealed record CouplingGuide(SceneObject Root, Image Lamp, Label Text);
+
+    private static DashboardParts BuildDashboard(Ui ui, SceneObject root)
+    {
+        var dash = ui.Layer(root, "DashBoardCanvas");
+        var wallet = ui.Panel(dash, "Wallet", new Vector2(0f, 0f), new Vector2(20, 20), new Vector2(180, 56));
+        wallet.CornerRadius = 28;
+        var coins = ui.Coins(wallet.Object, "Coins", "0", 28, new Vector2(0f, 0.5f), new Vector2(16, 0), 150);
+
+        var gauge = ui.Panel(dash, "Speedometer", new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(240, 96));
+        gauge.CornerRadius = 22;
+        var speed = ui.Label(gauge.Object, "Speed", "0", 52, new Vector2(0f, 0.5f), new Vector2(16, -6), new Vector2(130, 64), bold: true, align: TextAlign.End);
+        ui.Label(gauge.Object, "Unit", "km/h", 18, new Vector2(0f, 1f), new Vector2(16, -8), new Vector2(130, 22), color: Muted, align: TextAlign.End);
+        var ring = ui.Image(gauge.Object, "GearRing", new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(68, 68), Accent);
+        ring.Shape = ImageShape.Circle;
+        var gear = ui.Label(ring.Object, "Gear", "N", 34, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(68, 68), bold: true, color: new Color4(0.1f, 0.1f, 0.12f));
+        var view = dash.AddComponent<Play.Dashboard>();
+        (view.Speed, view.Gear, view.Coins) = (speed, gear, coins);
+        return new DashboardParts(dash, speed, gear, coins);
+    }
+
+    private static SceneObject BuildDemo(Ui ui, SceneObject root)
+    {
+        var p = ui.Panel(root, "DemoCanvas", new Vector2(0f, 0.5f), new Vector2(20, -70), new Vector2(300, 178), active: false);
+        p.BlocksPointer = false;
+        p.Color = new Color4(0.08f, 0.1f, 0.14f, 0.6f);
+        string[] lines = ["Arrows / WASD  drive", "Space  handbrake", "F  look around", "P  pause", "Follow the route on the map"];
+        for (var i = 0; i < lines.Length; i++)
+            ui.Label(p.Object, $"Hint{i}", lines[i], 20, new Vector2(0f, 0f), new Vector2(18, 14 + i * 30), new Vector2(270, 28),
+                color: i == lines.Length - 1 ? Accent : Muted, align: TextAlign.Start);
+        return p.Object;
+    }
+
+    private static DrivingButtons BuildDrivingButtons(Ui ui, SceneObject root)
+    {
+        var dispatch = new List<(Button, string)>();
+        var pedals = new List<(Button, string, string)>();
+        var layer = ui.Layer(root, "ScreenButtons", active: false);
+
+        Button Round(SceneObject parent, string name, string icon, Vector2 anchor, Vector2 offset, Key key, string sends)
+        {
+            var b = ui.Button(parent, name, "", ButtonStyle.Neutral, anchor, offset, new Vector2(TouchHeight, TouchHeight), key);
+            b.Icon = icon;
+            b.CornerRadius = TouchHeight / 2;
+            if (sends.Length > 0)
+                dispatch.Add((b, sends));
+            return b;
+        }
+
+        Round(layer, "OnPauseClick", "pause", new Vector2(0f, 0f), new Vector2(250, 16), Key.P, "OnPauseClick");
+        Round(layer, "CameraCounter", "camera", new Vector2(1f, 0f), new Vector2(-20, 262), Key.C, "CameraCounter");
+        var look = Round(layer, "FreeLook", "", new Vector2(1f, 0f), new Vector2(-20, 338), Key.F, "");
+        look.Text = "360";
+        look.FontSize = 20;
+        Round(layer, "OnHorn", "horn", new Vector2(1f, 0f), new Vector2(-20, 414), Key.H, "OnHorn");
+
+        // Scene state matches IsSteering false: the wheel is shown and the button offers the arrows.
+        var arrows = ui.Object(layer, "ArrowsControl", active: false);
+        var left = ui.Button(arrows, "SteerLeft", "", ButtonStyle.Neutral, new Vector2(0f, 1f), new Vector2(20, -20), new Vector2(120, 120));
+        left.Icon = "left";
+        var right = ui.Button(arrows, "SteerRight", "", ButtonStyle.Neutral, new Vector2(0f, 1f), new Vector2(156, -20), new Vector2(120, 120));
+        right.Icon = "right";
+        var wheel = ui.Object(layer, "SteeringControl");
+        var wheelImage = wheel.AddComponent<Image>();
+        wheelImage.Place(new Vector2(0f, 1f), new Vector2(24, -20), new Vector2(230, 230));
+        wheelImage.Icon = "wheel";
+        wheelImage.Color = new Color4(0.92f, 0.94f, 0.97f, 0.9f);
+        var arrowB = Round(layer, "ArrowB", "left", new Vector2(0f, 1f), new Vector2(20, -272), Key.None, "ChangeControl").Object;
+        var steerB = Round(layer, "SteerB", "wheel", new Vector2(0f, 1f), new Vector2(20, -160), Key.None, "ChangeControl").Object;
+        steerB.SetActive(false);
+
+        var race = ui.Button(layer, "RaceButton", "", ButtonStyle.Confirm, new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(110, 180));
+        race.Icon = "gas";
+        pedals.Add((race, "RaceOnPointerDown", "RaceOnPointerUp"));
+        var brake = ui.Button(layer, "BrakeButton", "", ButtonStyle.Danger, new Vector2(1f, 1f), new Vector2(-146, -20), new Vector2(110, 130));
+        brake.Icon = "brake";
+        pedals.Add((brake, "BrakeOnPointerDown", "BrakeOnPointerUp"));
+
+        return new DrivingButtons(layer, arrows, wheel, arrowB, steerB, look, dispatch, pedals);
+    }
+
+    private static ParkingMeter BuildParkingMeter(Ui ui, SceneObject root)
+    {
+        var p = ui.Panel(root, "ParkingImage", new Vector2(1f, 0.5f), new Vector2(-180, 40), new Vector2(170, 190), active: false);
+        p.BlocksPointer = false;
+        ui.Label(p.Object, "Title", "Parking", 22, new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(150, 28), bold: true);
+        var fill = ui.Image(p.Object, "ParkingFillImage", new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(120, 120), Accent);
+        fill.Shape = ImageShape.Circle;
+        fill.FillMethod = FillMethod.Radial;
+        fill.TrackColor = new Color4(1f, 1f, 1f, 0.15f);
+        fill.FillAmount = 0f;
+        fill.Object.AddComponent<FillPercent>().Text =
+            ui.Label(fill.Object, "Percent", "0%", 26, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 40), bold: true);
+        return new ParkingMeter(p.Object, fill);
+    }
+
+    private static CouplingGuide BuildCouplingGuide(Ui ui, SceneObject root)
+    {
+        var hook = ui.Layer(root, "TrailerHook");
+        var guide = ui.Panel(hook, "CouplingGuide", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(480, 72), active: false);
+        guide.BlocksPointer = false;
+        var lamp = ui.Image(guide.Object, "Lamp", new Vector2(0f, 0.5f), new Vector2(18, 0), new Vector2(40, 40), CouplingIndicator.Red);
+        lamp.Shape = ImageShape.Circle;
+        var text = ui.Label(guide.Object, "Text", "Back up slowly to the trailer", 22, new Vector2(0f, 0.5f), new Vector2(74, 0), new Vector2(390, 40),
+            bold: true, align: TextAlign.Start);
+        var indicator = hook.AddComponent<CouplingIndicator>();
+        (indicator.Lamp, indicator.Text) = (lamp, text);
+        hook.AddComponent<World.TrailerAttachH>();
+        return new CouplingGuide(hook, lamp, text);
+    }
+
+    private static SceneObject BuildBanner(Ui ui, SceneObject root)
+    {
+        var p = ui.Panel(root, "AttachTruckIns", new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(600, 64), active: false);
+        p.BorderColor = Accent;
+        p.BlocksPointer = false;
+        ui.Label(p.Object, "Message", "", 28, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(570, 50), bold: true);
+        return p.Object;
+    }
+
+    private static SceneObject BuildLevelDescription(Ui ui, SceneObject root)
+    {
+        var p = ui.Panel(root, "LevelDiscription", new Vector2(0.5f, 0f), new Vector2(0, 96), new Vector2(760, 112), active: false);
+        p.BlocksPointer = false;
+        ui.Label(p.Object, "Title", "Load the carrier", 28, new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(720, 36), bold: true, color: Accent);
+        ui.Label(p.Object, "Text", "Drive each car up the ramp onto its bay and hold still until the meter is full.", 20,
+            new Vector2(0.5f, 0f), new Vector2(0, 54), new Vector2(720, 44), color: Muted);
+        return p.Object;
+    }
+
+    private static SceneObject BuildNoMoney(Ui ui, SceneObject root)
+    {
+        var p = ui.Panel(root, "NoMoneyPopUp", new Vector2(0.5f, 0f), new Vector2(0, 180), new Vector2(520, 96), active: false);
+        p.BorderColor = new Color4(0.95f, 0.3f, 0.25f);
+        ui.Label(p.Object, "Title", "Not enough coins for the toll", 26, new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(480, 34), bold: true);
+        ui.Label(p.Object, "Text", "Earn coins by finishing jobs.", 20, new Vector2(0.5f, 0f), new Vector2(0, 52), new Vector2(480, 30), color: Muted);
+        return p.Object;
+    }
+}

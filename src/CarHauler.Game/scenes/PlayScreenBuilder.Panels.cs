@@ -1,0 +1,192 @@
+using System.Numerics;
+using CarHauler.Game.Play;
+using CarHauler.Platform.Input;
+using CarHauler.Platform.Render;
+using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Ui;
+
+namespace CarHauler.Game.Scenes;
+
+// The choice panels of a level, the pop-ups between sub-missions, and the pause and end panels.
+public static partial class PlayScreenBuilder
+{
+    private sealed record Choice(SceneObject Panel, List<Button> Buttons);
+
+    private sealed record JobChoice(SceneObject Panel, SceneObject Container, List<(Button, PlayScreenContent.Job)> Buttons);
+
+    private sealed record RouteChoice(SceneObject Panel, List<IReadOnlyList<Button>> Buttons);
+
+    private static Choice BuildMapPanel(Ui ui, SceneObject root, PlayScreenContent content)
+    {
+        var n = content.Locations.Count;
+        const float cardW = 260, gap = 24;
+        var panel = ui.Modal(root, "SelectYourMapPanel", "Choose a job site", "Drive your truck to the job point there to pick up a job.",
+            new Vector2(Math.Max(640, n * cardW + (n - 1) * gap + 80), 420));
+        var buttons = new List<Button>();
+        for (var i = 0; i < n; i++)
+        {
+            var loc = content.Locations[i];
+            var card = ui.Card(panel.Object, $"Location{i}", new Vector2(0.5f, 0.5f), new Vector2(RowOffset(i, n, cardW, gap), 50),
+                new Vector2(cardW, 250), DigitKey(i));
+            var badge = ui.Image(card.Object, "Badge", new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(84, 84), Accent);
+            badge.Shape = ImageShape.Circle;
+            ui.Label(badge.Object, "Initial", loc.Name.Length > 0 ? loc.Name[..1] : "?", 44, new Vector2(0.5f, 0.5f), Vector2.Zero,
+                new Vector2(84, 84), bold: true, color: new Color4(0.1f, 0.1f, 0.12f));
+            ui.Label(card.Object, "Name", loc.Name, 28, new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(cardW - 20, 36), bold: true);
+            ui.Label(card.Object, "Kind", loc.Kind, 20, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(cardW - 20, 28), color: Muted);
+            ui.Label(card.Object, "Routes", $"{loc.Routes.Count} routes out", 18, new Vector2(0.5f, 0f), new Vector2(0, 200),
+                new Vector2(cardW - 20, 26), color: Accent);
+            buttons.Add(card);
+        }
+        return new Choice(panel.Object, buttons);
+    }
+
+    private static Choice BuildJobNumberPanel(Ui ui, SceneObject root, PlayScreenContent content)
+    {
+        var n = content.JobNumbers.Count;
+        var panel = ui.Modal(root, "WhichCarPanel", "Job board", "Pick a job to take on.", new Vector2(480, 130 + n * 80));
+        var buttons = new List<Button>();
+        for (var i = 0; i < n; i++)
+            buttons.Add(ui.Button(panel.Object, $"JobNumber{i}", content.JobNumbers[i], ButtonStyle.Primary, new Vector2(0.5f, 0f),
+                new Vector2(0, 120 + i * 80), new Vector2(380, TouchHeight), DigitKey(i)));
+        return new Choice(panel.Object, buttons);
+    }
+
+    private static Choice BuildCarTypePanel(Ui ui, SceneObject root, PlayScreenContent content)
+    {
+        var n = content.CarTypes.Count;
+        const float cardW = 240, gap = 24;
+        var panel = ui.Modal(root, "CarTypePanel", "Which cars?", "Choose the kind of car to haul.",
+            new Vector2(Math.Max(600, n * cardW + (n - 1) * gap + 80), 380));
+        var buttons = new List<Button>();
+        for (var i = 0; i < n; i++)
+        {
+            var type = content.CarTypes[i];
+            var card = ui.Card(panel.Object, $"CarType{i}", new Vector2(0.5f, 0.5f), new Vector2(RowOffset(i, n, cardW, gap), 50),
+                new Vector2(cardW, 200), DigitKey(i));
+            var body = ui.Image(card.Object, "Body", new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(140, 56), type.Color);
+            body.CornerRadius = 18;
+            ui.Image(card.Object, "Roof", new Vector2(0.5f, 0f), new Vector2(-6, 16), new Vector2(76, 30), type.Color.Scaled(0.8f)).CornerRadius = 12;
+            ui.Image(card.Object, "WheelL", new Vector2(0.5f, 0f), new Vector2(-40, 80), new Vector2(30, 30), new Color4(0.08f, 0.08f, 0.1f)).Shape = ImageShape.Circle;
+            ui.Image(card.Object, "WheelR", new Vector2(0.5f, 0f), new Vector2(40, 80), new Vector2(30, 30), new Color4(0.08f, 0.08f, 0.1f)).Shape = ImageShape.Circle;
+            ui.Label(card.Object, "Name", type.Name, 28, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(cardW - 20, 40), bold: true);
+            buttons.Add(card);
+        }
+        return new Choice(panel.Object, buttons);
+    }
+
+    private static JobChoice BuildJobPopUp(Ui ui, SceneObject root, PlayScreenContent content)
+    {
+        var n = content.Jobs.Count;
+        const float gap = 16;
+        var cardW = Math.Min(170f, (1080f - (n - 1) * gap) / Math.Max(1, n));
+        var panel = ui.Modal(root, "JobSelectionPopUp", "How many cars?",
+            $"Every job pays {PlayHandler.BaseReward} coins, plus a bonus for each car size.",
+            new Vector2(Math.Max(700, n * cardW + (n - 1) * gap + 80), 400));
+        var container = ui.Layer(panel.Object, "TotalCarsButton");
+        // Only as many jobs show as the chosen trailer carries; the row centres whatever shows.
+        var row = container.AddComponent<CenteredRow>();
+        row.ItemWidth = cardW;
+        row.Gap = gap;
+        row.Frame = panel;
+        row.FrameMinWidth = 700;
+        var buttons = new List<(Button, PlayScreenContent.Job)>();
+        for (var i = 0; i < n; i++)
+        {
+            var job = content.Jobs[i];
+            // Hidden until the level controller shows as many as the chosen trailer carries.
+            var card = ui.Card(container, $"Job{i}", new Vector2(0.5f, 0.5f), new Vector2(RowOffset(i, n, cardW, gap), 50),
+                new Vector2(cardW, 210), DigitKey(i));
+            card.Object.SetActive(false);
+            ui.Label(card.Object, "Cars", job.Cars.ToString(System.Globalization.CultureInfo.InvariantCulture), 56,
+                new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(cardW - 16, 64), bold: true);
+            ui.Label(card.Object, "Unit", job.Cars == 1 ? "car" : "cars", 22, new Vector2(0.5f, 0f), new Vector2(0, 86),
+                new Vector2(cardW - 16, 28), color: Muted);
+            ui.Coins(card.Object, "Reward", "+" + job.Reward.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), 24,
+                new Vector2(0.5f, 1f), new Vector2(0, -24), Math.Min(cardW - 20, 130));
+            buttons.Add((card, job));
+        }
+        return new JobChoice(panel.Object, container, buttons);
+    }
+
+    private static RouteChoice BuildRoutePanel(Ui ui, SceneObject root, PlayScreenContent content)
+    {
+        const float cardW = 300, gap = 24;
+        // One child per location and nothing else, so a location's index finds its routes.
+        var panel = ui.Layer(root, "SelectYourRoutePanel", active: false);
+        var all = new List<IReadOnlyList<Button>>();
+        for (var l = 0; l < content.Locations.Count; l++)
+        {
+            var location = content.Locations[l];
+            var routes = location.Routes;
+            var n = Math.Max(1, routes.Count);
+            var holder = ui.Modal(panel, $"Routes{l}", "Choose your route", $"From the {location.Name}. Toll plazas charge 200 coins each.",
+                new Vector2(Math.Max(700, n * cardW + (n - 1) * gap + 80), 430));
+            holder.Object.SetActive(true);
+            var buttons = new List<Button>();
+            for (var r = 0; r < routes.Count; r++)
+            {
+                var route = routes[r];
+                var card = ui.Card(holder.Object, $"Route{r}", new Vector2(0.5f, 0.5f), new Vector2(RowOffset(r, routes.Count, cardW, gap), 50),
+                    new Vector2(cardW, 240), DigitKey(r));
+                ui.Label(card.Object, "Name", route.Name, 28, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(cardW - 24, 36), bold: true);
+                ui.Image(card.Object, "Rule", new Vector2(0.5f, 0f), new Vector2(0, 68), new Vector2(cardW - 48, 3), Accent);
+                RouteRow(ui, card.Object, 0, "Length", Number(route.LengthMetres / 1000f, "0.0") + " km");
+                RouteRow(ui, card.Object, 1, "Toll plazas", route.TollPlazas.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                RouteRow(ui, card.Object, 2, "Estimated", "~" + Number(MathF.Max(1f, MathF.Round(route.Minutes)), "0") + " min");
+                buttons.Add(card);
+            }
+            all.Add(buttons);
+        }
+        return new RouteChoice(panel, all);
+    }
+
+    private static void RouteRow(Ui ui, SceneObject card, int row, string name, string value)
+    {
+        var y = 86 + row * 44;
+        ui.Label(card, $"{name}Name", name, 20, new Vector2(0f, 0f), new Vector2(24, y), new Vector2(140, 36), color: Muted, align: TextAlign.Start);
+        ui.Label(card, $"{name}Value", value, 24, new Vector2(1f, 0f), new Vector2(-24, y), new Vector2(130, 36), bold: true, align: TextAlign.End);
+    }
+
+    /// <summary>A pop-up with a title, a line of text and its main button (Enter).</summary>
+    private static SceneObject BuildPopUp(Ui ui, SceneObject root, string name, string title, string text, string action, out Button button)
+    {
+        var p = ui.Panel(root, name, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(600, 270), active: false);
+        p.BorderColor = Accent.WithAlpha(0.7f);
+        ui.Label(p.Object, "Title", title, TitleSize, new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(560, 52), bold: true);
+        ui.Label(p.Object, "Text", text, 22, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(540, 60), color: Muted);
+        button = ui.Button(p.Object, "Button", action, ButtonStyle.Primary, new Vector2(0.5f, 1f), new Vector2(0, -28),
+            new Vector2(280, TouchHeight), Key.Enter);
+        button.Icon = "next";
+        return p.Object;
+    }
+
+    private static SceneObject BuildEndPanel(Ui ui, SceneObject root, string name, string title, string text,
+        List<(Button, string)> panelButtons, params (string Operation, string Text, ButtonStyle Style, string Icon)[] actions)
+    {
+        var p = ui.Modal(root, name, title, text, new Vector2(680, 400), 0.46f);
+        const float w = 190, gap = 20;
+        for (var i = 0; i < actions.Length; i++)
+        {
+            var a = actions[i];
+            var b = ui.Button(p.Object, a.Operation, a.Text, a.Style, new Vector2(0.5f, 1f),
+                new Vector2(RowOffset(i, actions.Length, w, gap), -32), new Vector2(w, TouchHeight), i == 0 ? Key.Enter : Key.None);
+            b.Icon = a.Icon;
+            panelButtons.Add((b, a.Operation));
+        }
+        return p.Object;
+    }
+
+    private static RichLabel AddReward(Ui ui, SceneObject panel)
+    {
+        ui.Label(panel, "RewardTitle", "Reward", 22, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(300, 30), color: Muted);
+        var coin = ui.Image(panel, "Coin", new Vector2(0.5f, 0f), new Vector2(-110, 158), new Vector2(56, 56), Gold, "coin");
+        coin.Shape = ImageShape.Circle;
+        var reward = ui.Object(panel, "RewardTextOnComplete").AddComponent<RichLabel>();
+        reward.Place(new Vector2(0.5f, 0f), new Vector2(30, 150), new Vector2(240, 72));
+        reward.FontSize = 56;
+        reward.Color = Gold;
+        reward.Text = "<b>0</b>";
+        return reward;
+    }
+}

@@ -1,0 +1,7 @@
+namespace CarHauler.Platform.Ads;
+
+public enum ScreenOrientation
+{
+    Landscape,
+    Portrait,
+}

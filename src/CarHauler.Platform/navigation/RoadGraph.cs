@@ -1,0 +1,288 @@
+using System.Numerics;
+
+namespace CarHauler.Platform.Navigation;
+
+/// <summary>Road nodes joined by directed lanes with speed limits; finds shortest routes between arbitrary points.</summary>
+public sealed class RoadGraph
+{
+    // Lanes this much farther than the nearest one still count as starts or ends, so a route may begin on either
+    // side of a two-way road or on the other road at a junction.
+    private const float SnapSlack = 12f;
+    private const int MaxSnapCandidates = 6;
+
+    // Off-road pieces (to and from the nearest lane, or straight across a yard) are costed at this speed.
+    private const float OffRoadSpeedKmh = 20f;
+
+    private readonly List<Vector3> _nodes = [];
+    private readonly List<RoadLane> _lanes = [];
+    private readonly List<List<int>> _outgoing = [];
+    private float[] _dist = [];
+    private int[] _prevLane = [];
+    private bool[] _done = [];
+    private readonly PriorityQueue<int, float> _queue = new();
+    private readonly List<LaneHit> _startHits = [];
+    private readonly List<LaneHit> _endHits = [];
+
+    public IReadOnlyList<Vector3> Nodes => _nodes;
+
+    public IReadOnlyList<RoadLane> Lanes => _lanes;
+
+    /// <summary>Lane indices leaving a node.</summary>
+    public IReadOnlyList<int> Outgoing(int node) => _outgoing[node];
+
+    public int AddNode(Vector3 position)
+    {
+        _nodes.Add(position);
+        _outgoing.Add([]);
+        return _nodes.Count - 1;
+    }
+
+    /// <summary>Adds a lane driven from one node to the other; its length is the distance between them.</summary>
+    public int AddLane(int from, int to, float speedKmh)
+    {
+        if ((uint)from >= (uint)_nodes.Count || (uint)to >= (uint)_nodes.Count)
+            throw new ArgumentOutOfRangeException(nameof(from), $"lane {from}->{to} names a node the graph does not have ({_nodes.Count} nodes)");
+        if (from == to)
+            throw new ArgumentException($"lane {from}->{to} starts and ends at the same node", nameof(to));
+        if (!(speedKmh > 0))
+            throw new ArgumentOutOfRangeException(nameof(speedKmh), "a lane needs a speed limit above 0");
+        _lanes.Add(new RoadLane(from, to, Flat(_nodes[from], _nodes[to]), speedKmh));
+        _outgoing[from].Add(_lanes.Count - 1);
+        return _lanes.Count - 1;
+    }
+
+    /// <summary>Adds a lane each way between two nodes.</summary>
+    public void AddRoad(int a, int b, float speedKmh)
+    {
+        AddLane(a, b, speedKmh);
+        AddLane(b, a, speedKmh);
+    }
+
+    /// <summary>The lane closest to a point (measured across the ground), or null when the graph has no lane.</summary>
+    public LaneHit? NearestLane(Vector3 point)
+    {
+        LaneHit? best = null;
+        for (var i = 0; i < _lanes.Count; i++)
+        {
+            var hit = Project(i, point);
+            if (best is null || hit.Distance < best.Value.Distance)
+                best = hit;
+        }
+        return best;
+    }
+
+    /// <summary>Shortest lane path between two nodes, following lane directions; null when none leads there.</summary>
+    public IReadOnlyList<int>? ShortestPath(int fromNode, int toNode, out float length)
+    {
+        length = 0f;
+        Prepare();
+        _dist[fromNode] = 0f;
+        _queue.Enqueue(fromNode, 0f);
+        while (_queue.TryDequeue(out var u, out _))
+        {
+            if (_done[u])
+                continue;
+            _done[u] = true;
+            if (u == toNode)
+                break;
+            Relax(u);
+        }
+        if (float.IsPositiveInfinity(_dist[toNode]))
+            return null;
+        length = _dist[toNode];
+        return TraceNodes(toNode);
+    }
+
+    /// <summary>The shortest route from one point to another: onto the nearest lanes, along the graph, off to the end.</summary>
+    public RoadRoute? FindRoute(Vector3 start, Vector3 end)
+    {
+        if (_lanes.Count == 0)
+            return Straight(start, end);
+        Candidates(start, _startHits);
+        Candidates(end, _endHits);
+        var snapStart = _startHits[0].Distance;
+        var snapEnd = _endHits[0].Distance;
+        var straight = Flat(start, end);
+
+        // Going to the road and back is never shorter than the straight line when both points are that close.
+        var bestCost = straight <= snapStart + snapEnd ? straight : float.PositiveInfinity;
+        var bestKind = bestCost < float.PositiveInfinity ? 0 : -1; // 0 straight, 1 same lane, 2 via graph
+        LaneHit bestStart = default, bestEnd = default;
+        var bestNode = -1;
+
+        foreach (var s in _startHits)
+            foreach (var e in _endHits)
+                if (s.Lane == e.Lane && e.Fraction >= s.Fraction)
+                {
+                    var c = s.Distance + (e.Fraction - s.Fraction) * _lanes[s.Lane].Length + e.Distance;
+                    if (c < bestCost)
+                        (bestCost, bestKind, bestStart, bestEnd) = (c, 1, s, e);
+                }
+
+        Prepare();
+        foreach (var s in _startHits)
+        {
+            var lane = _lanes[s.Lane];
+            var c = s.Distance + (1f - s.Fraction) * lane.Length;
+            if (c < _dist[lane.To])
+            {
+                _dist[lane.To] = c;
+                _prevLane[lane.To] = -1 - _startHits.IndexOf(s);
+                _queue.Enqueue(lane.To, c);
+            }
+        }
+        while (_queue.TryDequeue(out var u, out var du))
+        {
+            if (_done[u] || du > _dist[u])
+                continue;
+            if (du >= bestCost)
+                break;
+            _done[u] = true;
+            foreach (var e in _endHits)
+            {
+                var lane = _lanes[e.Lane];
+                if (lane.From != u)
+                    continue;
+                var c = du + e.Fraction * lane.Length + e.Distance;
+                if (c < bestCost)
+                    (bestCost, bestKind, bestEnd, bestNode) = (c, 2, e, u);
+            }
+            Relax(u);
+        }
+
+        return bestKind switch
+        {
+            0 => Straight(start, end),
+            1 => Build(start, end, [bestStart.Point, bestEnd.Point], [], [(bestStart.Lane, bestEnd.Fraction - bestStart.Fraction)], bestStart.Distance + bestEnd.Distance),
+            2 => BuildViaGraph(start, end, bestNode, bestEnd),
+            _ => null,
+        };
+    }
+
+    private RoadRoute BuildViaGraph(Vector3 start, Vector3 end, int lastNode, LaneHit endHit)
+    {
+        var nodes = TraceNodes(lastNode);
+        var first = _startHits[-1 - _prevLane[nodes[0]]];
+        var points = new List<Vector3>(nodes.Count + 2) { first.Point };
+        foreach (var n in nodes)
+            points.Add(_nodes[n]);
+        points.Add(endHit.Point);
+        var pieces = new List<(int Lane, float Fraction)> { (first.Lane, 1f - first.Fraction) };
+        for (var i = 1; i < nodes.Count; i++)
+            pieces.Add((_prevLane[nodes[i]], 1f));
+        pieces.Add((endHit.Lane, endHit.Fraction));
+        return Build(start, end, points, nodes, pieces, first.Distance + endHit.Distance);
+    }
+
+    private RoadRoute Build(Vector3 start, Vector3 end, List<Vector3> onRoad, IReadOnlyList<int> nodes, List<(int Lane, float Fraction)> pieces, float offRoad)
+    {
+        var points = new List<Vector3>(onRoad.Count + 2);
+        AddPoint(points, start);
+        foreach (var p in onRoad)
+            AddPoint(points, p);
+        AddPoint(points, end);
+        var seconds = offRoad / (OffRoadSpeedKmh / 3.6f);
+        foreach (var (lane, fraction) in pieces)
+            seconds += _lanes[lane].Seconds * fraction;
+        return new RoadRoute(points, nodes, PolylineLength(points), seconds);
+    }
+
+    private static RoadRoute Straight(Vector3 start, Vector3 end)
+    {
+        var points = new List<Vector3> { start };
+        AddPoint(points, end);
+        var length = PolylineLength(points);
+        return new RoadRoute(points, [], length, length / (OffRoadSpeedKmh / 3.6f));
+    }
+
+    private static void AddPoint(List<Vector3> points, Vector3 p)
+    {
+        if (points.Count == 0 || Vector3.DistanceSquared(points[^1], p) > 1e-4f)
+            points.Add(p);
+    }
+
+    private static float PolylineLength(IReadOnlyList<Vector3> points)
+    {
+        var length = 0f;
+        for (var i = 1; i < points.Count; i++)
+            length += Vector3.Distance(points[i - 1], points[i]);
+        return length;
+    }
+
+    private void Candidates(Vector3 point, List<LaneHit> into)
+    {
+        into.Clear();
+        var best = NearestLane(point)!.Value;
+        for (var i = 0; i < _lanes.Count; i++)
+        {
+            var hit = Project(i, point);
+            if (hit.Distance <= best.Distance + SnapSlack)
+                into.Add(hit);
+        }
+        into.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        if (into.Count > MaxSnapCandidates)
+            into.RemoveRange(MaxSnapCandidates, into.Count - MaxSnapCandidates);
+    }
+
+    private LaneHit Project(int laneIndex, Vector3 p)
+    {
+        var lane = _lanes[laneIndex];
+        var a = _nodes[lane.From];
+        var b = _nodes[lane.To];
+        var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+        var ap = new Vector2(p.X - a.X, p.Z - a.Z);
+        var lenSq = ab.LengthSquared();
+        var t = lenSq > 0 ? Math.Clamp(Vector2.Dot(ap, ab) / lenSq, 0f, 1f) : 0f;
+        var q = Vector3.Lerp(a, b, t);
+        return new LaneHit(laneIndex, t, q, Flat(q, p));
+    }
+
+    private void Prepare()
+    {
+        var n = _nodes.Count;
+        if (_dist.Length != n)
+        {
+            _dist = new float[n];
+            _prevLane = new int[n];
+            _done = new bool[n];
+        }
+        Array.Fill(_dist, float.PositiveInfinity);
+        Array.Fill(_prevLane, int.MinValue);
+        Array.Clear(_done);
+        _queue.Clear();
+    }
+
+    private void Relax(int u)
+    {
+        foreach (var li in _outgoing[u])
+        {
+            var lane = _lanes[li];
+            var c = _dist[u] + lane.Length;
+            if (c < _dist[lane.To])
+            {
+                _dist[lane.To] = c;
+                _prevLane[lane.To] = li;
+                _queue.Enqueue(lane.To, c);
+            }
+        }
+    }
+
+    // Walks the lanes back from a node to where the search began (a source node or a start lane).
+    private List<int> TraceNodes(int last)
+    {
+        var nodes = new List<int>();
+        var n = last;
+        while (true)
+        {
+            nodes.Add(n);
+            var li = _prevLane[n];
+            if (li < 0)
+                break;
+            n = _lanes[li].From;
+        }
+        nodes.Reverse();
+        return nodes;
+    }
+
+    private static float Flat(Vector3 a, Vector3 b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z));
+}

@@ -1,0 +1,41 @@
+using System.Diagnostics;
+using CarHauler.Desktop;
+
+namespace CarHauler.Tests.Desktop;
+
+/// <summary>Runs the real carhauler executable as a child process and collects what it printed.</summary>
+internal static class CarHaulerProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Error)
+    {
+        public string[] ErrorLines => Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>Runs with the given arguments; withDisplay false removes DISPLAY from the child's environment.</summary>
+    public static Result Run(IEnumerable<string> args, bool withDisplay = true, int timeoutMs = 60_000)
+    {
+        var dll = typeof(DesktopApp).Assembly.Location;
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(dll);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        if (!withDisplay)
+            start.Environment.Remove("DISPLAY");
+        using var p = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutMs))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"carhauler {string.Join(' ', args)} did not finish in {timeoutMs} ms");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}

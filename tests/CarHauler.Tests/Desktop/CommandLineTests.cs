@@ -1,0 +1,104 @@
+using CarHauler.Desktop;
+
+namespace CarHauler.Tests.Desktop;
+
+/// <summary>The executable's command line: runs that work, and bad input that ends in one line and exit code 2.</summary>
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Headless_run_of_600_frames_exits_0_and_saves_preferences()
+    {
+        using var dir = new TempDir();
+        var r = CarHaulerProcess.Run(["--headless", "--frames", "600", "--data-dir", dir.Path], withDisplay: false);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("scene Menu", r.Error);
+        Assert.True(File.Exists(dir.File("prefs.json")), "preferences are written on exit");
+        Assert.True(File.Exists(dir.File(DesktopApp.LogFileName)), "the log file is in the data directory");
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_0()
+    {
+        var r = CarHaulerProcess.Run(["--help"], withDisplay: false);
+        Assert.Equal(0, r.ExitCode);
+        foreach (var option in new[] { "--data-dir", "--settings", "--scene", "--frames", "--screenshot", "--headless", "--help" })
+            Assert.Contains(option, r.Output);
+        Assert.DoesNotContain("--render-check", r.Output);
+    }
+
+    public static TheoryData<string, string[], string> BadInputs()
+    {
+        var file = Path.GetTempFileName();
+        return new()
+        {
+            { "frames not a number", ["--headless", "--frames", "abc"], "--frames" },
+            { "frames zero", ["--headless", "--frames", "0"], "--frames" },
+            { "unknown scene", ["--headless", "--scene", "Harbour"], "unknown scene 'Harbour'" },
+            { "scene index beyond the list", ["--headless", "--scene", "7"], "unknown scene '7'" },
+            { "data dir under a file", ["--headless", "--data-dir", Path.Combine(file, "sub")], "cannot be written" },
+            { "missing settings file", ["--headless", "--settings", "/nonexistent/carhauler-settings.json"], "cannot be read" },
+            { "settings path is a directory", ["--headless", "--settings", Path.GetTempPath()], "cannot be read" },
+            { "unknown option", ["--headless", "--turbo"], "--turbo" },
+            { "screenshot without a window", ["--headless", "--screenshot", "x.png"], "--screenshot" },
+            { "no display", ["--frames", "1"], "no display" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadInputs))]
+    public void Bad_input_gives_one_line_and_exit_code_2(string because, string[] args, string expected)
+    {
+        using var dir = new TempDir();
+        var withDataDir = args.Contains("--data-dir") ? args : [.. args, "--data-dir", dir.Path];
+        var r = CarHaulerProcess.Run(withDataDir, withDisplay: false);
+        Assert.True(r.ExitCode == 2, $"{because}: exit code {r.ExitCode}, stderr: {r.Error}");
+        var line = Assert.Single(r.ErrorLines);
+        Assert.StartsWith("carhauler: ", line);
+        Assert.Contains(expected, line);
+        Assert.DoesNotContain("   at ", r.Error + r.Output);
+    }
+
+    [Fact]
+    public void A_corrupt_settings_file_names_the_file_and_the_problem()
+    {
+        using var dir = new TempDir();
+        var settings = dir.File("settings.json");
+        File.WriteAllText(settings, "{ \"links\": 5 }");
+        var r = CarHaulerProcess.Run(["--headless", "--frames", "1", "--settings", settings, "--data-dir", dir.Path], withDisplay: false);
+        Assert.Equal(2, r.ExitCode);
+        var line = Assert.Single(r.ErrorLines);
+        Assert.Contains("settings.json", line);
+        Assert.Contains("links", line);
+    }
+
+    [Fact]
+    public void Options_bind_to_their_values()
+    {
+        var result = CommandLineOptions.Parse(
+            ["--data-dir", "/d", "--settings", "s.json", "--scene", "Playground", "--frames", "12", "--screenshot", "a.png"], TextWriter.Null);
+        var o = Assert.IsType<CommandLineOptions>(result.Options);
+        Assert.Equal(("/d", "s.json", "Playground", 12, "a.png", false), (o.DataDir, o.SettingsFile, o.Scene, o.Frames, o.ScreenshotFile, o.Headless));
+        Assert.True(CommandLineOptions.Parse(["--headless"], TextWriter.Null).Options!.Headless);
+        Assert.Null(CommandLineOptions.Parse([], TextWriter.Null).Options!.Frames);
+    }
+
+    [Theory]
+    [InlineData("/given", null, "/given")]
+    [InlineData(null, "/xdg", "/xdg/carhauler")]
+    [InlineData(null, "relative/ignored", null)]
+    [InlineData(null, "", null)]
+    public void Data_directory_comes_from_the_option_then_XDG_then_home(string? option, string? xdg, string? expected)
+    {
+        var old = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "carhauler"), DataDirectory.Resolve(option));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", old);
+        }
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using CarHauler.Desktop.Diagnostics;
+using CarHauler.Desktop.Navigation;
+using CarHauler.Platform.Render;
+
+namespace CarHauler.Tests.Desktop;
+
+/// <summary>
+/// The real window under the display the suite runs with (Xvfb in CI): the check scenes are rendered to a
+/// screenshot and their pixels are compared with where the camera and the layout put things.
+/// </summary>
+public sealed class RenderSmokeTests
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+
+    // Enough frames for the UI's 0.2 s fade-in to finish at 60 frames a second.
+    private const string Frames = "30";
+
+    private static Screenshot Render(TempDir dir, string check)
+    {
+        var shot = dir.File(check + ".png");
+        var r = CarHaulerProcess.Run(["--render-check", check, "--frames", Frames, "--screenshot", shot, "--data-dir", dir.Path]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Error}");
+        var log = File.ReadAllText(dir.File("carhauler.log"));
+        Assert.DoesNotContain("Error:", log);
+        var image = new Screenshot(shot);
+        Assert.Equal((Width, Height), (image.Width, image.Height));
+        return image;
+    }
+
+    /// <summary>Where a world point lands in the 1280×720 window, seen through the check scenes' camera.</summary>
+    private static Vector2 Project(Vector3 world)
+    {
+        var view = Matrix4x4.CreateLookAt(RenderCheckScene.CameraPosition, RenderCheckScene.CameraTarget, Vector3.UnitY);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(RenderCheckScene.FieldOfView * MathF.PI / 180f, Width / (float)Height, 0.1f, 1200f);
+        var clip = Vector4.Transform(new Vector4(world, 1), view * projection);
+        return new Vector2((clip.X / clip.W + 1) / 2 * Width, (1 - clip.Y / clip.W) / 2 * Height);
+    }
+
+    private static Vector3 Rgb(Color4 c) => new(c.R, c.G, c.B);
+
+    [SkippableFact]
+    public void Plain_scene_shows_sky_lit_and_shaded_sides_and_the_ui_where_laid_out()
+    {
+        Skip.IfNot(CarHaulerProcess.HasDisplay, "needs a display (the suite runs under xvfb-run)");
+        using var dir = new TempDir();
+        using var shot = Render(dir, "plain");
+
+        var sky = shot.At(Width / 2, 4);
+        Assert.True(sky.Z > sky.X + 0.15f && sky.Z > 0.6f, $"the top of the frame is sky blue, got {sky}");
+
+        // The box is turned 45°: the side facing +X+Z faces the sun, the side facing -X+Z faces away.
+        var lit = shot.At(Project(new Vector3(0.7f, 0, 0.7f)));
+        var shaded = shot.At(Project(new Vector3(-0.7f, 0, 0.7f)));
+        Assert.True(lit.Z > shaded.Z + 0.2f, $"lit side {lit} is brighter than the shaded side {shaded}");
+        Assert.True(lit.Z > lit.X, $"the box keeps its blue colour, got {lit}");
+
+        var far = shot.At(Project(RenderCheckScene.FarBoxPosition));
+        Assert.True(far.X > far.Y + 0.3f, $"without fog the far box is red, got {far}");
+
+        var button = RenderCheckScene.ButtonRect;
+        var face = shot.At((int)button.X + 24, (int)button.Y + 20);
+        Assert.True(face.X > 0.85f && face.Y is > 0.4f and < 0.7f && face.Z < 0.3f, $"the primary button is orange, got {face}");
+        var beside = shot.At((int)button.X - 12, (int)button.Y + 20);
+        Assert.False(beside.X > 0.85f && beside.Z < 0.3f, $"left of the button is not orange, got {beside}");
+
+        var bar = RenderCheckScene.BarRect;
+        var filled = shot.At((int)(bar.X + bar.Width * 0.25f), (int)(bar.Y + bar.Height / 2));
+        var empty = shot.At((int)(bar.X + bar.Width * 0.75f), (int)(bar.Y + bar.Height / 2));
+        Assert.True(Vector3.Distance(filled, Rgb(RenderCheckScene.BarColor)) < 0.08f, $"the filled half shows the bar colour, got {filled}");
+        Assert.True(Vector3.Distance(empty, Rgb(RenderCheckScene.BarTrack)) < 0.08f, $"the empty half shows the track, got {empty}");
+
+        var label = RenderCheckScene.LabelRect;
+        var textPixels = shot.Count((int)label.X, (int)label.Y, (int)label.Width, (int)label.Height, c => c.X > 0.85f && c.Y > 0.85f && c.Z > 0.85f);
+        var area = (int)(label.Width * label.Height);
+        Assert.True(textPixels > 300 && textPixels < area / 3, $"the title's white text is drawn on its dark panel ({textPixels} white pixels)");
+    }
+
+    [SkippableFact]
+    public void Fog_turns_the_far_box_toward_the_fog_colour_and_leaves_the_near_one()
+    {
+        Skip.IfNot(CarHaulerProcess.HasDisplay, "needs a display (the suite runs under xvfb-run)");
+        using var dir = new TempDir();
+        using var plain = Render(dir, "plain");
+        using var fog = Render(dir, "fog");
+        var fogColor = Rgb(RenderCheckScene.FogColor);
+
+        var farPixel = Project(RenderCheckScene.FarBoxPosition);
+        var clear = Vector3.Distance(plain.At(farPixel), fogColor);
+        var fogged = Vector3.Distance(fog.At(farPixel), fogColor);
+        Assert.True(fogged < 0.1f && clear > 0.4f, $"far box: {clear:F2} from the fog colour without fog, {fogged:F2} with it");
+
+        var near = Project(new Vector3(0.7f, 0, 0.7f));
+        Assert.True(Vector3.Distance(plain.At(near), fog.At(near)) < 0.12f, "the near box is barely touched by the fog");
+    }
+
+    [SkippableFact]
+    public void Gallery_draws_every_shape_widget_and_the_minimap_without_errors()
+    {
+        Skip.IfNot(CarHaulerProcess.HasDisplay, "needs a display (the suite runs under xvfb-run)");
+        using var dir = new TempDir();
+        using var shot = Render(dir, "gallery");
+        var map = MinimapPainter.Area;
+        bool Near(Vector3 c, Vector3 target) => Vector3.Distance(c, target) < 0.12f;
+        var route = shot.Count((int)map.X, (int)map.Y, (int)map.Width, (int)map.Height, c => Near(c, new Vector3(41, 121, 255) / 255f));
+        var arrow = shot.Count((int)map.X, (int)map.Y, (int)map.Width, (int)map.Height, c => Near(c, new Vector3(255, 153, 28) / 255f));
+        Assert.True(route > 40, $"the route line shows on the minimap ({route} pixels)");
+        Assert.True(arrow > 20, $"the player's arrow shows on the minimap ({arrow} pixels)");
+    }
+}
