@@ -1,6 +1,7 @@
 using System.Numerics;
 using CarHauler.Game.Scenes;
 using CarHauler.Platform;
+using CarHauler.Platform.Audio;
 using CarHauler.Platform.Input;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Render;
@@ -130,6 +131,7 @@ public static class RenderCheckScene
                 new Vector3(1f, 0.4f, 1f), new Color4(0.08f, 0.08f, 0.09f));
             wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         }
+        truck.AddComponent<SoundCheck>();
         var minimapCamera = truck.AddComponent<MinimapCamera>();
         minimapCamera.ViewSize = 120;
         var marker = truck.AddComponent<MinimapMarker>();
@@ -220,6 +222,22 @@ public static class RenderCheckScene
         meter.FillMethod = FillMethod.Vertical;
         meter.FillAmount = 0.4f;
         meter.CornerRadius = 6;
+    }
+
+    /// <summary>Starts the engine hum in a loop and sounds the horn once, so a run exercises the audio backend.</summary>
+    private sealed class SoundCheck : Component
+    {
+        protected override void Start()
+        {
+            var engine = Object.AddComponent<AudioSource>();
+            engine.Clip = "engine";
+            engine.Loop = true;
+            engine.Volume = 0.4f;
+            engine.Play();
+            var horn = Object.AddComponent<AudioSource>();
+            horn.Clip = "horn";
+            horn.Play();
+        }
     }
 
     private static Color4 Pastel(int i) => (i % 4) switch
