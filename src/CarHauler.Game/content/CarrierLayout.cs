@@ -6,13 +6,31 @@ public static class CarrierLayout
     /// <summary>Cars on the lower deck; the lower ramp serves them, the upper ramp the ones after.</summary>
     public const int LowerDeckCars = 2;
 
-    public const float LowerDeckHeight = 1.1f;
+    /// <summary>Height of the lower deck's surface above the ground; it clears a tractor's fifth wheel.</summary>
+    public const float LowerDeckTop = 1.3f;
 
-    /// <summary>Clear height between the decks, enough for the tallest car.</summary>
-    public const float UpperDeckHeight = 3.2f;
+    /// <summary>Height of the upper deck's surface; the space between the decks clears the tallest car.</summary>
+    public const float UpperDeckTop = 3.3f;
 
-    /// <summary>Length of a cab-over cab; the deck of a deck truck starts behind it.</summary>
-    public const float CabLength = 2.6f;
+    /// <summary>Slope of the lower and the upper loading ramp in degrees; both stay climbable for every car.</summary>
+    public const float LowerRampDegrees = 11f;
+    public const float UpperRampDegrees = 13f;
+
+    /// <summary>Highest cab a deck truck may have under its upper deck.</summary>
+    public const float MaxDeckTruckCab = UpperDeckTop - 0.15f;
+
+    public static float LowerRampRun => LowerDeckTop / MathF.Tan(LowerRampDegrees * MathF.PI / 180f);
+
+    public static float UpperRampRun => UpperDeckTop / MathF.Tan(UpperRampDegrees * MathF.PI / 180f);
+
+    /// <summary>Length of a truck's cab (with its bonnet); the lower deck of a deck truck starts behind it.</summary>
+    public static float CabLength(CabShape cab) => cab == CabShape.Nose ? 4.3f : 2.6f;
+
+    /// <summary>A truck's object origin sits on the ground this far ahead of its rear end: the coupling point.</summary>
+    public const float HitchFromRear = 1.8f;
+
+    /// <summary>A trailer's object origin (its kingpin) sits this far behind its front end.</summary>
+    public const float KingpinFromFront = 1.2f;
 
     /// <summary>Space between cars and at the deck ends.</summary>
     public const float Gap = 0.5f;
@@ -27,7 +45,7 @@ public static class CarrierLayout
     public static (float Lower, float Upper) TrailerDecks(float length) => (length - Gap, length - Gap);
 
     /// <summary>Usable deck lengths of a deck truck: the lower deck behind the cab, the upper one reaching over it.</summary>
-    public static (float Lower, float Upper) TruckDecks(float length) => (length - CabLength - Gap, length - Gap);
+    public static (float Lower, float Upper) TruckDecks(float length, CabShape cab) => (length - CabLength(cab) - Gap, length - Gap);
 
     /// <summary>Whether that many cars fit on decks of those lengths.</summary>
     public static bool Fits(int capacity, (float Lower, float Upper) decks, float longestCar) =>

@@ -41,8 +41,10 @@ public static class ContentLoader
                     ? $"trucks 0 to {TrailerTrucks - 1} pull a trailer, so this must be \"trailer\""
                     : $"trucks {TrailerTrucks} and above carry cars on their own deck, so this must be \"deck\"");
             var deckCars = trailers[VehicleContent.DeckTruckTrailerIndex].Capacity;
-            if (t.Carrier == CarrierKind.Deck && !CarrierLayout.Fits(deckCars, CarrierLayout.TruckDecks(t.Look.Length), longest))
+            if (t.Carrier == CarrierKind.Deck && !CarrierLayout.Fits(deckCars, CarrierLayout.TruckDecks(t.Look.Length, t.Look.Cab), longest))
                 throw truckFields[i].RequireObject("look").Error("length", $"the deck of a {Num(t.Look.Length)} m truck cannot take {deckCars} cars of up to {Num(longest)} m");
+            if (t.Carrier == CarrierKind.Deck && t.Look.CabHeight > CarrierLayout.MaxDeckTruckCab)
+                throw truckFields[i].RequireObject("look").Error("cabHeight", $"a deck truck's cab must stay under its upper deck, at most {Num(CarrierLayout.MaxDeckTruckCab)} m");
             trucks.Add(t);
         }
         if (trucks.Count == 0)

@@ -1,21 +1,170 @@
 using System.Numerics;
+using CarHauler.Game.Content;
+using CarHauler.Platform.Navigation;
+using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
-using CarHauler.Platform.Ui;
 
 namespace CarHauler.Game.Scenes;
 
-/// <summary>Builds the play scene "Playground".</summary>
+/// <summary>
+/// Builds the play scene "Playground": the town from content/world.json with its vehicles from
+/// content/vehicles.json, wired into the <see cref="PlaySceneData"/> on the "SceneData" object.
+/// </summary>
 public static class PlaygroundSceneBuilder
 {
     public static void Build(Scene scene)
     {
-        SceneBasics.AddCamera(scene, new Vector3(0, 2, 8), new Vector3(0, 1, 0));
-        SceneBasics.AddSun(scene);
-        var canvas = SceneBasics.AddCanvas(scene, "PlayCanvas");
-        var title = scene.CreateObject("Title", canvas.Object).AddComponent<Label>();
-        title.Place(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(800, 80));
-        title.Text = CarHaulerGame.PlayScene;
-        title.FontSize = 48;
-        title.Bold = true;
+        var data = BuildWorld(scene);
+        // The play screen and the level controller wire themselves to `data` here; until they do, the town can be driven.
+        DriveStandIn.Place(data);
     }
+
+    /// <summary>The town, its vehicles and every array the level controller indexes; nothing of the play screen.</summary>
+    public static PlaySceneData BuildWorld(Scene scene, GameContent? content = null)
+    {
+        var engine = scene.Engine;
+        content ??= engine.Services.Get<GameContent>() ?? GameContent.Defaults;
+        var world = content.World;
+        var fleet = content.Vehicles;
+        var kit = new SceneKit(scene);
+
+        var data = kit.Node("SceneData", null, Vector3.Zero).AddComponent<PlaySceneData>();
+        data.Content = content;
+
+        var camera = SceneBasics.AddCamera(scene, new Vector3(-860, 40, -40), new Vector3(-940, 0, 0));
+        camera.Far = 1600f;
+        data.MainCamera = camera;
+        var sun = SceneBasics.AddSun(scene);
+        sun.Color = world.Lighting.SunColor;
+        data.DirecLight = sun.Object;
+        data.Day = world.Lighting.AmbientDay;
+        data.Night = world.Lighting.AmbientNight;
+        data.SkyboxDay = world.Lighting.SkyDay;
+        data.SkyboxNight = world.Lighting.SkyNight;
+        var render = engine.Render;
+        render.AmbientLight = data.Day;
+        render.Skybox = world.Lighting.SkyDay;
+        render.FogColor = world.Lighting.FogColor;
+        render.FogDensity = world.Lighting.FogDensity;
+        render.Fog = false;
+
+        var scenery = new SceneryBuilder(kit, world.ScenerySeed);
+        var roads = new RoadBuilder(kit, world, scenery);
+        var hazards = new HazardBuilder(kit, world);
+        roads.BuildNetwork();
+        roads.BuildGround(hazards.CoastX);
+        hazards.Build();
+
+        var gates = new GateBuilder(kit);
+        var roadTolls = new List<SceneObject>();
+        var tollRoot = kit.Node("TollPlazas", null, Vector3.Zero);
+        foreach (var t in world.Tolls)
+        {
+            var a = world.Nodes[t.From];
+            var b = world.Nodes[t.To];
+            var kind = world.Roads.First(r => (r.From == t.From && r.To == t.To) || (r.From == t.To && r.To == t.From)).Kind;
+            roadTolls.Add(gates.TollPlaza(tollRoot, Vector3.Lerp(a, b, t.At), SceneKit.HeadingOf(b - a), kind.Width + 2f));
+        }
+
+        var yards = new JobSiteBuilder(kit, roads, scenery, gates, world, fleet);
+        var truckStartingPos = kit.Node("TruckStartingPos", null, Vector3.Zero);
+        var sites = new JobSiteRefs[world.Locations.Count];
+        for (var l = 0; l < sites.Length; l++)
+            sites[l] = yards.Build(l, world.Locations[l], truckStartingPos).Site;
+
+        var lots = new DestinationBuilder(kit, roads, scenery, gates, world, fleet);
+        lots.BuildLots(yards);
+        for (var l = 0; l < sites.Length; l++)
+            lots.BuildRoutes(sites[l], world.Locations[l]);
+        roads.BuildSurfaces();
+        scenery.Blocks(world.SceneryBlocks);
+
+        BuildVehicles(kit, data, fleet, sites[0]);
+        BuildJobNumberPlacements(kit, data, world, sites[0]);
+
+        var minimap = kit.Node("MinimapView", null, Vector3.Zero, active: false).AddComponent<MinimapView>();
+        var route = kit.Node("RouteDrawer", null, Vector3.Zero, active: false).AddComponent<RouteDrawer>();
+        route.Network = roads.Network;
+        minimap.Route = route;
+
+        data.TruckStartingPos = truckStartingPos;
+        data.AllJobsCollider = sites.Select(s => s.JobPoint).ToArray();
+        data.JobSites = sites;
+        data.TotalNoOfCarsLoadCapacity = fleet.TotalNoOfCarsLoadCapacity;
+        data.sceneManager = kit.Node("SceneManager", null, Vector3.Zero, active: false);
+        data._MinimapView = minimap;
+        data._RouteDrawer = route;
+        data.Roads = roads.Network;
+        data.TollPlazas.AddRange(roadTolls);
+        data.TollPlazas.AddRange(lots.TollPlazas);
+        data.Barriers.AddRange(lots.Barriers);
+        data.GameOverVolumes.AddRange(hazards.GameOverVolumes);
+        data.SceneryVolumes.AddRange(scenery.Volumes);
+        data.RouteCards = RouteCards(world, sites, roads.Graph, lots, roadTolls);
+        return data;
+    }
+
+    private static void BuildVehicles(SceneKit kit, PlaySceneData data, VehicleContent fleet, JobSiteRefs home)
+    {
+        var vb = new VehicleBuilder(kit, fleet);
+        var truckPlace = home.TruckPos.Transform;
+        var trailerPlace = home.TrailerPos.Transform;
+        data.TruckLevels = Enumerable.Range(0, fleet.Trucks.Count).Select(i => vb.Truck(i, parked: false).Object).ToArray();
+        data.FakeTruck = Enumerable.Range(0, fleet.Trucks.Count).Select(i => vb.Truck(i, parked: true).Object).ToArray();
+        data.Trailers = Enumerable.Range(0, fleet.Trailers.Count).Select(i => vb.Trailer(i, parked: false).Object).ToArray();
+        data.FakeTrailers = Enumerable.Range(0, fleet.Trailers.Count).Select(i => vb.Trailer(i, parked: true).Object).ToArray();
+        foreach (var t in data.TruckLevels.Concat(data.FakeTruck))
+            t.Transform.CopyPlacement(truckPlace);
+        foreach (var t in data.Trailers.Concat(data.FakeTrailers))
+            t.Transform.CopyPlacement(trailerPlace);
+
+        var groups = new SceneObject[fleet.CarTypes.Count];
+        var root = kit.Node("TotalVehicles", null, Vector3.Zero);
+        for (var t = 0; t < groups.Length; t++)
+        {
+            groups[t] = kit.Node($"Cars {fleet.CarTypes[t].Name}", root, Vector3.Zero);
+            for (var i = 0; i < fleet.LargestCapacity; i++)
+            {
+                var p = home.CarsPos[i].Transform;
+                vb.Car(groups[t], t, i, VehicleRole.Car, p.Position, p.Rotation, active: false);
+            }
+        }
+        data.TotalVehicles = groups;
+        data.Vehicles.AddRange(vb.Made);
+        data.Carriers.AddRange(vb.Carriers);
+    }
+
+    /// <summary>Trailer1, a display carrier at the factory that the job-number choice moves between its placements.</summary>
+    private static void BuildJobNumberPlacements(SceneKit kit, PlaySceneData data, WorldContent world, JobSiteRefs home)
+    {
+        var gate = world.Locations[home.Location].Gate;
+        var parent = kit.Node("trailerPos", null, Vector3.Zero);
+        data.trailerPos = Enumerable.Range(0, world.Jobs.JobNumbers).Select(j =>
+        {
+            var p = gate.Offset(JobSiteBuilder.YardWidth / 2f - 6f, 14f + j * 24f, 180f);
+            return kit.Placement($"Job {j}", parent, p.Position, p.Rotation);
+        }).ToArray();
+        var trailer1 = kit.Node("Trailer1", null, Vector3.Zero);
+        var color = Color4.FromHex("#f4a261");
+        SceneKit.Mesh(trailer1, PrimitiveShape.Box, new Vector3(2.5f, 0.2f, 13f), color, new Vector3(0, 1.2f, 5.3f), texture: "checker");
+        SceneKit.Mesh(trailer1, PrimitiveShape.Box, new Vector3(2.5f, 0.2f, 13f), color, new Vector3(0, 3.2f, 5.3f), texture: "checker");
+        SceneKit.Mesh(trailer1, PrimitiveShape.Box, new Vector3(2.5f, 2f, 0.15f), color, new Vector3(0, 2.2f, -1.2f));
+        foreach (var z in (ReadOnlySpan<float>)[8f, 9.3f])
+            SceneKit.Mesh(trailer1, PrimitiveShape.Box, new Vector3(2.4f, 1f, 1f), WorldPalette.Rubber, new Vector3(0, 0.5f, z));
+        foreach (var z in (ReadOnlySpan<float>)[-1.1f, 5.3f, 11.7f])
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+                SceneKit.Mesh(trailer1, PrimitiveShape.Box, new Vector3(0.14f, 2f, 0.14f), WorldPalette.DarkMetal, new Vector3(side * 1.18f, 2.2f, z));
+        SceneKit.Mesh(trailer1, PrimitiveShape.Box, new Vector3(0.2f, 1.2f, 0.2f), WorldPalette.DarkMetal, new Vector3(0, 0.6f, 1.5f));
+        trailer1.Transform.CopyPlacement(data.trailerPos[0].Transform);
+        data.Trailer1 = trailer1;
+    }
+
+    private static RouteCard[][] RouteCards(WorldContent world, JobSiteRefs[] sites, RoadGraph graph, DestinationBuilder lots, List<SceneObject> roadTolls) =>
+        sites.Select((site, l) => world.Locations[l].Routes.Select((r, i) =>
+        {
+            var end = site.FinalDestination.GetChild(i).GetChild(0).Transform.Position;
+            var found = graph.FindRoute(site.JobPoint.Transform.Position, end);
+            var points = found?.Points ?? [];
+            return new RouteCard(r.Name, found?.Length ?? 0f, lots.TollsOn(r.Destination, points, roadTolls), found?.Minutes ?? 0f);
+        }).ToArray()).ToArray();
 }

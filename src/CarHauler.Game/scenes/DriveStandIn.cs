@@ -1,0 +1,46 @@
+using System.Numerics;
+using CarHauler.Platform.Scenes;
+
+namespace CarHauler.Game.Scenes;
+
+/// <summary>
+/// Until the level controller runs the play scene, puts truck 0 at the first start placement of location 0 with
+/// the minimap and a route to that location's job point, so the town can be driven. The level controller takes
+/// this over; remove the call from the builder then.
+/// </summary>
+public static class DriveStandIn
+{
+    public static void Place(PlaySceneData data)
+    {
+        if (data.TruckLevels.Length == 0 || data.TruckStartingPos is not { ChildCount: > 0 } starts || data.JobSites.Length == 0)
+            return;
+        var truck = data.TruckLevels[0];
+        truck.SetActive(true);
+        truck.Transform.CopyPlacement(starts.GetChild(0).GetChild(0).Transform);
+        var refs = data.VehicleOf(truck);
+
+        var site = data.JobSites[0];
+        site.JobPoint.SetActive(true);
+        if (data._MinimapView is { } view)
+        {
+            view.Object.SetActive(true);
+            view.Camera = refs?.MinimapCamera;
+            view.Highlight(site.Marker);
+        }
+        if (refs?.MinimapMarker is { } marker)
+            marker.Enabled = true;
+        if (data._RouteDrawer is { } route)
+        {
+            route.Object.SetActive(true);
+            route.StartPoint = truck.Transform;
+            route.Destination = site.JobPoint.Transform;
+        }
+        if (data.MainCamera is { } camera)
+        {
+            var t = truck.Transform;
+            var eye = t.Position - t.Forward * 20f + Vector3.UnitY * 8f;
+            camera.Transform.Position = eye;
+            camera.Transform.Rotation = SceneBasics.LookRotation(t.Position + Vector3.UnitY * 2f - eye);
+        }
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using CarHauler.Game.Content;
+using CarHauler.Platform.Navigation;
+using CarHauler.Platform.Render;
+using CarHauler.Platform.Scenes;
+
+namespace CarHauler.Game.Scenes;
+
+/// <summary>
+/// Builds a job location's yard: the drive from the road, the job point, the loading and delivery placements,
+/// the truck start placements and the yard's dressing. Yard coordinates run from the gate: x to the right,
+/// forward into the yard.
+/// </summary>
+internal sealed class JobSiteBuilder(SceneKit kit, RoadBuilder roads, SceneryBuilder scenery, GateBuilder gates, WorldContent world, VehicleContent vehicles)
+{
+    public const float YardWidth = 84f;
+    public const float YardDepth = 100f;
+    public const float JobPointForward = 16f;
+    public const float LoadingRight = -14f;
+    public const float LoadingForward = 30f;
+    public const float JoinRight = 14f;
+    public const float JoinForward = 40f;
+
+    /// <summary>How far ahead of its trailer the truck waits at the start of delivery; the player backs onto it.</summary>
+    public const float JoinGap = 9f;
+
+    public const float CarsForward = 78f;
+    public const float CarSpacing = 4.8f;
+
+    public (JobSiteRefs Site, SceneObject Starts) Build(int index, LocationSpec loc, SceneObject truckStartingPos)
+    {
+        var gate = loc.Gate;
+        var root = kit.Node($"JobSite {index} {loc.Name}", null, Vector3.Zero);
+
+        Yard(root, gate, YardWidth, YardDepth, WorldPalette.Concrete, "concrete");
+        var gateNode = roads.AddDrive(roads.NodeOf(loc.Entry), gate.Position, world.RoadKinds["street"], 40f);
+        var drive = world.RoadKinds["drive"];
+        var jobNode = roads.AddDrive(gateNode, gate.Local(0, JobPointForward), drive, drive.SpeedKmh);
+        roads.AddDrive(jobNode, gate.Local(0, CarsForward - 8f), drive, drive.SpeedKmh);
+
+        var jobPoint = JobPoint(loc, gate);
+
+        SceneObject Place(string name, SceneObject? parent, SitePlacement p) => kit.Placement(name, parent, p.Position, p.Rotation);
+        var placements = kit.Node("Placements", root, Vector3.Zero);
+        var loading = gate.Offset(LoadingRight, LoadingForward, 180f);
+        var join = gate.Offset(JoinRight, JoinForward, 180f);
+        var cars = new SceneObject[vehicles.LargestCapacity];
+        for (var i = 0; i < cars.Length; i++)
+            cars[i] = Place($"CarPos {i}", placements, gate.Offset(LoadingRight + (i - (cars.Length - 1) / 2f) * CarSpacing, CarsForward, 180f));
+
+        var starts = kit.Node($"Location {index}", truckStartingPos, Vector3.Zero);
+        for (var s = 0; s < loc.Starts.Count; s++)
+            Place($"Start {s}", starts, loc.Starts[s]);
+
+        Dressing(loc, gate);
+
+        var site = new JobSiteRefs
+        {
+            Location = index,
+            Name = loc.Name,
+            JobPoint = jobPoint,
+            Marker = jobPoint.GetComponent<MinimapMarker>()!,
+            TrailerPos = Place("TrailerPos", placements, loading),
+            TruckPos = Place("TruckPos", placements, loading),
+            FakeTrailerJoinPos = Place("FakeTrailerJoinPos", placements, join),
+            FakeTruckJoinPos = Place("FakeTruckJoinPos", placements, gate.Offset(JoinRight, JoinForward - JoinGap, 180f)),
+            FakeTrailerUnloadPos = kit.Node($"FakeTrailerUnloadPos {loc.Name}", null, Vector3.Zero),
+            FakeTruckUnloadPos = kit.Node($"FakeTruckUnloadPos {loc.Name}", null, Vector3.Zero),
+            CarsPos = cars,
+            UnloadPointsRef = kit.Node($"UnloadPoints {loc.Name}", null, Vector3.Zero),
+            FinalDestination = kit.Node($"FinalDestination {loc.Name}", null, Vector3.Zero, active: false),
+            StartPlacements = starts,
+        };
+        return (site, starts);
+    }
+
+    /// <summary>Paving with a low fence on three sides and either side of the gate.</summary>
+    public void Yard(SceneObject root, SitePlacement gate, float width, float depth, Color4 paving, string texture)
+    {
+        var rot = gate.Rotation;
+        kit.Part(root, "Yard", PrimitiveShape.Box, gate.Local(0, depth / 2f, 0.012f), new Vector3(width, 0.024f, depth), paving, rot, texture);
+        var fence = kit.Node("Fence", scenery.CellAt(gate.Position), gate.Local(0, 0), rot);
+        void Wall(float x, float z, float w, float d)
+        {
+            SceneKit.Mesh(fence, PrimitiveShape.Box, new Vector3(w, 1.4f, d), WorldPalette.Fence, new Vector3(x, 0.7f, -z));
+            SceneKit.Box(fence, new Vector3(w, 1.4f, d), new Vector3(x, 0.7f, -z), trigger: false);
+        }
+        Wall(-width / 2f, depth / 2f, 0.3f, depth);
+        Wall(width / 2f, depth / 2f, 0.3f, depth);
+        Wall(0, depth, width, 0.3f);
+        var side = (width - 22f) / 2f;
+        Wall(-(width / 2f - side / 2f), 0, side, 0.3f);
+        Wall(width / 2f - side / 2f, 0, side, 0.3f);
+    }
+
+    private SceneObject JobPoint(LocationSpec loc, SitePlacement gate)
+    {
+        var o = kit.Volume($"JobPoint {loc.Name}", "Job1", null, gate.Local(0, JobPointForward), gate.Rotation, new Vector3(12f, 5f, 12f), active: false);
+        // The first child is the marker model; the pad is the job point's own renderer.
+        var model = kit.Node("MarkerModel", o, Vector3.Zero);
+        gates.Ring(model, 11f);
+        var beacon = kit.Node("Beacon", model, new Vector3(0, 7f, 0));
+        SceneKit.Mesh(beacon, PrimitiveShape.Cylinder, new Vector3(1.2f, 14f, 1.2f), WorldPalette.Marker.WithAlpha(0.3f), emission: 0.9f);
+        SceneKit.Mesh(beacon, PrimitiveShape.Sphere, new Vector3(2.4f, 2.4f, 2.4f), WorldPalette.Marker, new Vector3(0, 7.5f, 0), emission: 1f);
+        beacon.AddComponent<Platform.Animation.Pulse>().Flat = false;
+        SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(12f, 0.03f, 12f), WorldPalette.Marker.WithAlpha(0.3f), new Vector3(0, 0.04f, 0), emission: 0.6f);
+        var marker = o.AddComponent<MinimapMarker>();
+        marker.Icon = "pin";
+        marker.Color = WorldPalette.Marker;
+        marker.Size = 18f;
+        return o;
+    }
+
+    private void Dressing(LocationSpec loc, SitePlacement gate)
+    {
+        var items = scenery.CellAt(gate.Position);
+        var rot = gate.Heading;
+        switch (loc.Kind)
+        {
+            case LocationKind.Factory:
+                scenery.Building(items, gate.Local(0, YardDepth + 22f), 70f, 34f, 16f, Color4.FromHex("#d7dde4"), rot);
+                scenery.Building(items, gate.Local(-28f, YardDepth + 52f), 18f, 18f, 24f, Color4.FromHex("#b9c3cf"), rot);
+                kit.Part(items, "Chimney", PrimitiveShape.Cylinder, gate.Local(26f, YardDepth + 50f, 20f), new Vector3(3f, 40f, 3f), Color4.FromHex("#a94438"), gate.Rotation, scenery: true);
+                kit.Part(items, "Sign", PrimitiveShape.Box, gate.Local(0, YardDepth + 4.8f, 13f), new Vector3(30f, 4f, 0.4f), WorldPalette.Marker, gate.Rotation, emission: 0.4f);
+                break;
+            case LocationKind.Port:
+                for (var i = 0; i < 3; i++)
+                {
+                    var crane = kit.Node("Crane", items, gate.Local(-30f + i * 30f, YardDepth + 8f), gate.Rotation);
+                    foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+                        SceneKit.Mesh(crane, PrimitiveShape.Box, new Vector3(1.2f, 30f, 1.2f), WorldPalette.Hazard, new Vector3(side * 5f, 15f, 0));
+                    SceneKit.Mesh(crane, PrimitiveShape.Box, new Vector3(12f, 1.6f, 1.6f), WorldPalette.Hazard, new Vector3(0, 30f, 0));
+                    SceneKit.Mesh(crane, PrimitiveShape.Box, new Vector3(1.6f, 1.6f, 44f), WorldPalette.Hazard, new Vector3(0, 31.5f, -10f));
+                }
+                var colors = new[] { "#1d70d6", "#e63946", "#2a9d3f", "#f4a261", "#8e44ad" };
+                for (var i = 0; i < 10; i++)
+                    kit.Part(items, "Container", PrimitiveShape.Box, gate.Local(YardWidth / 2f + 8f, 10f + i * 8.5f, 1.3f + (i % 3) * 2.6f),
+                        new Vector3(2.5f, 2.6f, 6f), Color4.FromHex(colors[i % colors.Length]), gate.Rotation, texture: "stripes", scenery: true);
+                break;
+            case LocationKind.RailYard:
+                for (var t = 0; t < 3; t++)
+                {
+                    var track = kit.Node("Track", items, gate.Local(0, YardDepth + 10f + t * 6f), SceneKit.Heading(rot + 90f));
+                    SceneKit.Mesh(track, PrimitiveShape.Box, new Vector3(3.2f, 0.2f, 220f), WorldPalette.Dirt, new Vector3(0, 0.1f, 0));
+                    foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+                        SceneKit.Mesh(track, PrimitiveShape.Box, new Vector3(0.12f, 0.18f, 220f), WorldPalette.Chrome, new Vector3(side * 0.75f, 0.29f, 0));
+                    if (t == 1)
+                        for (var wgn = 0; wgn < 6; wgn++)
+                        {
+                            SceneKit.Mesh(track, PrimitiveShape.Box, new Vector3(2.9f, 1.6f, 24f), Color4.FromHex("#7d8b99"), new Vector3(0, 1.4f, -70f + wgn * 26f), scenery: true);
+                            SceneKit.Mesh(track, PrimitiveShape.Box, new Vector3(2.9f, 1.4f, 24f), Color4.FromHex("#5a6672"), new Vector3(0, 3.1f, -70f + wgn * 26f), scenery: true);
+                        }
+                }
+                scenery.Building(items, gate.Local(-YardWidth / 2f - 14f, 40f), 16f, 30f, 9f, Color4.FromHex("#c98e6b"), rot);
+                break;
+        }
+    }
+}

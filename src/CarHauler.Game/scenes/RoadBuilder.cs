@@ -1,0 +1,166 @@
+using System.Numerics;
+using CarHauler.Game.Content;
+using CarHauler.Platform.Navigation;
+using CarHauler.Platform.Render;
+using CarHauler.Platform.Scenes;
+
+namespace CarHauler.Game.Scenes;
+
+/// <summary>Builds the ground, the roads with their junctions, kerbs and lamps, and the road graph the routes are searched on.</summary>
+internal sealed class RoadBuilder
+{
+    private const float RoadTop = 0.02f;
+    private const float Shoulder = 1f;
+
+    private readonly SceneKit _kit;
+    private readonly WorldContent _world;
+    private readonly SceneryBuilder _scenery;
+    private readonly Dictionary<string, int> _ids = new(StringComparer.Ordinal);
+    private readonly List<float> _junctionRadius = [];
+    private readonly List<int> _roadsAtNode = [];
+    private readonly SceneObject _root;
+
+    public RoadBuilder(SceneKit kit, WorldContent world, SceneryBuilder scenery)
+    {
+        _kit = kit;
+        _world = world;
+        _scenery = scenery;
+        _root = kit.Node("Roads", null, Vector3.Zero);
+        Network = kit.Node("RoadNetwork", null, Vector3.Zero).AddComponent<RoadNetwork>();
+    }
+
+    public RoadNetwork Network { get; }
+
+    public RoadGraph Graph => Network.Graph;
+
+    public int NodeOf(string id) => _ids[id];
+
+    /// <summary>Lays out every node and road of the world; junction pads come last, once every road is known.</summary>
+    public void BuildNetwork()
+    {
+        foreach (var (id, p) in _world.Nodes)
+            _ids[id] = AddNode(p);
+        foreach (var r in _world.Roads)
+            AddRoad(_ids[r.From], _ids[r.To], r.Kind, r.SpeedKmh, lamps: r.Kind.Name is "street" or "ring");
+    }
+
+    public int AddNode(Vector3 p)
+    {
+        _junctionRadius.Add(0f);
+        _roadsAtNode.Add(0);
+        return Graph.AddNode(p);
+    }
+
+    /// <summary>A two-way road between graph nodes: lanes both ways, its surface, kerbs and (on streets) lamps.</summary>
+    public void AddRoad(int a, int b, RoadKindSpec kind, float speedKmh, bool lamps)
+    {
+        Graph.AddRoad(a, b, speedKmh);
+        var pa = Graph.Nodes[a];
+        var pb = Graph.Nodes[b];
+        var width = kind.Width + 2 * Shoulder;
+        Network.AddSegment(new RoadSegment(pa, pb, width));
+        _junctionRadius[a] = MathF.Max(_junctionRadius[a], width / 2f + 1.5f);
+        _junctionRadius[b] = MathF.Max(_junctionRadius[b], width / 2f + 1.5f);
+        _roadsAtNode[a]++;
+        _roadsAtNode[b]++;
+        _pending.Add((a, b, kind, width, lamps));
+    }
+
+    private readonly List<(int A, int B, RoadKindSpec Kind, float Width, bool Lamps)> _pending = [];
+
+    /// <summary>Makes the road surfaces once every road is in, so kerbs stop short of every junction.</summary>
+    public void BuildSurfaces()
+    {
+        foreach (var (a, b, kind, width, lamps) in _pending)
+            Surface(a, b, kind, width, lamps);
+        _pending.Clear();
+        for (var n = 0; n < Graph.Nodes.Count; n++)
+            if (_roadsAtNode[n] >= 2 || _junctionRadius[n] > 0f)
+            {
+                var d = 2f * _junctionRadius[n];
+                var pad = _kit.Node("Junction", _root, Graph.Nodes[n] + new Vector3(0, RoadTop + 0.004f, 0));
+                SceneKit.Mesh(pad, PrimitiveShape.Cylinder, new Vector3(d, 0.04f, d), WorldPalette.Junction, new Vector3(0, -0.02f, 0), texture: "asphalt");
+            }
+    }
+
+    private void Surface(int a, int b, RoadKindSpec kind, float width, bool lamps)
+    {
+        var pa = Graph.Nodes[a];
+        var pb = Graph.Nodes[b];
+        var d = pb - pa;
+        var length = new Vector2(d.X, d.Z).Length();
+        var rot = SceneKit.Heading(SceneKit.HeadingOf(d));
+        var mid = (pa + pb) / 2f;
+        var road = _kit.Node($"Road {kind.Name}", _root, mid + new Vector3(0, RoadTop, 0), rot);
+        SceneKit.Mesh(road, PrimitiveShape.Box, new Vector3(width, 0.04f, length), WorldPalette.Asphalt, new Vector3(0, -0.02f, 0), texture: "road");
+
+        var ra = _junctionRadius[a];
+        var rb = _junctionRadius[b];
+        var kerbLength = length - ra - rb;
+        if (kerbLength > 1f)
+        {
+            var centre = new Vector3(0, 0.06f, (ra - rb) / 2f);
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+                SceneKit.Mesh(road, PrimitiveShape.Box, new Vector3(0.35f, 0.14f, kerbLength), WorldPalette.Kerb, centre + new Vector3(side * (width / 2f + 0.17f), 0, 0));
+            if (kind.Name == "highway")
+                SceneKit.Mesh(road, PrimitiveShape.Box, new Vector3(0.6f, 0.8f, kerbLength), WorldPalette.Concrete, centre + new Vector3(0, 0.36f, 0), texture: "concrete");
+        }
+
+        if (!lamps || _world.LampSpacing <= 0f)
+            return;
+        var count = (int)(kerbLength / _world.LampSpacing);
+        var dir = Vector3.Normalize(d);
+        var right = new Vector3(-dir.Z, 0, dir.X);
+        for (var i = 0; i < count; i++)
+        {
+            var side = i % 2 == 0 ? 1f : -1f;
+            var along = ra + (i + 0.5f) * (kerbLength / count);
+            var p = pa + dir * along + right * side * (width / 2f + 1.2f);
+            _scenery.Lamp(p, SceneKit.Heading(SceneKit.HeadingOf(-right * side)));
+        }
+    }
+
+    /// <summary>A drive from a graph node to a new node at a point (a yard's gate or a lot's inner end).</summary>
+    public int AddDrive(int from, Vector3 to, RoadKindSpec kind, float speedKmh)
+    {
+        var n = AddNode(to);
+        AddRoad(from, n, kind, speedKmh, lamps: false);
+        return n;
+    }
+
+    /// <summary>Green ground over the map with a hole for each pit, everything east of the coast left to the sea.</summary>
+    public void BuildGround(float coastX)
+    {
+        var half = _world.HalfSize;
+        var ground = _kit.Node("Ground", null, Vector3.Zero);
+        var area = new AreaSpec(-half, -half, MathF.Min(coastX, half), half);
+        var pieces = new List<AreaSpec> { area };
+        foreach (var drop in _world.Drops)
+            pieces = pieces.SelectMany(p => Cut(p, drop.Area)).ToList();
+        foreach (var p in pieces)
+        {
+            var tile = _kit.Node("Terrain", ground, new Vector3(p.CenterX, -1f, p.CenterZ));
+            tile.Tag = "Terrain";
+            SceneKit.Mesh(tile, PrimitiveShape.Box, new Vector3(p.Width, 2f, p.Depth), WorldPalette.Grass, texture: "grass");
+            SceneKit.Box(tile, new Vector3(p.Width, 2f, p.Depth), Vector3.Zero, trigger: false);
+        }
+    }
+
+    // The parts of a rectangle outside a hole: strips left and right of it, and above and below it in between.
+    private static IEnumerable<AreaSpec> Cut(AreaSpec a, AreaSpec hole)
+    {
+        if (!a.Overlaps(hole))
+        {
+            yield return a;
+            yield break;
+        }
+        var hx0 = MathF.Max(a.X0, hole.X0);
+        var hx1 = MathF.Min(a.X1, hole.X1);
+        var hz0 = MathF.Max(a.Z0, hole.Z0);
+        var hz1 = MathF.Min(a.Z1, hole.Z1);
+        if (hx0 > a.X0) yield return a with { X1 = hx0 };
+        if (hx1 < a.X1) yield return a with { X0 = hx1 };
+        if (hz0 > a.Z0) yield return new AreaSpec(hx0, a.Z0, hx1, hz0);
+        if (hz1 < a.Z1) yield return new AreaSpec(hx0, hz1, hx1, a.Z1);
+    }
+}

@@ -1,0 +1,181 @@
+using CarHauler.Game.Menu;
+using CarHauler.Game.Play;
+using CarHauler.Game.State;
+using CarHauler.Game.World;
+using CarHauler.Platform.Render;
+using CarHauler.Platform.Ui;
+
+namespace CarHauler.Tests.Game.Play;
+
+public sealed class LevelStartTests
+{
+    public LevelStartTests() => SharedState.ResetToAppStart();
+
+    [Fact]
+    public void ASceneStartedWithoutAMenuChoiceOpensTheMapForTruckZero()
+    {
+        using var level = new LevelScene();
+        var h = level.Handler;
+        Assert.Same(h.TruckLevels[0], h.Truck);
+        Assert.False(h.Truck!.ActiveSelf); // the map choice places and shows it
+        Assert.Same(h.Truck, level.PlayerVehicle);
+        Assert.Equal(0, PlayHandler.WhichSubMission);
+        Assert.False(MainUI.IsTruckWithTrailer);
+        Assert.True(h.SelectYourMapPanel!.ActiveSelf);
+        Assert.False(h.NextLevelPopUp!.ActiveSelf);
+        Assert.Equal(0, h.leveltoplay);
+        Assert.Equal(1f, level.Engine.Time.TimeScale);
+        // Trailer 0 carries three cars: the first three job buttons show.
+        Assert.Equal([true, true, true], Enumerable.Range(0, 3).Select(i => h.TotalCarsButton!.GetChild(i).ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(0, new[] { true, true, true })]
+    [InlineData(1, new[] { false, false, false })]
+    [InlineData(2, new[] { true, true, false })]
+    public void TheChosenTrailersCapacityDecidesTheJobButtons(int trailer, bool[] shown)
+    {
+        MainUI.TrailerShowing = trailer;
+        using var level = new LevelScene();
+        var buttons = level.Handler.TotalCarsButton!;
+        Assert.Equal(shown, Enumerable.Range(0, 3).Select(i => buttons.GetChild(i).ActiveSelf));
+    }
+
+    [Fact]
+    public void ATrailerWithoutACapacityEntryShowsNoJobButtonAndIsLogged()
+    {
+        MainUI.TrailerShowing = 7;
+        using var level = new LevelScene();
+        Assert.All(Enumerable.Range(0, 3), i => Assert.False(level.Handler.TotalCarsButton!.GetChild(i).ActiveSelf));
+        Assert.Contains(level.Test.Lines, l => l.Line.Contains("TotalNoOfCarsLoadCapacity has no element 7"));
+    }
+
+    [Fact]
+    public void ReloadsKeepEveryStaticAndStartTheControllersOwnFieldsAfresh()
+    {
+        MainUI.TruckShowing = 1;
+        MainUI.TrailerShowing = 2;
+        MainUI.LevelToPlay = 5;
+        MainUI.TotalMoney = 4321;
+        PlayHandler.WhichSubMission = 4;
+        PlayHandler.WhichLocationSelected = 1;
+        PlayHandler.WhichRouteSelected = 1;
+        PlayHandler.WhichCar = 1;
+        PlayHandler.TotalNoOfCars = 2;
+        PlayHandler.totalReward = 1800;
+        PlayHandler.IsSteering = true;
+        ParkingGateAnimationH.ISTruck = true;
+        using var level = new LevelScene();
+        var first = level.Handler;
+        first.NoOfCars = 2;
+        first.cameracount = 1;
+        first.isTrailer = true;
+        first.WhichPanelNo = 2;
+        for (var load = 0; load < 2; load++)
+        {
+            level.Handler.OnNext();
+            level.Frame();
+        }
+        var h = level.Handler;
+        Assert.NotSame(first, h);
+        Assert.Equal((1, 2, false, 5, 4321), (MainUI.TruckShowing, MainUI.TrailerShowing, MainUI.IsTruckWithTrailer, MainUI.LevelToPlay, MainUI.TotalMoney));
+        Assert.Equal((4, 1, 1, 1, 2, 1800, true),
+            (PlayHandler.WhichSubMission, PlayHandler.WhichLocationSelected, PlayHandler.WhichRouteSelected, PlayHandler.WhichCar,
+             PlayHandler.TotalNoOfCars, PlayHandler.totalReward, PlayHandler.IsSteering));
+        Assert.True(ParkingGateAnimationH.ISTruck);
+        Assert.Equal((0, 0, false, 0, false), (h.NoOfCars, h.cameracount, h.isTrailer, h.WhichPanelNo, h.CarJobSelected));
+        Assert.Equal(5, h.leveltoplay);
+    }
+
+    [Theory]
+    [InlineData(null, 2)]
+    [InlineData(1, 0)]
+    [InlineData(2, 2)]
+    [InlineData(3, 4)]
+    [InlineData(0, 5)]
+    [InlineData(4, 5)]
+    [InlineData(-1, 5)]
+    public void TheSavedQualitySettingPicksTheLevelOrLeavesItAlone(int? saved, int expected)
+    {
+        using var level = new LevelScene(startNow: false);
+        level.Engine.Quality.SetLevel(5);
+        if (saved is { } v)
+            level.Engine.Prefs.SetInt(PrefKeys.QualitySetting, v);
+        level.Load();
+        Assert.Equal(expected, level.Engine.Quality.Level);
+    }
+
+    [Theory]
+    [InlineData(null, null, false, false)]
+    [InlineData(1, 0, true, false)]
+    [InlineData(0, 1, false, true)]
+    [InlineData(2, 2, false, false)]
+    public void FogAndNightFollowTheirPreferences(int? fog, int? day, bool fogOn, bool night)
+    {
+        using var level = new LevelScene(startNow: false);
+        if (fog is { } f)
+            level.Engine.Prefs.SetInt(PrefKeys.Fog, f);
+        if (day is { } d)
+            level.Engine.Prefs.SetInt(PrefKeys.Day, d);
+        level.Load();
+        var h = level.Handler;
+        var render = level.Engine.Render;
+        Assert.Equal(fogOn, render.Fog);
+        Assert.Equal(night ? 0.1f : 1f, h.DirecLight!.GetComponent<DirectionalLight>()!.Intensity);
+        Assert.Same(night ? h.SkyboxNight : h.SkyboxDay, render.Skybox);
+        Assert.Equal(night ? h.Night : h.Day, render.AmbientLight);
+    }
+
+    [Fact]
+    public void TheStartNotificationShowsTheMessageAndButtonsAtFiveSecondsAndHidesTheBannerAtNine()
+    {
+        using var level = new LevelScene();
+        var h = level.Handler;
+        var message = h.AttachTruckIns!.GetChild(0).GetComponent<Label>()!;
+        var t = level.Test;
+        t.Frame(); // first frame: the routine starts
+        var start = level.Engine.Time.RealSeconds;
+        t.RunFor(3);
+        h.OnSelectYourMap(0); // the second "StratScene" starts at 3 s
+
+        RunUntilAfter(level, start + 5);
+        Assert.False(h.AttachTruckIns.ActiveSelf);
+        Assert.False(h.ScreenButtons!.ActiveSelf);
+        t.Frame();
+        Assert.True(h.AttachTruckIns.ActiveSelf);
+        Assert.Equal("Follow Map to The Destination", message.Text);
+        Assert.True(h.DemoCanvas!.ActiveSelf);
+        Assert.True(h.ScreenButtons.ActiveSelf);
+        Assert.Equal(1, h.NotifiS!.PlayCount);
+
+        RunUntilAfter(level, start + 8);
+        Assert.Equal(1, h.NotifiS.PlayCount);
+        t.Frame();
+        Assert.Equal(2, h.NotifiS.PlayCount); // the map choice's own message at 8 s
+        RunUntilAfter(level, start + 9);
+        Assert.True(h.AttachTruckIns.ActiveSelf);
+        t.Frame();
+        Assert.False(h.AttachTruckIns.ActiveSelf); // the first routine hides the banner a second later
+    }
+
+    [Fact]
+    public void NotificationsWaitInRealTimeAndUnknownSectionsEndAtOnce()
+    {
+        using var level = new LevelScene();
+        var h = level.Handler;
+        level.Frame();
+        level.Engine.Time.TimeScale = 0f;
+        Assert.Null(h.StartRoutineByName("nope"));
+        var unknown = h.StartRoutineByName(nameof(PlayHandler.CouroutineHandling), "Nothing");
+        Assert.True(unknown!.Done);
+        level.Test.RunFor(5.1);
+        Assert.True(h.ScreenButtons!.ActiveSelf);
+    }
+
+    /// <summary>Runs frames while the next one would still end before the given real time.</summary>
+    private static void RunUntilAfter(LevelScene level, double realSeconds)
+    {
+        while (level.Engine.Time.RealSeconds + 1.0 / 60.0 < realSeconds - 1e-9)
+            level.Frame();
+    }
+}
