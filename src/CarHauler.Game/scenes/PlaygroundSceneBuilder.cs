@@ -16,7 +16,8 @@ public static class PlaygroundSceneBuilder
     {
         var data = BuildWorld(scene);
         var screen = PlayScreenBuilder.Build(scene, data);
-        LevelWiring.Wire(scene, data, screen);
+        var level = LevelWiring.Wire(scene, data, screen);
+        TriggerWiring.Wire(scene, level, screen);
     }
 
     /// <summary>The town, its vehicles and every array the level controller indexes; nothing of the play screen.</summary>

@@ -53,6 +53,21 @@ public sealed class TriggerWiringTests
     }
 
     [Fact]
+    public void InThePlayground_EveryTruckAndJobCarHasItsHandler_AndTheSceneStartsCleanly()
+    {
+        var (test, data) = CarHauler.Tests.Game.Scenes.PlaygroundFixture.Load();
+        using var _ = test;
+        test.RunFor(1);
+        Assert.All(data.TruckLevels.Concat(data.FakeTruck), t => Assert.NotNull(t.GetComponent<Player>()?.ToolPlazaPopUp));
+        Assert.All(data.TruckLevels, t => Assert.Equal("TToggle", t.GetComponent<Player>()!.TraficCollider!.Tag));
+        var cars = data.TotalVehicles.SelectMany(g => g.GetChildren()).ToList();
+        Assert.NotEmpty(cars);
+        Assert.All(cars, c => Assert.NotNull(c.GetComponent<ParkCar>()?.ParkImage));
+        Assert.NotEmpty(data.TollPlazas);
+        Assert.Empty(test.Errors);
+    }
+
+    [Fact]
     public void TheTollPopUpsKey_PaysTheToll()
     {
         using var l = Wired();
