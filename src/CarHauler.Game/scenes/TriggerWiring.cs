@@ -26,10 +26,16 @@ public static class TriggerWiring
             AddPlayer(scene, truck, toll);
         foreach (var copy in h.FakeTruck)
             AddPlayer(scene, copy, toll);
+        // The job's cars: those driven onto the carrier, and those driven off a parked carrier when unloading.
+        var groups = new List<SceneObject>(h.TotalVehicles);
+        foreach (var carrier in h.FakeTrailers.Concat(h.FakeTruck))
+            if (carrier.GetComponent<TrailerHandler>() is { } th)
+                groups.AddRange(th.Vehicles);
         var meterIndex = 0;
-        foreach (var group in h.TotalVehicles)
+        foreach (var group in groups)
             for (var i = 0; i < group.ChildCount; i++)
-                AddParkCar(scene, s.Canvas.Object, group.GetChild(i), meterIndex++);
+                if (group.GetChild(i).CompareTag("Vehicle"))
+                    AddParkCar(scene, s.Canvas.Object, group.GetChild(i), meterIndex++);
         WirePanelButtons(scene, h, s);
         scene.CreateObject("GamepadShortcuts").AddComponent<GamepadShortcuts>();
     }

@@ -60,9 +60,13 @@ public sealed class TriggerWiringTests
         test.RunFor(1);
         Assert.All(data.TruckLevels.Concat(data.FakeTruck), t => Assert.NotNull(t.GetComponent<Player>()?.ToolPlazaPopUp));
         Assert.All(data.TruckLevels, t => Assert.Equal("TToggle", t.GetComponent<Player>()!.TraficCollider!.Tag));
-        var cars = data.TotalVehicles.SelectMany(g => g.GetChildren()).ToList();
-        Assert.NotEmpty(cars);
-        Assert.All(cars, c => Assert.NotNull(c.GetComponent<ParkCar>()?.ParkImage));
+        var jobCars = data.TotalVehicles.SelectMany(g => g.GetChildren()).ToList();
+        var onParkedCarriers = data.Carriers.Where(c => c.Parked).SelectMany(c => c.Vehicles).SelectMany(g => g.GetChildren()).ToList();
+        var cargo = data.Carriers.Where(c => !c.Parked).SelectMany(c => c.Vehicles).SelectMany(g => g.GetChildren()).ToList();
+        Assert.NotEmpty(jobCars);
+        Assert.NotEmpty(onParkedCarriers);
+        Assert.All(jobCars.Concat(onParkedCarriers), c => Assert.NotNull(c.GetComponent<ParkCar>()?.ParkImage));
+        Assert.All(cargo, c => Assert.Null(c.GetComponent<ParkCar>()));
         Assert.NotEmpty(data.TollPlazas);
         Assert.Empty(test.Errors);
     }
