@@ -39,11 +39,60 @@ public sealed partial class Autopilot
             Fail("the play scene draws no route");
             yield break;
         }
+        // The drawer searches again on its next frame after its ends change; until then its path is the old one.
         yield return WaitFor(() => drawer.StartPoint == vehicle.Transform && drawer.Destination == target.Transform
-            && drawer.Object.ActiveInHierarchy && drawer.Path.Count >= 2);
+            && drawer.Object.ActiveInHierarchy && drawer.Path.Count >= 2
+            && Flat(drawer.Path[0] - vehicle.Transform.Position).Length() < 3f
+            && Flat(drawer.Path[^1] - target.Transform.Position).Length() < 3f);
     }
 
     private List<Vector3> RoutePath() => [.. _level!._RouteDrawer!.Path];
+
+    /// <summary>
+    /// The minimap's route as the vehicle drives it: from where it stands on, ending where the middle of its body
+    /// (not its rear axle, which the pilot steers by) comes to rest on the target.
+    /// </summary>
+    private List<Vector3> RouteFor(SceneObject vehicle)
+    {
+        var t = vehicle.Transform;
+        var path = PathTools.Ahead(RoutePath(), t.Position, t.Forward, StartLeadMetres, StartStretchMetres);
+        return PathTools.ShortenBy(path, BodyAheadOfRearAxle(vehicle));
+    }
+
+    /// <summary>How far the middle of a vehicle's solid body lies ahead of its rear axle, metres.</summary>
+    private static float BodyAheadOfRearAxle(SceneObject vehicle)
+    {
+        var vc = vehicle.GetComponent<VehicleController>();
+        if (vc == null)
+            return 0f;
+        float rear = 0f;
+        var n = 0;
+        for (var i = 0; i < vc.WheelCount; i++)
+            if (vc.Spec.Wheels[i] is { Steered: false, IsLandingLeg: false } w)
+            {
+                rear += w.Position.Z;
+                n++;
+            }
+        if (n == 0)
+            return 0f;
+        rear /= n;
+        float min = float.PositiveInfinity, max = float.NegativeInfinity;
+        foreach (var box in vehicle.Components.OfType<BoxCollider>())
+        {
+            if (box.IsTrigger)
+                continue;
+            min = MathF.Min(min, box.Center.Z - box.Size.Z / 2f);
+            max = MathF.Max(max, box.Center.Z + box.Size.Z / 2f);
+        }
+        // Forward is -Z: a middle at a smaller z than the axle lies ahead of it.
+        return float.IsFinite(min) ? MathF.Max(0f, rear - (min + max) / 2f) : 0f;
+    }
+
+    /// <summary>A route point nearer than this to the vehicle, or behind it, is not driven to, metres.</summary>
+    private const float StartLeadMetres = 6f;
+
+    /// <summary>Only this first stretch of a route is searched for points behind the vehicle, metres.</summary>
+    private const float StartStretchMetres = 20f;
 
     private static Pilot PilotOf(SceneObject vehicle) => vehicle.GetComponent<Pilot>() ?? vehicle.AddComponent<Pilot>();
 
@@ -51,9 +100,13 @@ public sealed partial class Autopilot
     private IEnumerator Drive(SceneObject vehicle, List<Vector3> path, float kmh, bool reverse, Func<bool>? until = null)
     {
         var pilot = PilotOf(vehicle);
-        pilot.Follow(path, kmh, reverse);
+        if (!reverse)
+            path = PathTools.TurnAround(path, vehicle.Transform.Position, vehicle.Transform.Forward, TurnRadius(vehicle));
+        var speed = PathTools.SafeSpeed(path, vehicle.Transform.Position, Heading(vehicle, reverse), kmh);
+        pilot.Follow(path, speed, reverse);
         var mark = vehicle.Transform.Position;
         var markTime = Time.RealSeconds;
+        var governed = Time.RealSeconds;
         var recoveries = 0;
         while (pilot.IsFollowing)
         {
@@ -61,10 +114,24 @@ public sealed partial class Autopilot
                 break;
             yield return null;
             var here = vehicle.Transform.Position;
+            // Slower into sharp turns and while the vehicle is still turning onto the path, back to cruising after.
+            if (Time.RealSeconds - governed > GovernSeconds && pilot.IsFollowing && pilot.RemainingDistance > SlowZoneMetres)
+            {
+                governed = Time.RealSeconds;
+                var rest = PathTools.From(path, here);
+                var wanted = PathTools.SafeSpeed(rest, here, Heading(vehicle, reverse), kmh);
+                if (MathF.Abs(wanted - speed) > 3f)
+                {
+                    speed = wanted;
+                    pilot.Follow(rest, speed, reverse);
+                }
+            }
             if (Vector3.Distance(here, mark) > StuckMetres)
             {
                 mark = here;
                 markTime = Time.RealSeconds;
+                // A long drive that keeps moving is no stalled stage.
+                _stageStarted = Time.RealSeconds;
                 continue;
             }
             if (Time.RealSeconds - markTime < StuckSeconds)
@@ -76,14 +143,41 @@ public sealed partial class Autopilot
             }
             Engine.Log.Info($"Autopilot: '{vehicle.Name}' is stuck at {Describe(here)}; backing off to try again");
             yield return BackOff(vehicle, reverse);
-            var rest = PathTools.From(path, here);
-            pilot.Follow(rest, kmh, reverse);
+            pilot.Follow(PathTools.From(path, vehicle.Transform.Position), speed, reverse);
             mark = vehicle.Transform.Position;
             markTime = Time.RealSeconds;
         }
         if (until != null)
             yield return WaitFor(until);
     }
+
+    /// <summary>A comfortable turning radius for the vehicle: its tightest at full lock, with some to spare, metres.</summary>
+    private static float TurnRadius(SceneObject vehicle)
+    {
+        var spec = vehicle.GetComponent<VehicleController>()?.Spec;
+        if (spec == null)
+            return 12f;
+        float front = 0, rear = 0;
+        int nf = 0, nr = 0;
+        foreach (var w in spec.Wheels)
+        {
+            if (w.IsLandingLeg)
+                continue;
+            if (w.Steered) { front += w.Position.Z; nf++; }
+            else { rear += w.Position.Z; nr++; }
+        }
+        var wheelbase = nf > 0 && nr > 0 ? MathF.Abs(rear / nr - front / nf) : 3f;
+        var lockRadians = MathF.Max(10f, spec.MaxSteerDegrees) * MathF.PI / 180f;
+        return 1.4f * wheelbase / MathF.Tan(lockRadians);
+    }
+
+    private static Vector3 Heading(SceneObject vehicle, bool reverse) => reverse ? -vehicle.Transform.Forward : vehicle.Transform.Forward;
+
+    /// <summary>How often the speed is looked at again, real seconds.</summary>
+    private const float GovernSeconds = 0.5f;
+
+    /// <summary>Near the end the pilot's own stopping takes over the speed, metres.</summary>
+    private const float SlowZoneMetres = 25f;
 
     /// <summary>Backs (or, if it was reversing, pulls) a few metres straight away from what holds the vehicle up.</summary>
     private IEnumerator BackOff(SceneObject vehicle, bool wasReversing)
@@ -222,6 +316,8 @@ public sealed partial class Autopilot
         var route = points.GetChild(PlayHandler.WhichRouteSelected);
         return car < route.ChildCount ? route.GetChild(car) : null;
     }
+
+    private static Vector3 Flat(Vector3 v) => v with { Y = 0 };
 
     private static string Describe(Vector3 p) => $"({p.X:0}, {p.Z:0})";
 }

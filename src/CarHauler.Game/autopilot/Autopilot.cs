@@ -23,7 +23,7 @@ namespace CarHauler.Game.Autopilot;
 /// </summary>
 public sealed partial class Autopilot : Component
 {
-    /// <summary>Real seconds a stage may take before the run is given up.</summary>
+    /// <summary>Real seconds a stage may go without progress before the run is given up.</summary>
     public const float StageSeconds = 300f;
 
     private const string RoutineName = "Play";
@@ -124,7 +124,7 @@ public sealed partial class Autopilot : Component
         var truck = h.Truck!;
         var job = h.JobPoint!;
         yield return WaitForRoute(truck, job);
-        yield return Drive(truck, RoutePath(), TruckKmh, reverse: false, () => h.WhichCarPanel is { ActiveInHierarchy: true });
+        yield return Drive(truck, RouteFor(truck), TruckKmh, reverse: false, () => h.WhichCarPanel is { ActiveInHierarchy: true });
         yield return Settle(truck);
         Milestone?.Invoke("job-point");
 
@@ -152,7 +152,7 @@ public sealed partial class Autopilot : Component
             }
             yield return WaitForRoute(car, stand);
             var parked = k + 1;
-            yield return Drive(car, RoutePath(), CarKmh, reverse: false, () => h.NoOfCars >= parked);
+            yield return Drive(car, RouteFor(car), CarKmh, reverse: false, () => h.NoOfCars >= parked);
             if (k + 1 < _plan.Cars)
                 yield return Press(() => h.CarPopUp, "Button");
         }
@@ -177,7 +177,7 @@ public sealed partial class Autopilot : Component
         yield return Press(() => h.SelectYourRoutePanel is { } p && _plan.Location < p.ChildCount ? p.GetChild(_plan.Location) : null, "Route" + N(_plan.Route));
         var destination = h.JobPoint!.GetComponent<SelectJob>()!.FinalDestination!.GetChild(_plan.Route);
         yield return WaitForRoute(truck, destination.ChildCount > 0 ? destination.GetChild(0) : destination);
-        yield return DriveWithTolls(truck, RoutePath());
+        yield return DriveWithTolls(truck, RouteFor(truck));
 
         Begin("parking at the final stop");
         yield return ParkAtFinalStop(truck);
