@@ -26,6 +26,10 @@ public static partial class LevelWiring
         if (engine.FindObjectOfType<VehicleSwitcher>() == null)
             scene.CreateObject("VehicleSwitcher").AddComponent<VehicleSwitcher>();
 
+        // The job points place the truck through its trigger handler, on the drivable trucks and their parked copies.
+        foreach (var truck in data.TruckLevels.Concat(data.FakeTruck))
+            if (truck.GetComponent<World.Player>() == null)
+                truck.AddComponent<World.Player>();
         foreach (var site in data.JobSites)
             WireJobPoint(site);
         foreach (var carrier in data.Carriers)
