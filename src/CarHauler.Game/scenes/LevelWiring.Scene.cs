@@ -57,7 +57,7 @@ public static partial class LevelWiring
         }
         foreach (var c in data.Trailers)
             c.GetComponent<CargoHandler>()!.PlayHndler = h;
-        WireTrailerHooks(data, screen);
+        WireTrailerHooks(data.TruckLevels, screen);
         return h;
     }
 
@@ -142,11 +142,11 @@ public static partial class LevelWiring
     }
 
     /// <summary>Coupling a trailer hides the coupling guide and offers the trailer-attached button; uncoupling undoes both.</summary>
-    private static void WireTrailerHooks(PlaySceneData data, PlayScreen screen)
+    public static void WireTrailerHooks(IEnumerable<SceneObject> trucks, PlayScreen screen)
     {
         var hook = screen.TrailerHook.GetComponent<World.TrailerAttachH>()!;
         var button = screen.AttachTrailerButton.Object;
-        foreach (var truck in data.TruckLevels)
+        foreach (var truck in trucks)
         {
             if (truck.GetComponentInChildren<TrailerHitch>(includeInactive: true) is not { } hitch)
                 continue;
