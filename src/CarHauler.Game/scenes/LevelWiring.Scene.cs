@@ -47,6 +47,8 @@ public static partial class LevelWiring
         h.HornMusic = Sound(o, "horn");
         h.GameOverSfx = Sound(o, "gameover");
         h._MobileInput = o.AddComponent<MobileInput>();
+        // The scene shows the steering wheel at the start (the arrows are not selected).
+        h._MobileInput.SteeringMode = SteeringMode.SteeringWheel;
         foreach (var (button, down, _) in screen.PedalButtons)
         {
             var animator = button.Object.AddComponent<Animator>();

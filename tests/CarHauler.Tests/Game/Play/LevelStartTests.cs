@@ -105,6 +105,33 @@ public sealed class LevelStartTests
         Assert.True(h.ScreenButtons!.ActiveSelf);
     }
 
+    [Fact]
+    public void TheDashboardShowsTheCoinsAndTheSpeedAndGearOfTheVehicleDriven()
+    {
+        MainUI.TotalMoney = 12345;
+        using var level = new LevelScene(extra: scene =>
+        {
+            var ground = scene.CreateObject("Ground");
+            ground.Transform.Position = new System.Numerics.Vector3(0, -0.5f, 0);
+            ground.AddComponent<CarHauler.Platform.Physics.BoxCollider>().Size = new System.Numerics.Vector3(600, 1, 600);
+        });
+        var h = level.Handler;
+        var screen = level.Screen;
+        level.Frame();
+        Assert.Equal(("12,345", "0"), (screen.CoinsText.Text, screen.SpeedText.Text));
+        h.OnSelectYourMap(0);
+        var truck = level.PlayerVehicle!.GetComponent<CarHauler.Platform.Vehicles.VehicleController>()!;
+        truck.ExternalInput = true;
+        truck.Throttle = 1f;
+        level.Test.RunFor(3);
+        Assert.True(truck.SpeedKmh > 5f);
+        Assert.Equal(((int)MathF.Round(truck.SpeedKmh)).ToString(System.Globalization.CultureInfo.InvariantCulture), screen.SpeedText.Text);
+        Assert.Equal(truck.Gear.ToString(System.Globalization.CultureInfo.InvariantCulture), screen.GearText.Text);
+        MainUI.TotalMoney = 200;
+        level.Frame();
+        Assert.Equal("200", screen.CoinsText.Text);
+    }
+
     /// <summary>Runs frames while the next one would still end before the given real time.</summary>
     private static void RunUntilAfter(LevelScene level, double realSeconds)
     {
