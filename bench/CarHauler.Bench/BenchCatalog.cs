@@ -6,5 +6,6 @@ public static class BenchCatalog
     public static readonly Dictionary<string, Func<string[], int>> All = new()
     {
         ["frame"] = EngineFrameBench.Run,
+        ["render-boxes"] = RenderBoxesBench.Run,
     };
 }

@@ -98,8 +98,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawFull(int width, int height)
     {
         var settings = _engine.Render;
-        var camera = MainCamera();
-        var view = camera != null ? ViewOf(camera, width, height) : DefaultView(width, height);
+        var view = MainView(width, height);
         var light = MainLight();
         var lightDir = light != null ? SafeNormalize(light.Transform.Forward, -Vector3.UnitY) : -Vector3.UnitY;
         var lightColor = light != null ? Rgb(light.Color) * Math.Max(0f, light.Intensity) : Vector3.Zero;
@@ -167,7 +166,12 @@ internal sealed class SceneRenderer : IDisposable
         return drawn;
     }
 
-    private void Gather(in WorldView view)
+    /// <summary>The view of the main camera (or a default one) for a target of width × height pixels.</summary>
+    internal WorldView MainView(int width, int height) =>
+        MainCamera() is { } camera ? ViewOf(camera, width, height) : DefaultView(width, height);
+
+    /// <summary>Collects, culls and batches the renderers seen from a view (the CPU half of a world pass).</summary>
+    internal void Gather(in WorldView view)
     {
         foreach (var b in _opaque)
             b.Clear();

@@ -109,6 +109,32 @@ public sealed class PhysicsWorld : IEngineSystem
         return true;
     }
 
+    /// <summary>Whether two colliders' shapes intersect now (for checks that nothing passes through anything).</summary>
+    public bool AreOverlapping(Collider a, Collider b)
+    {
+        if (_dirty)
+            Prepare();
+        if (a.State is not { Shape: { } sa } stA || b.State is not { Shape: { } sb } stB)
+            return false;
+        Pose(stA, sa, out var qa, out var pa);
+        Pose(stB, sb, out var qb, out var pb);
+        return NarrowPhase.Overlap(sa, sb, qa, qb, pa, pb);
+    }
+
+    private static void Pose(ColliderState st, ColliderShape shape, out JQuaternion q, out JVector p)
+    {
+        if (shape.RigidBody is { } rb)
+        {
+            q = rb.Orientation;
+            p = rb.Position;
+        }
+        else
+        {
+            q = st.Orientation;
+            p = st.Position;
+        }
+    }
+
     private bool RayFilter(IDynamicTreeProxy p) =>
         p is ColliderShape { IsTrigger: false } s && s.RigidBody != _rayIgnoreA && s.RigidBody != _rayIgnoreB;
 

@@ -6,7 +6,8 @@ namespace CarHauler.Platform.Vehicles;
 /// <summary>
 /// Drives its vehicle along a polyline at a target speed, forward or in reverse, and stops at the end:
 /// pure pursuit on the rear axle for steering, a speed controller with slope feed-forward for the pedals.
-/// While it follows a path it has the vehicle's controls; afterwards the vehicle's usual driver has them again.
+/// It stops with the vehicle's origin at the last point. While it follows a path it has the vehicle's controls;
+/// afterwards the vehicle's usual driver has them again.
 /// </summary>
 public sealed class Pilot : Component
 {
@@ -111,6 +112,8 @@ public sealed class Pilot : Component
         var lastDir = Vector3.Normalize(end - Flat(_path[^2]));
         // Past the last point the remaining distance runs negative, along the last segment.
         var remaining = _segment == _path.Count - 2 ? Vector3.Dot(end - pos, lastDir) : total - bestS;
+        // Steering follows the rear axle; the stop puts the vehicle's origin at the end.
+        remaining -= Vector3.Dot(Flat(t.Position) - pos, travel);
         RemainingDistance = MathF.Max(0f, remaining);
 
         // Steering: pure pursuit to a point a speed-dependent distance ahead.
