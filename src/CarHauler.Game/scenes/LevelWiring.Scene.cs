@@ -26,6 +26,10 @@ public static partial class LevelWiring
         if (engine.FindObjectOfType<VehicleSwitcher>() == null)
             scene.CreateObject("VehicleSwitcher").AddComponent<VehicleSwitcher>();
 
+        // The job points place the truck through its trigger handler, on the drivable trucks and their parked copies.
+        foreach (var truck in data.TruckLevels.Concat(data.FakeTruck))
+            if (truck.GetComponent<World.Player>() == null)
+                truck.AddComponent<World.Player>();
         foreach (var site in data.JobSites)
             WireJobPoint(site);
         foreach (var carrier in data.Carriers)
@@ -43,6 +47,8 @@ public static partial class LevelWiring
         h.HornMusic = Sound(o, "horn");
         h.GameOverSfx = Sound(o, "gameover");
         h._MobileInput = o.AddComponent<MobileInput>();
+        // The scene shows the steering wheel at the start (the arrows are not selected).
+        h._MobileInput.SteeringMode = SteeringMode.SteeringWheel;
         foreach (var (button, down, _) in screen.PedalButtons)
         {
             var animator = button.Object.AddComponent<Animator>();
@@ -53,7 +59,7 @@ public static partial class LevelWiring
         }
         foreach (var c in data.Trailers)
             c.GetComponent<CargoHandler>()!.PlayHndler = h;
-        WireTrailerHooks(data, screen);
+        WireTrailerHooks(data.TruckLevels, screen);
         return h;
     }
 
@@ -138,11 +144,11 @@ public static partial class LevelWiring
     }
 
     /// <summary>Coupling a trailer hides the coupling guide and offers the trailer-attached button; uncoupling undoes both.</summary>
-    private static void WireTrailerHooks(PlaySceneData data, PlayScreen screen)
+    public static void WireTrailerHooks(IEnumerable<SceneObject> trucks, PlayScreen screen)
     {
         var hook = screen.TrailerHook.GetComponent<World.TrailerAttachH>()!;
         var button = screen.AttachTrailerButton.Object;
-        foreach (var truck in data.TruckLevels)
+        foreach (var truck in trucks)
         {
             if (truck.GetComponentInChildren<TrailerHitch>(includeInactive: true) is not { } hitch)
                 continue;
