@@ -62,7 +62,11 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>What the last world pass drew (the main view or the minimap's).</summary>
     public RenderStats LastStats { get; private set; }
+
+    /// <summary>What the main view drew in the last frame.</summary>
+    public RenderStats MainStats { get; private set; }
 
     /// <summary>The camera the scene is seen through: the active one with the highest depth, or null.</summary>
     public Camera? MainCamera()
@@ -112,6 +116,7 @@ internal sealed class SceneRenderer : IDisposable
         _shader.SetScene(lightDir, lightColor, Rgb(settings.AmbientLight), view.Position, Rgb(settings.FogColor),
             settings.Fog ? Math.Max(0f, settings.FogDensity) : 0f);
         DrawWorld(view);
+        MainStats = LastStats;
     }
 
     /// <summary>Draws the world's meshes from a view into the current target (the sky is not touched).</summary>
