@@ -7,5 +7,6 @@ public static class BenchCatalog
     {
         ["frame"] = EngineFrameBench.Run,
         ["render-boxes"] = RenderBoxesBench.Run,
+        ["render-playground"] = PlaygroundFrameBench.Run,
     };
 }
