@@ -9,5 +9,6 @@ public static class BenchCatalog
         ["physics"] = PhysicsStepBench.Run,
         ["render-boxes"] = RenderBoxesBench.Run,
         ["render-playground"] = PlaygroundFrameBench.Run,
+        ["world-shots"] = WorldShots.Run,
     };
 }
