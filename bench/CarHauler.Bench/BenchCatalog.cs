@@ -8,6 +8,9 @@ public static class BenchCatalog
         ["frame"] = EngineFrameBench.Run,
         ["world-build"] = WorldBuildBench.Run,
         ["world-fps"] = WorldFpsBench.Run,
+        ["physics"] = PhysicsStepBench.Run,
+        ["render-boxes"] = RenderBoxesBench.Run,
+        ["render-playground"] = PlaygroundFrameBench.Run,
         ["world-shots"] = WorldShots.Run,
     };
 }

@@ -1,12 +1,64 @@
+using System.Globalization;
+using CarHauler.Game.Menu;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Ui;
+using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Game.Play;
 
-/// <summary>The coupling guide: a lamp that turns red, amber or green as the truck backs toward the kingpin.</summary>
+/// <summary>
+/// The coupling guide of the delivery: shown when a truck with a trailer waits at the job point, its lamp turns
+/// red, amber or green as the truck backs toward the kingpin. It sits on the trailer hook, whose first child
+/// is the guide; attaching the trailer hides that child and detaching shows it again.
+/// </summary>
 public sealed class CouplingIndicator : Component
 {
     public static readonly Color4 Red = new(0.92f, 0.22f, 0.2f);
     public static readonly Color4 Amber = new(1f, 0.72f, 0.1f);
     public static readonly Color4 Green = new(0.25f, 0.85f, 0.35f);
+
+    private CouplingLevel _level = (CouplingLevel)(-1);
+    private int _decimetres = -1;
+
+    public Image? Lamp;
+    public Label? Text;
+
+    /// <summary>The hitch of the truck being driven, or null while no truck with a hitch is.</summary>
+    public TrailerHitch? Hitch { get; private set; }
+
+    protected override void Start()
+    {
+        if (PlayHandler.WhichSubMission == 2 && MainUI.IsTruckWithTrailer && Object.ChildCount > 0)
+            Object.GetChild(0).SetActive(true);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Object.ChildCount == 0 || !Object.GetChild(0).ActiveSelf)
+            return;
+        Hitch = VehicleManager.Of(Engine)?.Player?.Object.GetComponentInChildren<TrailerHitch>();
+        if (Hitch == null)
+            return;
+        var level = Hitch.CouplingLevel;
+        var distance = Hitch.CouplingDistance;
+        var decimetres = float.IsFinite(distance) ? (int)MathF.Round(distance * 10f) : int.MaxValue;
+        if (level == _level && decimetres == _decimetres)
+            return;
+        _level = level;
+        _decimetres = decimetres;
+        if (Lamp != null)
+            Lamp.Color = level switch { CouplingLevel.Green => Green, CouplingLevel.Amber => Amber, _ => Red };
+        if (Text != null)
+            Text.Text = level switch
+            {
+                CouplingLevel.Green => "Hold still: coupling",
+                _ when decimetres == int.MaxValue => "Back up slowly to the trailer",
+                CouplingLevel.Amber => "Nearly there: " + Metres(decimetres),
+                _ => "Back up to the trailer: " + Metres(decimetres),
+            };
+    }
+
+    private static string Metres(int decimetres) =>
+        (decimetres / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " m";
 }

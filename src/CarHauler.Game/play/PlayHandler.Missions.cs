@@ -222,7 +222,20 @@ public sealed partial class PlayHandler
     }
 
     /// <summary>Makes a vehicle the player's: the current one is let go first.</summary>
-    partial void RegisterVehicle(SceneObject? vehicle);
+    private void RegisterVehicle(SceneObject? vehicle)
+    {
+        var manager = VehicleManager.Of(Engine);
+        if (manager == null)
+        {
+            Engine.Log.Warning("PlayHandler: no vehicle manager in the scene");
+            return;
+        }
+        manager.DeregisterPlayer();
+        if (vehicle?.GetComponent<VehicleController>() is { } controller)
+            manager.RegisterPlayer(controller);
+        else if (vehicle != null)
+            Engine.Log.Warning($"PlayHandler: '{vehicle.Name}' has no vehicle controller to drive");
+    }
 
     private void ShowOnMinimap(SceneObject vehicle)
     {

@@ -1,12 +1,14 @@
 using System.Collections;
 using CarHauler.Game.Menu;
 using CarHauler.Game.State;
+using CarHauler.Platform.Animation;
 using CarHauler.Platform.Audio;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Time;
 using CarHauler.Platform.Ui;
+using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Game.Play;
 
@@ -115,6 +117,12 @@ public sealed partial class PlayHandler : Component
     public MinimapView? _MinimapView;
     public RouteDrawer? _RouteDrawer;
 
+    /// <summary>Animates the accelerator pedal button.</summary>
+    public Animator? RaceAnim;
+
+    /// <summary>Animates the brake pedal button.</summary>
+    public Animator? BrakeAnim;
+
     /// <summary>Which of the two start placements was drawn (0 or 1).</summary>
     public int RandomNo;
 
@@ -159,6 +167,9 @@ public sealed partial class PlayHandler : Component
 
     /// <summary>The cars to drive, in turn: every active object tagged "Vehicle" at the set-up.</summary>
     public SceneObject[] AllActiveVehicles = [];
+
+    /// <summary>Receives the steering-mode switch of the on-screen controls.</summary>
+    public MobileInput? _MobileInput;
 
     // ---- shared state (survives scene loads) ----
 

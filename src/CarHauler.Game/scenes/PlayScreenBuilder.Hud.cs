@@ -10,7 +10,7 @@ namespace CarHauler.Game.Scenes;
 // What is on screen while driving: dashboard, hints, driving buttons, parking meter, coupling guide, banners.
 public static partial class PlayScreenBuilder
 {
-    private sealed record Dashboard(SceneObject Root, Label Speed, Label Gear, Label Coins);
+    private sealed record DashboardParts(SceneObject Root, Label Speed, Label Gear, Label Coins);
 
     private sealed record DrivingButtons(
         SceneObject Root, SceneObject Arrows, SceneObject Wheel, SceneObject ArrowB, SceneObject SteerB, Button FreeLook,
@@ -20,12 +20,12 @@ public static partial class PlayScreenBuilder
 
     private sealed record CouplingGuide(SceneObject Root, Image Lamp, Label Text);
 
-    private static Dashboard BuildDashboard(Ui ui, SceneObject root)
+    private static DashboardParts BuildDashboard(Ui ui, SceneObject root)
     {
         var dash = ui.Layer(root, "DashBoardCanvas");
-        var wallet = ui.Panel(dash, "Wallet", new Vector2(0f, 0f), new Vector2(20, 20), new Vector2(210, 56));
+        var wallet = ui.Panel(dash, "Wallet", new Vector2(0f, 0f), new Vector2(20, 20), new Vector2(180, 56));
         wallet.CornerRadius = 28;
-        var coins = ui.Coins(wallet.Object, "Coins", "0", 28, new Vector2(0.5f, 0.5f), Vector2.Zero, 170);
+        var coins = ui.Coins(wallet.Object, "Coins", "0", 28, new Vector2(0f, 0.5f), new Vector2(16, 0), 150);
 
         var gauge = ui.Panel(dash, "Speedometer", new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(240, 96));
         gauge.CornerRadius = 22;
@@ -34,7 +34,9 @@ public static partial class PlayScreenBuilder
         var ring = ui.Image(gauge.Object, "GearRing", new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(68, 68), Accent);
         ring.Shape = ImageShape.Circle;
         var gear = ui.Label(ring.Object, "Gear", "N", 34, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(68, 68), bold: true, color: new Color4(0.1f, 0.1f, 0.12f));
-        return new Dashboard(dash, speed, gear, coins);
+        var view = dash.AddComponent<Play.Dashboard>();
+        (view.Speed, view.Gear, view.Coins) = (speed, gear, coins);
+        return new DashboardParts(dash, speed, gear, coins);
     }
 
     private static SceneObject BuildDemo(Ui ui, SceneObject root)
@@ -67,7 +69,9 @@ public static partial class PlayScreenBuilder
 
         Round(layer, "OnPauseClick", "pause", new Vector2(0f, 0f), new Vector2(250, 16), Key.P, "OnPauseClick");
         Round(layer, "CameraCounter", "camera", new Vector2(1f, 0f), new Vector2(-20, 262), Key.C, "CameraCounter");
-        var look = Round(layer, "FreeLook", "arrow", new Vector2(1f, 0f), new Vector2(-20, 338), Key.F, "");
+        var look = Round(layer, "FreeLook", "", new Vector2(1f, 0f), new Vector2(-20, 338), Key.F, "");
+        look.Text = "360";
+        look.FontSize = 20;
         Round(layer, "OnHorn", "horn", new Vector2(1f, 0f), new Vector2(-20, 414), Key.H, "OnHorn");
 
         // Scene state matches IsSteering false: the wheel is shown and the button offers the arrows.
@@ -81,7 +85,7 @@ public static partial class PlayScreenBuilder
         wheelImage.Place(new Vector2(0f, 1f), new Vector2(24, -20), new Vector2(230, 230));
         wheelImage.Icon = "wheel";
         wheelImage.Color = new Color4(0.92f, 0.94f, 0.97f, 0.9f);
-        var arrowB = Round(layer, "ArrowB", "arrow", new Vector2(0f, 1f), new Vector2(20, -272), Key.None, "ChangeControl").Object;
+        var arrowB = Round(layer, "ArrowB", "left", new Vector2(0f, 1f), new Vector2(20, -272), Key.None, "ChangeControl").Object;
         var steerB = Round(layer, "SteerB", "wheel", new Vector2(0f, 1f), new Vector2(20, -160), Key.None, "ChangeControl").Object;
         steerB.SetActive(false);
 
@@ -119,15 +123,18 @@ public static partial class PlayScreenBuilder
         lamp.Shape = ImageShape.Circle;
         var text = ui.Label(guide.Object, "Text", "Back up slowly to the trailer", 22, new Vector2(0f, 0.5f), new Vector2(74, 0), new Vector2(390, 40),
             bold: true, align: TextAlign.Start);
+        var indicator = hook.AddComponent<CouplingIndicator>();
+        (indicator.Lamp, indicator.Text) = (lamp, text);
+        hook.AddComponent<World.TrailerAttachH>();
         return new CouplingGuide(hook, lamp, text);
     }
 
     private static SceneObject BuildBanner(Ui ui, SceneObject root)
     {
-        var p = ui.Panel(root, "AttachTruckIns", new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(660, 64), active: false);
+        var p = ui.Panel(root, "AttachTruckIns", new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(600, 64), active: false);
         p.BorderColor = Accent;
         p.BlocksPointer = false;
-        ui.Label(p.Object, "Message", "", 28, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 50), bold: true);
+        ui.Label(p.Object, "Message", "", 28, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(570, 50), bold: true);
         return p.Object;
     }
 

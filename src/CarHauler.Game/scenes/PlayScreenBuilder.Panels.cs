@@ -84,6 +84,12 @@ public static partial class PlayScreenBuilder
             $"Every job pays {PlayHandler.BaseReward} coins, plus a bonus for each car size.",
             new Vector2(Math.Max(700, n * cardW + (n - 1) * gap + 80), 400));
         var container = ui.Layer(panel.Object, "TotalCarsButton");
+        // Only as many jobs show as the chosen trailer carries; the row centres whatever shows.
+        var row = container.AddComponent<CenteredRow>();
+        row.ItemWidth = cardW;
+        row.Gap = gap;
+        row.Frame = panel;
+        row.FrameMinWidth = 700;
         var buttons = new List<(Button, PlayScreenContent.Job)>();
         for (var i = 0; i < n; i++)
         {

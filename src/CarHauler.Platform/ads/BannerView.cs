@@ -92,8 +92,8 @@ internal sealed class BannerView
         }
         Text(_pill.Object, "New", "NEW", Math.Min(size.Y * 0.22f, 30f), Ink, 0, 0, 1, 1, bold: true);
         var tag = Box(o, "AdTag", Color4.FromHex("#facc15"), 0, 0, 0, 0, 4);
-        tag.AnchorMin = tag.AnchorMax = tag.Pivot = Vector2.Zero;
-        tag.Offset = new Vector2(6, 6);
+        tag.AnchorMin = tag.AnchorMax = tag.Pivot = new Vector2(1, 0);
+        tag.Offset = new Vector2(-6, 6);
         tag.Size = new Vector2(34, 20);
         Text(tag.Object, "AdTagText", "AD", 15, Color4.FromHex("#111827"), 0, 0, 1, 1, bold: true);
     }

@@ -26,7 +26,7 @@ internal sealed class InterstitialView
         _backdrop.BlocksPointer = true;
         _halo = Disc(root, "Halo", Color4.White, 0.74f, 0.30f, 860);
         _glow = Disc(root, "Glow", Color4.White, 0.74f, 0.30f, 600);
-        float[][] dots = [[0.06f, 0.78f, 26], [0.38f, 0.08f, 18], [0.50f, 0.60f, 22], [0.95f, 0.66f, 30], [0.30f, 0.66f, 14], [0.56f, 0.10f, 34]];
+        float[][] dots = [[0.03f, 0.70f, 26], [0.38f, 0.08f, 18], [0.36f, 0.58f, 22], [0.60f, 0.30f, 30], [0.30f, 0.04f, 14], [0.56f, 0.10f, 34]];
         foreach (var d in dots)
             _confetti.Add(Disc(root, "Confetti", Color4.White, d[0], d[1], d[2]));
 

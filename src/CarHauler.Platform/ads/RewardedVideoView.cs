@@ -32,7 +32,7 @@ internal sealed class RewardedVideoView
         Box(root, "Sky", Color4.FromHex("#7dd3fc"), 0, 0, 1, 0.66f);
         Box(root, "Horizon", Color4.FromHex("#bae6fd"), 0, 0.45f, 1, 0.66f);
         Disc(root, "Sun", Color4.FromHex("#fde047"), 0.86f, 0.30f, 170);
-        foreach (var (x, y) in new[] { (0.18f, 0.30f), (0.55f, 0.22f), (0.92f, 0.42f) })
+        foreach (var (x, y) in new[] { (0.08f, 0.28f), (0.30f, 0.27f), (0.68f, 0.27f) })
         {
             _clouds.Add(Disc(root, "Cloud", Color4.White, x, y, 90));
             _clouds.Add(Disc(root, "Cloud", Color4.White, x + 0.045f, y - 0.03f, 110));

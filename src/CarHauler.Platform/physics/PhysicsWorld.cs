@@ -34,6 +34,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private RigidBody? _rayIgnoreB;
     private int _nextColliderId;
     private bool _dirty = true;
+    private bool _ownersDirty = true;
 
     private PhysicsWorld(Engine engine)
     {
@@ -109,6 +110,32 @@ public sealed class PhysicsWorld : IEngineSystem
         return true;
     }
 
+    /// <summary>Whether two colliders' shapes intersect now (for checks that nothing passes through anything).</summary>
+    public bool AreOverlapping(Collider a, Collider b)
+    {
+        if (_dirty)
+            Prepare();
+        if (a.State is not { Shape: { } sa } stA || b.State is not { Shape: { } sb } stB)
+            return false;
+        Pose(stA, sa, out var qa, out var pa);
+        Pose(stB, sb, out var qb, out var pb);
+        return NarrowPhase.Overlap(sa, sb, qa, qb, pa, pb);
+    }
+
+    private static void Pose(ColliderState st, ColliderShape shape, out JQuaternion q, out JVector p)
+    {
+        if (shape.RigidBody is { } rb)
+        {
+            q = rb.Orientation;
+            p = rb.Position;
+        }
+        else
+        {
+            q = st.Orientation;
+            p = st.Position;
+        }
+    }
+
     private bool RayFilter(IDynamicTreeProxy p) =>
         p is ColliderShape { IsTrigger: false } s && s.RigidBody != _rayIgnoreA && s.RigidBody != _rayIgnoreB;
 
@@ -140,6 +167,7 @@ public sealed class PhysicsWorld : IEngineSystem
         b.Registered = true;
         _bodies.Add(b);
         _dirty = true;
+        _ownersDirty = true;
     }
 
     internal void Unregister(Body b)
@@ -159,6 +187,7 @@ public sealed class PhysicsWorld : IEngineSystem
         }
         b.NoContactWith = null;
         _dirty = true;
+        _ownersDirty = true;
     }
 
     internal void AddListener(IPhysicsStepListener l)
@@ -236,6 +265,10 @@ public sealed class PhysicsWorld : IEngineSystem
                 Teleport(b);
         }
 
+        // Reparenting touches a transform, so a static collider whose transform did not change still has no body
+        // above it, unless bodies came or went.
+        var everyOwner = _ownersDirty;
+        _ownersDirty = false;
         _removeStates.Clear();
         for (var i = 0; i < _colliders.Count; i++)
         {
@@ -246,6 +279,8 @@ public sealed class PhysicsWorld : IEngineSystem
                 _removeStates.Add(st);
                 continue;
             }
+            if (!everyOwner && st.Owner == null && st.Shape != null && !st.ShapeDirty && c.Transform.Version == st.TransformVersion)
+                continue;
             var inWorld = FindOwner(c, out var owner);
             if (!inWorld)
             {

@@ -37,7 +37,7 @@ public sealed class PlaygroundSceneTests
         {
             Assert.Equal("Vehicle", t.Tag);
             Assert.Equal("CabView", t.GetChild(0).Name);
-            Assert.NotNull(t.GetChild(0).GetComponent<Camera>());
+            Assert.NotNull(t.GetChild(0).GetComponent<CarHauler.Platform.Render.Camera>());
             var refs = d.VehicleOf(t)!;
             Assert.NotNull(refs.Body);
             Assert.NotNull(refs.MinimapCamera);

@@ -6,7 +6,11 @@ namespace CarHauler.Tests.Platform.Physics;
 /// <summary>Records the trigger and contact calls an object receives, with the physics step of each.</summary>
 internal sealed class TriggerRecorder : Component
 {
+    /// <summary>Trigger calls: Enter, Stay, Exit.</summary>
     public List<(string Kind, string Other, long Step)> Calls { get; } = [];
+
+    /// <summary>OnCollisionEnter calls: the other collider's tag and object.</summary>
+    public List<(string Tag, string Other, long Step)> Collisions { get; } = [];
 
     public Action<Collider>? OnStay { get; set; }
 
@@ -25,5 +29,5 @@ internal sealed class TriggerRecorder : Component
     protected override void OnTriggerExit(Collider other) => Calls.Add(("Exit", other.Object.Name, StepNow));
 
     protected override void OnCollisionEnter(Collision collision) =>
-        Calls.Add(("Collision:" + collision.Collider.Tag, collision.Collider.Object.Name, StepNow));
+        Collisions.Add((collision.Collider.Tag, collision.Collider.Object.Name, StepNow));
 }

@@ -1,0 +1,31 @@
+using System.Numerics;
+using CarHauler.Platform.Physics;
+using CarHauler.Platform.Scenes;
+
+namespace CarHauler.Platform.Vehicles;
+
+/// <summary>The coupling pin of a trailer, which a truck's <see cref="TrailerHitch"/> locks onto.</summary>
+public sealed class Kingpin : Component
+{
+    /// <summary>The pin in the trailer object's frame (the semi-trailer's default).</summary>
+    public Vector3 LocalPoint { get; set; } = new(0, 1.25f, -4.5f);
+
+    /// <summary>The hitch holding this trailer, or null.</summary>
+    public TrailerHitch? Hitch { get; internal set; }
+
+    /// <summary>Coupled to a hitch (hides the engine's internal attachment flag, which means something else).</summary>
+    public new bool IsAttached => Hitch != null;
+
+    /// <summary>The trailer's body.</summary>
+    public Body? Body => Object.GetComponentInParent<Body>();
+
+    public Vector3 WorldPoint => Transform.TransformPoint(LocalPoint);
+
+    protected override void OnEnable() => VehicleRegistry.Of(Engine).Kingpins.Add(this);
+
+    protected override void OnDisable()
+    {
+        VehicleRegistry.Of(Engine).Kingpins.Remove(this);
+        Hitch?.Detach();
+    }
+}
