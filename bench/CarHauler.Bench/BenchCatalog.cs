@@ -8,5 +8,7 @@ public static class BenchCatalog
         ["frame"] = EngineFrameBench.Run,
         ["physics"] = PhysicsStepBench.Run,
         ["render-boxes"] = RenderBoxesBench.Run,
+        ["render-playground"] = PlaygroundFrameBench.Run,
+        ["world-shots"] = WorldShots.Run,
     };
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CarHauler.Game.Scenes;
 using CarHauler.Platform;
+using CarHauler.Platform.Audio;
 using CarHauler.Platform.Input;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Render;
@@ -37,6 +38,9 @@ public static class RenderCheckScene
     public static readonly Color4 BarColor = new(0.18f, 0.7f, 0.31f);
     public static readonly Color4 BarTrack = new(0.1f, 0.1f, 0.12f);
 
+    private static readonly Color4 Grass = new(0.36f, 0.62f, 0.27f);
+    private static readonly Color4 Asphalt = new(0.3f, 0.31f, 0.34f);
+
     public static readonly IReadOnlyList<string> Names = ["plain", "fog", "gallery"];
 
     /// <summary>Puts the named check scene into the build list; false for an unknown name.</summary>
@@ -65,7 +69,7 @@ public static class RenderCheckScene
         var sun = SceneBasics.AddSun(scene);
         sun.Transform.Rotation = SceneBasics.LookRotation(SunDirection);
 
-        Mesh(scene, "Ground", PrimitiveShape.Plane, new Vector3(0, -1, 0), new Vector3(400, 1, 400), new Color4(1, 1, 1), "grass");
+        Mesh(scene, "Ground", PrimitiveShape.Plane, new Vector3(0, -1, 0), new Vector3(400, 1, 400), Grass, "grass");
         var box = Mesh(scene, "Box", PrimitiveShape.Box, Vector3.Zero, BoxSize, BoxColor);
         box.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
         Mesh(scene, "Far Box", PrimitiveShape.Box, FarBoxPosition, FarBoxSize, FarBoxColor);
@@ -102,8 +106,8 @@ public static class RenderCheckScene
         sun.Intensity = 0.55f;
         sun.Color = new Color4(0.75f, 0.8f, 1f);
 
-        Mesh(scene, "Ground", PrimitiveShape.Plane, new Vector3(0, 0, 0), new Vector3(300, 1, 300), Color4.White, "grass");
-        Mesh(scene, "Road", PrimitiveShape.Box, new Vector3(0, 0.05f, 0), new Vector3(10, 0.1f, 300), Color4.White, "road");
+        Mesh(scene, "Ground", PrimitiveShape.Plane, new Vector3(0, 0, 0), new Vector3(300, 1, 300), Grass, "grass");
+        Mesh(scene, "Road", PrimitiveShape.Box, new Vector3(0, 0.05f, 0), new Vector3(10, 0.1f, 300), Asphalt, "road");
         Mesh(scene, "Kerb L", PrimitiveShape.Box, new Vector3(-5.3f, 0.15f, 0), new Vector3(0.6f, 0.3f, 300), new Color4(1f, 0.85f, 0.2f), "stripes");
         Mesh(scene, "Kerb R", PrimitiveShape.Box, new Vector3(5.3f, 0.15f, 0), new Vector3(0.6f, 0.3f, 300), new Color4(1f, 0.85f, 0.2f), "stripes");
         string[] textures = ["windows", "brick", "concrete", "checker", "water", "dirt", "asphalt"];
@@ -130,6 +134,7 @@ public static class RenderCheckScene
                 new Vector3(1f, 0.4f, 1f), new Color4(0.08f, 0.08f, 0.09f));
             wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         }
+        truck.AddComponent<SoundCheck>();
         var minimapCamera = truck.AddComponent<MinimapCamera>();
         minimapCamera.ViewSize = 120;
         var marker = truck.AddComponent<MinimapMarker>();
@@ -150,7 +155,7 @@ public static class RenderCheckScene
         roads.Graph.AddRoad(junction, west, 30);
         roads.AddSegment(new RoadSegment(new Vector3(0, 0, 150), new Vector3(0, 0, -150), 10));
         roads.AddSegment(new RoadSegment(new Vector3(0, 0, -40), new Vector3(-60, 0, -40), 7));
-        Mesh(scene, "Side Road", PrimitiveShape.Box, new Vector3(-30, 0.05f, -40), new Vector3(60, 0.1f, 7), Color4.White, "asphalt");
+        Mesh(scene, "Side Road", PrimitiveShape.Box, new Vector3(-30, 0.05f, -40), new Vector3(60, 0.1f, 7), Asphalt, "asphalt");
         goal.Transform.Position = new Vector3(-50, 0, -40);
         var route = goal.AddComponent<RouteDrawer>();
         route.StartPoint = truck.Transform;
@@ -220,6 +225,22 @@ public static class RenderCheckScene
         meter.FillMethod = FillMethod.Vertical;
         meter.FillAmount = 0.4f;
         meter.CornerRadius = 6;
+    }
+
+    /// <summary>Starts the engine hum in a loop and sounds the horn once, so a run exercises the audio backend.</summary>
+    private sealed class SoundCheck : Component
+    {
+        protected override void Start()
+        {
+            var engine = Object.AddComponent<AudioSource>();
+            engine.Clip = "engine";
+            engine.Loop = true;
+            engine.Volume = 0.4f;
+            engine.Play();
+            var horn = Object.AddComponent<AudioSource>();
+            horn.Clip = "horn";
+            horn.Play();
+        }
     }
 
     private static Color4 Pastel(int i) => (i % 4) switch

@@ -75,11 +75,17 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            // The texture's alpha says how much the colour tints it: painted details (alpha 0) keep their own colour.
+            vec4 tex = texture(texture0, fragTexCoord);
+            vec4 tint = colDiffuse * fragColor;
+            vec4 base = vec4(tex.rgb * mix(vec3(1.0), tint.rgb, tex.a), tint.a);
             vec3 n = normalize(fragNormal);
             float ndl = max(dot(n, -lightDir), 0.0);
             vec3 skyLight = ambient * (0.8 + 0.2 * n.y);
             vec3 lit = base.rgb * (skyLight + lightColor * ndl);
+            // A soft shoulder above 0.8: sunlit faces keep their shading and hue instead of clipping flat.
+            vec3 over = max(lit - 0.8, 0.0);
+            lit = min(lit, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
             lit = mix(lit, base.rgb * 1.15, fragEmission);
             float d = fogDensity * length(viewPos - fragPos);
             float visible = exp(-d * d);

@@ -5,15 +5,17 @@ using static Raylib_cs.Raylib;
 namespace CarHauler.Desktop.Render;
 
 /// <summary>
-/// The textures a material can name, painted in code at start. Each has its natural colours (a white material shows
-/// it as it is, a coloured one tints it) and a size in metres per repeat; 0 stretches it over the face. Patterns
-/// that run one way ("road", "stripes") run along the object's Z axis on top faces.
+/// The textures a material can name, painted in code at start. Each is a light, neutral pattern that the material's
+/// colour tints (grey "asphalt" under a dark grey colour is dark asphalt); the alpha channel marks painted details
+/// that keep their own colour whatever the tint (lane lines, window glass, mortar). Each has a size in metres per
+/// repeat; 0 stretches it over the face. Patterns that run one way ("road", "stripes") run along the object's Z
+/// axis on top faces.
 /// </summary>
 internal sealed class ProceduralTextures : IDisposable
 {
     private const int Size = 256;
 
-    private static readonly (string Name, Vector2 Tile, Func<int, int, Vector3> Paint)[] Catalog =
+    private static readonly (string Name, Vector2 Tile, Func<int, int, Vector4> Paint)[] Catalog =
     [
         ("asphalt", new(4f, 4f), Asphalt),
         ("road", new(0f, 12f), Road),
@@ -40,12 +42,12 @@ internal sealed class ProceduralTextures : IDisposable
             for (var y = 0; y < Size; y++)
                 for (var x = 0; x < Size; x++)
                 {
-                    var c = Vector3.Clamp(paint(x, y), Vector3.Zero, Vector3.One) * 255f;
+                    var c = Vector4.Clamp(paint(x, y), Vector4.Zero, Vector4.One) * 255f;
                     var i = (y * Size + x) * 4;
                     rgba[i] = (byte)c.X;
                     rgba[i + 1] = (byte)c.Y;
                     rgba[i + 2] = (byte)c.Z;
-                    rgba[i + 3] = 255;
+                    rgba[i + 3] = (byte)c.W;
                 }
             var image = GenImageColor(Size, Size, Color.White);
             var texture = LoadTextureFromImage(image);
@@ -104,82 +106,78 @@ internal sealed class ProceduralTextures : IDisposable
     private static float Grain(int x, int y, int seed) =>
         Noise(x, y, 64, seed) * 0.5f + Noise(x, y, 16, seed + 1) * 0.3f + Noise(x, y, 4, seed + 2) * 0.2f;
 
-    private static Vector3 Asphalt(int x, int y)
+    /// <summary>A shade the material colour tints.</summary>
+    private static Vector4 Tinted(float v) => new(v, v, v, 1f);
+
+    /// <summary>A painted detail that keeps its own colour.</summary>
+    private static Vector4 Painted(Vector3 c) => new(c, 0f);
+
+    private static Vector4 Asphalt(int x, int y)
     {
-        var g = Grain(x, y, 11);
-        var speck = Hash(x, y, 5) > 0.97f ? 0.06f : 0f;
-        var v = 0.27f + (g - 0.5f) * 0.08f + speck;
-        return new(v, v * 1.02f, v * 1.08f);
+        var speck = Hash(x, y, 5) > 0.97f ? 0.18f : 0f;
+        return Tinted(0.9f + (Grain(x, y, 11) - 0.5f) * 0.22f + speck);
     }
 
-    private static Vector3 Road(int x, int y)
+    private static Vector4 Road(int x, int y)
     {
-        var c = Asphalt(x, y);
         var u = x / (float)Size;
         var v = y / (float)Size;
-        var white = new Vector3(0.93f, 0.93f, 0.9f);
+        var wear = 0.9f + Grain(x, y, 13) * 0.1f;
         if (u is > 0.045f and < 0.075f || u is > 0.925f and < 0.955f)
-            return white;
+            return Painted(new Vector3(0.92f, 0.92f, 0.88f) * wear);
         if (u is > 0.488f and < 0.512f && v < 0.5f)
-            return new Vector3(0.98f, 0.8f, 0.2f);
-        return c;
+            return Painted(new Vector3(0.98f, 0.8f, 0.2f) * wear);
+        return Asphalt(x, y);
     }
 
-    private static Vector3 Grass(int x, int y)
+    private static Vector4 Grass(int x, int y) =>
+        Tinted(0.82f + Grain(x, y, 23) * 0.3f + Hash(x, y, 7) * 0.08f);
+
+    private static Vector4 Stripes(int x, int y) =>
+        ((x + y) % 128) < 64 ? Tinted(1f) : Painted(new Vector3(0.12f));
+
+    private static Vector4 Checker(int x, int y) =>
+        ((x / 64 + y / 64) & 1) == 0 ? Tinted(1f) : Tinted(0.72f);
+
+    private static Vector4 Windows(int x, int y)
     {
-        var g = Grain(x, y, 23);
-        var blade = Hash(x, y, 7) * 0.06f;
-        return new Vector3(0.32f, 0.6f, 0.24f) * (0.85f + g * 0.3f + blade);
-    }
-
-    private static Vector3 Stripes(int x, int y) =>
-        ((x + y) % 128) < 64 ? new Vector3(0.95f) : new Vector3(0.14f);
-
-    private static Vector3 Checker(int x, int y) =>
-        ((x / 64 + y / 64) & 1) == 0 ? new Vector3(0.96f) : new Vector3(0.72f);
-
-    private static Vector3 Windows(int x, int y)
-    {
-        var wall = new Vector3(0.93f, 0.92f, 0.88f) * (0.96f + Grain(x, y, 31) * 0.06f);
-        // Two windows per repeat, one floor high; sill and frame a little darker than the wall.
+        var wall = Tinted(0.97f + (Grain(x, y, 31) - 0.5f) * 0.08f);
+        // Two windows per repeat, one floor high, with a frame and a sill in a light grey of their own.
         var lx = x % 128;
         if (lx is < 22 or > 106 || y is < 56 or > 216)
-            return y is > 216 and < 226 && lx is >= 18 and <= 110 ? wall * 0.8f : wall;
+            return y is > 216 and < 226 && lx is >= 18 and <= 110 ? wall * new Vector4(0.8f, 0.8f, 0.8f, 1f) : wall;
         if (lx is < 28 or > 100 || y is < 62 or > 210 || lx is > 62 and < 66)
-            return new Vector3(0.82f, 0.82f, 0.8f);
+            return Painted(new Vector3(0.85f, 0.86f, 0.86f));
         var reflection = Math.Clamp((lx - 28 + (210 - y) * 0.35f) / 140f, 0f, 1f);
-        return Vector3.Lerp(new Vector3(0.22f, 0.32f, 0.45f), new Vector3(0.55f, 0.68f, 0.8f), reflection * reflection);
+        return Painted(Vector3.Lerp(new Vector3(0.22f, 0.32f, 0.45f), new Vector3(0.58f, 0.7f, 0.82f), reflection * reflection));
     }
 
-    private static Vector3 Concrete(int x, int y)
+    private static Vector4 Concrete(int x, int y)
     {
-        var v = 0.74f + (Grain(x, y, 41) - 0.5f) * 0.1f;
-        if (x < 2 || y < 2)
-            v *= 0.8f;
-        return new Vector3(v, v, v * 0.98f);
+        var v = 0.95f + (Grain(x, y, 41) - 0.5f) * 0.12f;
+        return Tinted(x < 2 || y < 2 ? v * 0.78f : v);
     }
 
-    private static Vector3 Brick(int x, int y)
+    private static Vector4 Brick(int x, int y)
     {
         var row = y / 32;
         var bx = (x + (row % 2) * 32) % 64;
         if (y % 32 < 3 || bx < 3)
-            return new Vector3(0.82f, 0.8f, 0.76f);
-        var tone = 0.85f + Hash((x + (row % 2) * 32) / 64, row, 3) * 0.25f;
-        return new Vector3(0.68f, 0.33f, 0.25f) * tone * (0.95f + Grain(x, y, 9) * 0.1f);
+            return Painted(new Vector3(0.8f, 0.78f, 0.74f));
+        var tone = 0.82f + Hash((x + (row % 2) * 32) / 64, row, 3) * 0.22f;
+        return Tinted(tone * (0.95f + Grain(x, y, 9) * 0.1f));
     }
 
-    private static Vector3 Water(int x, int y)
+    private static Vector4 Water(int x, int y)
     {
         var n = Noise(x, y, 8, 51) * 0.6f + Noise(x, y, 32, 52) * 0.4f;
         var ripple = MathF.Pow(MathF.Abs(MathF.Sin((n * 6f + y / (float)Size * 2f) * MathF.PI)), 12f);
-        return Vector3.Lerp(new Vector3(0.16f, 0.4f, 0.66f), new Vector3(0.6f, 0.8f, 0.95f), ripple * 0.5f + n * 0.15f);
+        return Tinted(0.85f + n * 0.12f + ripple * 0.35f);
     }
 
-    private static Vector3 Dirt(int x, int y)
+    private static Vector4 Dirt(int x, int y)
     {
-        var g = Grain(x, y, 61);
-        var pebble = Hash(x, y, 2) > 0.985f ? -0.08f : 0f;
-        return new Vector3(0.56f, 0.45f, 0.32f) * (0.85f + g * 0.3f) + new Vector3(pebble);
+        var pebble = Hash(x, y, 2) > 0.985f ? -0.15f : 0f;
+        return Tinted(0.84f + Grain(x, y, 61) * 0.3f + pebble);
     }
 }

@@ -14,7 +14,7 @@ internal static class CarHaulerProcess
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Runs with the given arguments; withDisplay false removes DISPLAY from the child's environment.</summary>
-    public static Result Run(IEnumerable<string> args, bool withDisplay = true, int timeoutMs = 60_000)
+    public static Result Run(IEnumerable<string> args, bool withDisplay = true, int timeoutMs = 60_000, string? home = null)
     {
         var dll = typeof(DesktopApp).Assembly.Location;
         var start = new ProcessStartInfo("dotnet")
@@ -28,6 +28,8 @@ internal static class CarHaulerProcess
             start.ArgumentList.Add(a);
         if (!withDisplay)
             start.Environment.Remove("DISPLAY");
+        if (home != null)
+            start.Environment["HOME"] = home;
         using var p = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -17,10 +17,10 @@ public sealed class RenderSmokeTests
     // Enough frames for the UI's 0.2 s fade-in to finish at 60 frames a second.
     private const string Frames = "30";
 
-    private static Screenshot Render(TempDir dir, string check)
+    private static Screenshot Render(TempDir dir, string check, string frames = Frames, string? home = null)
     {
         var shot = dir.File(check + ".png");
-        var r = CarHaulerProcess.Run(["--render-check", check, "--frames", Frames, "--screenshot", shot, "--data-dir", dir.Path]);
+        var r = CarHaulerProcess.Run(["--render-check", check, "--frames", frames, "--screenshot", shot, "--data-dir", dir.Path], home: home);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Error}");
         var log = File.ReadAllText(dir.File("carhauler.log"));
         Assert.DoesNotContain("Error:", log);
@@ -107,5 +107,20 @@ public sealed class RenderSmokeTests
         var arrow = shot.Count((int)map.X, (int)map.Y, (int)map.Width, (int)map.Height, c => Near(c, new Vector3(255, 153, 28) / 255f));
         Assert.True(route > 40, $"the route line shows on the minimap ({route} pixels)");
         Assert.True(arrow > 20, $"the player's arrow shows on the minimap ({arrow} pixels)");
+    }
+
+    [SkippableFact]
+    public void With_a_sound_device_the_clips_load_loop_and_finish_without_errors()
+    {
+        Skip.IfNot(CarHaulerProcess.HasDisplay, "needs a display (the suite runs under xvfb-run)");
+        using var dir = new TempDir();
+        // ALSA's null sink: a device that accepts sound and plays it nowhere.
+        File.WriteAllText(dir.File(".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        // 90 frames is 1.5 s: the 1 s engine hum restarts once and the 0.7 s horn ends.
+        using var shot = Render(dir, "gallery", frames: "90", home: dir.Path);
+        var log = File.ReadAllText(dir.File("carhauler.log"));
+        Assert.DoesNotContain("No audio device", log);
+        Assert.DoesNotContain("Sound '", log);
+        Assert.DoesNotContain("Warning:", log);
     }
 }
