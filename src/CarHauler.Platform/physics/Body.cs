@@ -218,6 +218,11 @@ public sealed class Body : Component
     internal bool WasSleeping { get; set; }
     internal bool Registered { get; set; }
 
+    /// <summary>Raised when code moved the body: the body and its former centre-of-mass pose.</summary>
+    internal event Action<Body, Vector3, Quaternion>? Teleported;
+
+    internal void RaiseTeleported(Vector3 oldCenter, Quaternion oldRotation) => Teleported?.Invoke(this, oldCenter, oldRotation);
+
     /// <summary>Contacts with this body are dropped (a coupled trailer and its truck).</summary>
     internal Body? NoContactWith { get; set; }
 

@@ -232,10 +232,21 @@ public sealed class VehicleController : Component, IPhysicsStepListener
 
     // ---- lifecycle ----
 
+    /// <summary>The coupling parts of this vehicle (on it or its children), which tell the controller when they appear.</summary>
+    internal void Attach(Pilot pilot) => _pilot = pilot;
+
+    internal void Attach(Kingpin kingpin) => _kingpin = kingpin;
+
+    internal void Attach(TrailerHitch hitch) => _hitch = hitch;
+
+    internal TrailerHitch? Hitch => _hitch;
+
     protected override void Awake()
     {
         _body = GetComponent<Body>() ?? Object.AddComponent<Body>();
-        _pilot = GetComponent<Pilot>();
+        _pilot ??= GetComponent<Pilot>();
+        _kingpin ??= Object.GetComponentInChildren<Kingpin>(includeInactive: true);
+        _hitch ??= Object.GetComponentInChildren<TrailerHitch>(includeInactive: true);
         ApplySpecToBody();
     }
 
@@ -252,9 +263,6 @@ public sealed class VehicleController : Component, IPhysicsStepListener
     {
         if (_body == null)
             return;
-        _pilot ??= GetComponent<Pilot>();
-        _kingpin ??= GetComponent<Kingpin>();
-        _hitch ??= GetComponent<TrailerHitch>();
         var dt = Time.FixedDeltaTime;
 
         _commandedThisStep = false;
