@@ -340,7 +340,8 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
         {
             2 => [front, rear],
             3 => [front, rear - 0.7f, rear + 0.65f],
-            _ => [front, front + 1.4f, rear - 0.7f, rear + 0.65f],
+            // A tridem at the back: with one steered axle, the load spreads evenly and the truck rests level.
+            _ => [front, rear - 1.35f, rear, rear + 1.3f],
         };
     }
 
