@@ -80,4 +80,7 @@ public sealed class PlayScreen
     public required Label SpeedText { get; init; }
     public required Label GearText { get; init; }
     public required Label CoinsText { get; init; }
+
+    /// <summary>Behind the whole screen: dragging on it turns the free-look camera.</summary>
+    public required Platform.Vehicles.OrbitTouchPad OrbitPad { get; init; }
 }

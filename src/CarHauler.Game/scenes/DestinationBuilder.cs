@@ -38,9 +38,9 @@ internal sealed class DestinationBuilder(SceneKit kit, RoadBuilder roads, Scener
             var entry = roads.NodeOf(d.Entry);
             var gateNode = roads.AddDrive(entry, gate.Position, street, 40f);
             var drive = world.RoadKinds["drive"];
-            var inner = roads.AddDrive(gateNode, gate.Local(0, 10f), drive, drive.SpeedKmh);
-            roads.AddDrive(inner, gate.Local(StopRight, StopForward), drive, drive.SpeedKmh);
-            roads.AddDrive(inner, gate.Local(UnloadRight, BaysForward - 8f), drive, drive.SpeedKmh);
+            var inner = roads.AddDrive(gateNode, gate.Local(0, 10f), drive, drive.SpeedKmh, surface: false);
+            roads.AddDrive(inner, gate.Local(StopRight, StopForward), drive, drive.SpeedKmh, surface: false);
+            roads.AddDrive(inner, gate.Local(UnloadRight, BaysForward - 8f), drive, drive.SpeedKmh, surface: false);
 
             var from = roads.Graph.Nodes[entry];
             var heading = SceneKit.HeadingOf(gate.Position - from);

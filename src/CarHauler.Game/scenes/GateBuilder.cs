@@ -37,7 +37,7 @@ internal sealed class GateBuilder(SceneKit kit)
         {
             var pivot = kit.Node("GatePivot", o, new Vector3(side * half, 1.1f, -TollVolumeLength / 2f - 0.6f));
             var arm = kit.Node("Arm", pivot, Vector3.Zero, side > 0 ? SceneKit.Yaw(MathF.PI) : null);
-            SceneKit.Mesh(arm, PrimitiveShape.Box, new Vector3(half, 0.18f, 0.18f), WorldPalette.Hazard, new Vector3(half / 2f, 0, 0), texture: "stripes");
+            SceneKit.Mesh(arm, PrimitiveShape.Box, new Vector3(half, 0.3f, 0.3f), WorldPalette.Hazard, new Vector3(half / 2f, 0, 0), texture: "stripes");
             kit.Part(o, "GatePost", PrimitiveShape.Box, new Vector3(side * (half + 0.3f), 0.6f, -TollVolumeLength / 2f - 0.6f), new Vector3(0.4f, 1.2f, 0.4f), WorldPalette.DarkMetal);
             animator.Bind(new AnimatorTween("IsOpen", pivot.Transform, AnimatedProperty.Rotation, Vector3.Zero, new Vector3(0, 0, 80f * -side), 1.2f));
         }
@@ -55,7 +55,7 @@ internal sealed class GateBuilder(SceneKit kit)
         kit.Part(o, "BarrierPost", PrimitiveShape.Box, new Vector3(-half - 0.4f, 0.6f, 0), new Vector3(0.6f, 1.2f, 0.6f), WorldPalette.Kerb);
         kit.Part(o, "GuardHouse", PrimitiveShape.Box, new Vector3(-half - 3f, 1.4f, 2f), new Vector3(2.4f, 2.8f, 3f), Booth, texture: "windows");
         var pivot = kit.Node("ArmPivot", o, new Vector3(-half - 0.4f, 1.1f, 0));
-        SceneKit.Mesh(pivot, PrimitiveShape.Box, new Vector3(roadWidth + 0.4f, 0.16f, 0.16f), WorldPalette.Hazard, new Vector3((roadWidth + 0.4f) / 2f, 0, 0), texture: "stripes");
+        SceneKit.Mesh(pivot, PrimitiveShape.Box, new Vector3(roadWidth + 0.4f, 0.26f, 0.26f), WorldPalette.Hazard, new Vector3((roadWidth + 0.4f) / 2f, 0, 0), texture: "stripes");
         animator.Bind(new AnimatorTween("IsEnter", pivot.Transform, AnimatedProperty.Rotation, Vector3.Zero, new Vector3(0, 0, 85f), 1.0f));
         return o;
     }

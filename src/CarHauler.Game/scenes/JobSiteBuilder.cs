@@ -35,8 +35,8 @@ internal sealed class JobSiteBuilder(SceneKit kit, RoadBuilder roads, SceneryBui
         Yard(root, gate, YardWidth, YardDepth, WorldPalette.Concrete, "concrete");
         var gateNode = roads.AddDrive(roads.NodeOf(loc.Entry), gate.Position, world.RoadKinds["street"], 40f);
         var drive = world.RoadKinds["drive"];
-        var jobNode = roads.AddDrive(gateNode, gate.Local(0, JobPointForward), drive, drive.SpeedKmh);
-        roads.AddDrive(jobNode, gate.Local(0, CarsForward - 8f), drive, drive.SpeedKmh);
+        var jobNode = roads.AddDrive(gateNode, gate.Local(0, JobPointForward), drive, drive.SpeedKmh, surface: false);
+        roads.AddDrive(jobNode, gate.Local(0, CarsForward - 8f), drive, drive.SpeedKmh, surface: false);
 
         var jobPoint = JobPoint(loc, gate);
 

@@ -5,6 +5,7 @@ using CarHauler.Platform.Input;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Ui;
+using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Game.Scenes;
 
@@ -29,6 +30,9 @@ public static partial class PlayScreenBuilder
         var canvas = SceneBasics.AddCanvas(scene, "PlayCanvas");
         var root = canvas.Object;
 
+        // Behind every other widget, so dragging anywhere but on a button turns the free-look camera.
+        var pad = ui.Object(root, "OrbitTouchPad", active: false).AddComponent<OrbitTouchPad>();
+        pad.Stretch();
         var dash = BuildDashboard(ui, root);
         var demo = BuildDemo(ui, root);
         var driving = BuildDrivingButtons(ui, root);
@@ -115,7 +119,28 @@ public static partial class PlayScreenBuilder
             SpeedText = dash.Speed,
             GearText = dash.Gear,
             CoinsText = dash.Coins,
+            OrbitPad = pad,
         };
+    }
+
+    /// <summary>The play screen for the town the world builder made, with its locations, routes, car types and jobs.</summary>
+    public static PlayScreen Build(Scene scene, PlaySceneData data) => Build(scene, ContentOf(data));
+
+    public static PlayScreenContent ContentOf(PlaySceneData data)
+    {
+        var world = data.Content.World;
+        var fleet = data.Content.Vehicles;
+        var locations = world.Locations.Select((loc, l) => new PlayScreenContent.Location(
+            loc.Name,
+            loc.Kind switch { Content.LocationKind.Factory => "Car factory", Content.LocationKind.Port => "Port", _ => "Rail yard" },
+            (l < data.RouteCards.Length ? data.RouteCards[l] : [])
+                .Select(c => new PlayScreenContent.Route(c.Name, c.LengthMetres, c.TollPlazas, c.Minutes)).ToList())).ToList();
+        var jobNumbers = Enumerable.Range(1, data.trailerPos.Length).Select(n => "Job " + n.ToString(CultureInfo.InvariantCulture)).ToList();
+        var carTypes = fleet.CarTypes.Select(t => new PlayScreenContent.CarType(t.Name, t.Colors.Count > 0 ? t.Colors[0] : Color4.White)).ToList();
+        // One job button per car count, up to the largest carrier; the level shows as many as the chosen one takes.
+        var jobs = Enumerable.Range(0, fleet.LargestCapacity)
+            .Select(i => new PlayScreenContent.Job(i + 1, i < world.Jobs.Rewards.Count ? world.Jobs.Rewards[i] : 0)).ToList();
+        return new PlayScreenContent(locations, jobNumbers, carTypes, jobs);
     }
 
     /// <summary>"1"…"9" for the first nine entries of a list; none after.</summary>

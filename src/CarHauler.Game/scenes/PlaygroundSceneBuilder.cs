@@ -15,8 +15,8 @@ public static class PlaygroundSceneBuilder
     public static void Build(Scene scene)
     {
         var data = BuildWorld(scene);
-        // The play screen and the level controller wire themselves to `data` here; until they do, the town can be driven.
-        DriveStandIn.Place(data);
+        var screen = PlayScreenBuilder.Build(scene, data);
+        LevelWiring.Wire(scene, data, screen);
     }
 
     /// <summary>The town, its vehicles and every array the level controller indexes; nothing of the play screen.</summary>

@@ -52,9 +52,11 @@ internal sealed class RoadBuilder
     }
 
     /// <summary>A two-way road between graph nodes: lanes both ways, its surface, kerbs and (on streets) lamps.</summary>
-    public void AddRoad(int a, int b, RoadKindSpec kind, float speedKmh, bool lamps)
+    public void AddRoad(int a, int b, RoadKindSpec kind, float speedKmh, bool lamps, bool surface = true)
     {
         Graph.AddRoad(a, b, speedKmh);
+        if (!surface)
+            return;
         var pa = Graph.Nodes[a];
         var pb = Graph.Nodes[b];
         var width = kind.Width + 2 * Shoulder;
@@ -75,7 +77,7 @@ internal sealed class RoadBuilder
             Surface(a, b, kind, width, lamps);
         _pending.Clear();
         for (var n = 0; n < Graph.Nodes.Count; n++)
-            if (_roadsAtNode[n] >= 2 || _junctionRadius[n] > 0f)
+            if (_roadsAtNode[n] >= 2)
             {
                 var d = 2f * _junctionRadius[n];
                 var pad = _kit.Node("Junction", _root, Graph.Nodes[n] + new Vector3(0, RoadTop + 0.004f, 0));
@@ -120,11 +122,11 @@ internal sealed class RoadBuilder
         }
     }
 
-    /// <summary>A drive from a graph node to a new node at a point (a yard's gate or a lot's inner end).</summary>
-    public int AddDrive(int from, Vector3 to, RoadKindSpec kind, float speedKmh)
+    /// <summary>A drive from a graph node to a new node at a point; inside a paved yard it has lanes but no surface of its own.</summary>
+    public int AddDrive(int from, Vector3 to, RoadKindSpec kind, float speedKmh, bool surface = true)
     {
         var n = AddNode(to);
-        AddRoad(from, n, kind, speedKmh, lamps: false);
+        AddRoad(from, n, kind, speedKmh, lamps: false, surface);
         return n;
     }
 

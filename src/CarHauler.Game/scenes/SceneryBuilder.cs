@@ -62,7 +62,8 @@ internal sealed class SceneryBuilder
             switch (b.Kind)
             {
                 case SceneryKind.Buildings:
-                    Buildings(items, b.Area, b.Count);
+                    _kit.Part(items, "Pavement", PrimitiveShape.Box, new Vector3(b.Area.CenterX, 0.012f, b.Area.CenterZ), new Vector3(b.Area.Width, 0.024f, b.Area.Depth), WorldPalette.Pavement, texture: "concrete");
+                    Buildings(items, b.Area.Grown(-8f), b.Count);
                     break;
                 case SceneryKind.Trees:
                     Trees(items, b.Area, b.Count);

@@ -19,6 +19,7 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
     private const float DeckThickness = 0.18f;
     private const float RampWidth = 2.3f;
     private static readonly Color4 PlayerArrow = Color4.FromHex("#ff8c1a");
+    private static readonly Color4 Steel = Color4.FromHex("#9aa4ae");
 
     public List<VehicleRefs> Made { get; } = [];
     public List<CarrierRefs> Carriers { get; } = [];
@@ -359,9 +360,14 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
     {
         var stand = kit.Node(name, o, new Vector3(0, 0, rear), active: active);
         var wedge = kit.Node("Ramp", stand, new Vector3(0, height / 2f, run / 2f));
-        SceneKit.Mesh(wedge, PrimitiveShape.Ramp, new Vector3(RampWidth, height, run), WorldPalette.Chrome, texture: "stripes");
+        SceneKit.Mesh(wedge, PrimitiveShape.Ramp, new Vector3(RampWidth, height, run), Steel);
+        var angle = MathF.Atan2(height, run);
+        var slope = MathF.Sqrt(height * height + run * run);
+        var along = kit.Node("Slope", stand, new Vector3(0, height / 2f, run / 2f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle));
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
-            SceneKit.Mesh(stand, PrimitiveShape.Box, new Vector3(0.12f, 0.15f, run), WorldPalette.Marker, new Vector3(side * RampWidth / 2f, 0.2f + height / 2f, run / 2f), emission: 0.3f);
+            SceneKit.Mesh(along, PrimitiveShape.Box, new Vector3(0.14f, 0.16f, slope), WorldPalette.Marker, new Vector3(side * (RampWidth / 2f - 0.07f), 0.08f, 0), emission: 0.3f);
+        for (var k = 1; k < (int)slope; k += 2)
+            SceneKit.Mesh(along, PrimitiveShape.Box, new Vector3(RampWidth - 0.3f, 0.04f, 0.12f), WorldPalette.DarkMetal, new Vector3(0, 0.02f, -slope / 2f + k));
         if (height > 2f)
             for (var k = 1; k <= 2; k++)
             {
@@ -373,8 +379,6 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
         {
             // A flush slab under the wedge's slope: the top face runs from the ground at the foot to the deck's edge.
             const float thickness = 0.3f;
-            var angle = MathF.Atan2(height, run);
-            var slope = MathF.Sqrt(height * height + run * run);
             var normal = new Vector3(0, run, height) / slope;
             var centre = new Vector3(0, height / 2f, run / 2f) - normal * (thickness / 2f);
             var slab = kit.Node("RampCollider", stand, centre, Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle));

@@ -5,12 +5,13 @@ namespace CarHauler.Game.Scenes;
 /// <summary>The colours of the town: a bright toy-like look with one accent colour for every marker.</summary>
 public static class WorldPalette
 {
-    public static readonly Color4 Grass = Color4.FromHex("#6dbb4c");
+    public static readonly Color4 Grass = Color4.FromHex("#72b256");
     public static readonly Color4 Asphalt = Color4.FromHex("#3b3f46");
     public static readonly Color4 Junction = Color4.FromHex("#40444b");
     public static readonly Color4 Kerb = Color4.FromHex("#f2c230");
     public static readonly Color4 LaneWhite = Color4.FromHex("#f4f4f0");
     public static readonly Color4 Concrete = Color4.FromHex("#c9c6bd");
+    public static readonly Color4 Pavement = Color4.FromHex("#b7b4ad");
     public static readonly Color4 Yard = Color4.FromHex("#8d9096");
     public static readonly Color4 Fence = Color4.FromHex("#e7e3d8");
     public static readonly Color4 Water = Color4.FromHex("#2f86c8");

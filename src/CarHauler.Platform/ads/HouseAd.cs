@@ -10,7 +10,7 @@ internal sealed record HouseAd(string Headline, string Line, string BannerLine, 
     [
         new("GARAGE UPGRADES", "Earn coins on every delivery\nand trade up to a bigger truck.", "Trade up to a bigger truck!",
             Color4.FromHex("#1d4ed8"), Color4.FromHex("#fbbf24"), Color4.FromHex("#f97316"),
-            Color4.FromHex("#ef4444"), Color4.FromHex("#22c55e"), Color4.FromHex("#facc15")),
+            Color4.FromHex("#ef4444"), Color4.FromHex("#ec4899"), Color4.FromHex("#facc15")),
         new("NEW TRAILERS", "Haul more cars on every trip:\nbigger trailers wait for you.", "Bigger trailers in the showroom",
             Color4.FromHex("#7c3aed"), Color4.FromHex("#f472b6"), Color4.FromHex("#0891b2"),
             Color4.FromHex("#f59e0b"), Color4.FromHex("#38bdf8"), Color4.FromHex("#f43f5e")),

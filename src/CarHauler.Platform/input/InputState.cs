@@ -32,13 +32,20 @@ public sealed class InputState
     /// <summary>Pointer position in the 1280×720 UI reference frame.</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    /// <summary>Pointer movement since the last frame, in reference units.</summary>
-    public Vector2 PointerDelta { get; private set; }
+    /// <summary>Pointer movement since the last frame, in reference units; zero while an overlay captures input.</summary>
+    public Vector2 PointerDelta => Captured ? Vector2.Zero : RawPointerDelta;
 
-    public bool PointerDown { get; private set; }
-    public bool PointerPressed { get; private set; }
-    public bool PointerReleased { get; private set; }
-    public float WheelDelta { get; private set; }
+    public bool PointerDown => !Captured && RawPointerDown;
+    public bool PointerPressed => !Captured && RawPointerPressed;
+    public bool PointerReleased => !Captured && RawPointerReleased;
+    public float WheelDelta => Captured ? 0f : RawWheelDelta;
+
+    /// <summary>The pointer as it is, whatever captures input (for the UI, which routes it to overlays).</summary>
+    public Vector2 RawPointerDelta { get; private set; }
+    public bool RawPointerDown { get; private set; }
+    public bool RawPointerPressed { get; private set; }
+    public bool RawPointerReleased { get; private set; }
+    public float RawWheelDelta { get; private set; }
     public bool GamepadConnected { get; private set; }
     private bool _rawGamepad;
 
@@ -102,7 +109,7 @@ public sealed class InputState
         Array.Copy(_rawAxes, _axes, AxisCount);
         GamepadConnected = _rawGamepad;
 
-        var wasDown = PointerDown;
+        var wasDown = RawPointerDown;
         var down2 = _rawPointerDown;
         if (_queuedClick)
         {
@@ -110,13 +117,13 @@ public sealed class InputState
             down2 = true;
             _queuedClick = false;
         }
-        PointerDown = down2;
-        PointerPressed = down2 && !wasDown;
-        PointerReleased = !down2 && wasDown;
-        PointerDelta = _rawPointer - _prevPointer;
+        RawPointerDown = down2;
+        RawPointerPressed = down2 && !wasDown;
+        RawPointerReleased = !down2 && wasDown;
+        RawPointerDelta = _rawPointer - _prevPointer;
         _prevPointer = _rawPointer;
         PointerPosition = _rawPointer;
-        WheelDelta = _rawWheel;
+        RawWheelDelta = _rawWheel;
         _rawWheel = 0;
     }
 }

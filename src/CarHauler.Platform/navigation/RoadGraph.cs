@@ -7,11 +7,14 @@ public sealed class RoadGraph
 {
     // Lanes this much farther than the nearest one still count as starts or ends, so a route may begin on either
     // side of a two-way road or on the other road at a junction.
-    private const float SnapSlack = 12f;
-    private const int MaxSnapCandidates = 6;
+    /// <summary>Metres past the nearest lane within which other lanes still count as starts or ends.</summary>
+    public const float SnapSlack = 12f;
+
+    /// <summary>Most lanes tried as starts, and as ends, of one route.</summary>
+    public const int MaxSnapCandidates = 6;
 
     // Off-road pieces (to and from the nearest lane, or straight across a yard) are costed at this speed.
-    private const float OffRoadSpeedKmh = 20f;
+    public const float OffRoadSpeedKmh = 20f;
 
     private readonly List<Vector3> _nodes = [];
     private readonly List<RoadLane> _lanes = [];

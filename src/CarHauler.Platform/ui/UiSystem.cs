@@ -79,12 +79,12 @@ public sealed class UiSystem
             if (w is Button b)
                 b.IsHovered = b == hover;
 
-        if (input.PointerPressed && hover is { Interactable: true } && hover.IsActiveAndEnabled)
+        if (input.RawPointerPressed && hover is { Interactable: true } && hover.IsActiveAndEnabled)
         {
             _pressedButton = hover;
             hover.PointerDown();
         }
-        if (input.PointerReleased && _pressedButton != null)
+        if (input.RawPointerReleased && _pressedButton != null)
         {
             var b = _pressedButton;
             _pressedButton = null;

@@ -15,7 +15,7 @@ public sealed class ChaseCamera : Component
     private float _pitch = 12f;
     private VehicleController? _last;
     private float _yaw;
-    private float _pull;
+    private float _share = 1f;
 
     /// <summary>Camera height above the vehicle's base, metres.</summary>
     public float Height
@@ -67,7 +67,7 @@ public sealed class ChaseCamera : Component
         {
             _last = target;
             _yaw = heading;
-            _pull = _distance;
+            _share = 1f;
         }
         else
         {
@@ -78,20 +78,20 @@ public sealed class ChaseCamera : Component
         var back = Vector3.Transform(Vector3.UnitZ, yawRot);
         var pivot = t.Position + new Vector3(0, 1.2f, 0);
         var desired = t.Position + new Vector3(0, _height, 0) + back * _distance;
-        var reach = _distance;
+        var open = 1f;
         if (AvoidObstacles && Blocked(target, pivot, desired, out var free))
-            reach = free;
+            open = free;
         // Pull in at once when something is in the way; ease back out when it is gone.
-        _pull = reach < _pull ? reach : _pull + (reach - _pull) * (1f - MathF.Exp(-2f * Time.DeltaTime));
-        var share = _distance > 1e-3f ? Math.Clamp(_pull / _distance, 0f, 1f) : 1f;
-        var pos = pivot + (desired - pivot) * share;
+        _share = open < _share ? open : _share + (open - _share) * (1f - MathF.Exp(-2f * Time.DeltaTime));
+        var pos = pivot + (desired - pivot) * _share;
         var rot = yawRot * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -_pitch * MathF.PI / 180f);
         Transform.SetPositionAndRotation(pos, rot);
     }
 
-    private bool Blocked(VehicleController target, Vector3 from, Vector3 to, out float freeDistance)
+    /// <summary>Whether the line from the vehicle to the camera's place is blocked, and the share of it that is free.</summary>
+    private bool Blocked(VehicleController target, Vector3 from, Vector3 to, out float freeShare)
     {
-        freeDistance = _distance;
+        freeShare = 1f;
         var world = PhysicsWorld.Of(Engine);
         var ray = to - from;
         var len = ray.Length();
@@ -100,8 +100,7 @@ public sealed class ChaseCamera : Component
         var partner = target.GetComponent<TrailerHitch>()?.Partner?.Rigid;
         if (!world.RaycastRaw(from, ray, target.Body?.Rigid, partner, out _, out _, out var lambda))
             return false;
-        var hitLen = MathF.Max(0f, lambda * len - 0.4f);
-        freeDistance = _distance * hitLen / len;
+        freeShare = Math.Clamp((lambda * len - 0.4f) / len, 0f, 1f);
         return true;
     }
 

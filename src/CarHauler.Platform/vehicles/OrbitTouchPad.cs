@@ -27,6 +27,7 @@ public sealed class OrbitTouchPad : Widget
             return;
         }
         var input = Engine.Input;
+        var wasDragging = IsDragging;
         if (input.PointerPressed && !input.Captured && Rect.Contains(input.PointerPosition))
         {
             var hit = Engine.Ui.HitTest(input.PointerPosition);
@@ -34,7 +35,8 @@ public sealed class OrbitTouchPad : Widget
         }
         if (!input.PointerDown || input.Captured)
             IsDragging = false;
-        if (IsDragging)
+        // The frame a touch lands, the pointer jumps there; only movement after that turns the camera.
+        if (IsDragging && wasDragging)
         {
             var d = input.PointerDelta;
             if (d.X != 0f || d.Y != 0f)

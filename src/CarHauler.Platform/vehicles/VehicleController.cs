@@ -21,7 +21,7 @@ public sealed class VehicleController : Component, IPhysicsStepListener
     private Pilot? _pilot;
     private Kingpin? _kingpin;
     private TrailerHitch? _hitch;
-    private readonly List<SceneObject?> _visuals = [];
+    private readonly List<(SceneObject? Visual, Quaternion Base)> _visuals = [];
     private float _throttle;
     private float _brake;
     private float _steer;
@@ -139,14 +139,18 @@ public sealed class VehicleController : Component, IPhysicsStepListener
         return new WheelState(center, w.Grounded, w.Compression, w.Load, steer, w.SpinAngle * 180f / MathF.PI);
     }
 
-    /// <summary>An object placed at wheel i every frame (turned by steering and rolling).</summary>
+    /// <summary>
+    /// An object placed at wheel i every frame, turned by steering and rolling on top of the rotation it has now
+    /// relative to the vehicle (a cylinder laid along the axle keeps lying along it).
+    /// </summary>
     public void SetWheelVisual(int index, SceneObject? visual)
     {
         if ((uint)index >= (uint)_spec.Wheels.Count)
             throw new ArgumentOutOfRangeException(nameof(index), $"'{Object.Name}' has {_spec.Wheels.Count} wheels, no wheel {index}");
         while (_visuals.Count <= index)
-            _visuals.Add(null);
-        _visuals[index] = visual;
+            _visuals.Add((null, Quaternion.Identity));
+        var rest = visual == null ? Quaternion.Identity : Quaternion.Inverse(Transform.Rotation) * visual.Transform.Rotation;
+        _visuals[index] = (visual, Quaternion.Normalize(rest));
     }
 
     /// <summary>The drive force the engine could give at the current speed, kN.</summary>
@@ -269,17 +273,16 @@ public sealed class VehicleController : Component, IPhysicsStepListener
         if (_vehicle == null)
             return;
         _vehicle.AdvanceSpin(Time.DeltaTime);
+        var vehicleRot = Transform.Rotation;
         for (var i = 0; i < _visuals.Count; i++)
         {
-            if (_visuals[i] is not { IsDestroyed: false } v)
+            if (_visuals[i].Visual is not { IsDestroyed: false } v)
                 continue;
             var s = GetWheel(i);
-            var t = v.Transform;
-            var local = Transform.TransformPoint(s.Center);
-            var rot = Quaternion.Concatenate(
-                Quaternion.CreateFromAxisAngle(Vector3.UnitX, -s.SpinDegrees * MathF.PI / 180f),
-                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -s.SteerDegrees * MathF.PI / 180f));
-            t.SetPositionAndRotation(local, Quaternion.Concatenate(rot, Transform.Rotation));
+            // Rest rotation first, then rolling about the axle, then steering about the vehicle's up.
+            var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -s.SteerDegrees * MathF.PI / 180f);
+            var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -s.SpinDegrees * MathF.PI / 180f);
+            v.Transform.SetPositionAndRotation(Transform.TransformPoint(s.Center), vehicleRot * (steer * spin * _visuals[i].Base));
         }
     }
 

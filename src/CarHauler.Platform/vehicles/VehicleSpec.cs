@@ -183,6 +183,87 @@ public sealed class VehicleSpec
         return s;
     }
 
+    /// <summary>
+    /// Lays out the wheels of a motor vehicle from its axles: the front axle steers, the rear axles drive and take the
+    /// handbrake. Springs are sized to the load each axle carries (from <see cref="MassTonnes"/> and
+    /// <see cref="CenterOfMass"/>) so that the vehicle rests level with its origin on the ground.
+    /// </summary>
+    public void SetAxles(float frontAxleZ, IReadOnlyList<float> rearAxleZs, float halfTrack, float wheelRadius, float sag = 0.08f)
+    {
+        ArgumentNullException.ThrowIfNull(rearAxleZs);
+        if (rearAxleZs.Count == 0)
+            throw new ArgumentException($"Vehicle '{Name}': needs at least one rear axle");
+        var rearZ = rearAxleZs.Average();
+        var span = rearZ - frontAxleZ;
+        if (MathF.Abs(span) < 0.5f)
+            throw new ArgumentException($"Vehicle '{Name}': front and rear axles are only {MathF.Abs(span):F2} m apart");
+        var frontShare = Math.Clamp((rearZ - CenterOfMass.Z) / span, 0.15f, 0.85f);
+        Wheels.Clear();
+        AddAxle(frontAxleZ, halfTrack, wheelRadius, MassTonnes * frontShare, sag, steered: true, driven: false, brakeShare: 0.3f);
+        foreach (var z in rearAxleZs)
+            AddAxle(z, halfTrack, wheelRadius, MassTonnes * (1f - frontShare) / rearAxleZs.Count, sag, steered: false, driven: true,
+                brakeShare: 0.4f / (2 * rearAxleZs.Count));
+    }
+
+    /// <summary>
+    /// Lays out a semi-trailer: braked axles at the rear and two landing legs, sized so that it rests level on its
+    /// legs, and rides level on its axles with the kingpin on a hitch at the legs' height.
+    /// </summary>
+    public void SetTrailerAxles(IReadOnlyList<float> axleZs, float halfTrack, float wheelRadius, float kingpinZ, float legZ, float legHeight, float sag = 0.08f)
+    {
+        ArgumentNullException.ThrowIfNull(axleZs);
+        if (axleZs.Count == 0)
+            throw new ArgumentException($"Vehicle '{Name}': needs at least one axle");
+        var axleZ = axleZs.Average();
+        var span = axleZ - kingpinZ;
+        if (MathF.Abs(span) < 0.5f)
+            throw new ArgumentException($"Vehicle '{Name}': the axles are only {MathF.Abs(span):F2} m from the kingpin");
+        // Coupled, the kingpin takes the front share; parked, the legs do (nearly the same when they stand near it).
+        var axleShare = Math.Clamp((CenterOfMass.Z - kingpinZ) / span, 0.15f, 0.95f);
+        Wheels.Clear();
+        foreach (var z in axleZs)
+            AddAxle(z, halfTrack, wheelRadius, MassTonnes * axleShare / axleZs.Count, sag, steered: false, driven: false, brakeShare: 0.5f / axleZs.Count);
+        var legShare = Math.Clamp((axleZ - CenterOfMass.Z) / (axleZ - legZ), 0.05f, 0.95f);
+        const float legSpring = 800f;
+        var legSag = MassTonnes * legShare * 9.81f / 2f / legSpring;
+        foreach (var x in new[] { -halfTrack, halfTrack })
+            Wheels.Add(new WheelSpec
+            {
+                Position = new Vector3(x, legHeight, legZ),
+                Radius = 0f,
+                SuspensionRest = legHeight + legSag,
+                SpringKn = legSpring,
+                DamperKn = 50f,
+                BrakeShare = 0f,
+                IsLandingLeg = true,
+            });
+        EngineForceKn = 0f;
+        EnginePowerKw = 0f;
+        MaxSteerDegrees = 0f;
+    }
+
+    private void AddAxle(float z, float halfTrack, float radius, float axleTonnes, float sag, bool steered, bool driven, float brakeShare)
+    {
+        const float travel = 0.3f;
+        var wheelTonnes = axleTonnes / 2f;
+        var spring = wheelTonnes * 9.81f / sag;
+        // About half the critical damping of one wheel's share of the mass.
+        var damper = 2f * 0.45f * MathF.Sqrt(spring * wheelTonnes);
+        foreach (var x in new[] { -halfTrack, halfTrack })
+            Wheels.Add(new WheelSpec
+            {
+                Position = new Vector3(x, travel + radius - sag, z),
+                Radius = radius,
+                SuspensionRest = travel,
+                SpringKn = spring,
+                DamperKn = damper,
+                Steered = steered,
+                Driven = driven,
+                Handbrake = driven,
+                BrakeShare = brakeShare,
+            });
+    }
+
     /// <summary>A deep copy, so one vehicle's tuning does not change another's.</summary>
     public VehicleSpec Clone()
     {

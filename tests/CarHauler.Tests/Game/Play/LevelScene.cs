@@ -97,6 +97,9 @@ internal sealed class LevelScene : IDisposable
         h.TotalVehicles = [CarGroup(scene, null, "Cars0", tagged: true), CarGroup(scene, null, "Cars1", tagged: true)];
         h.TruckLevels = [Truck(scene, "Truck0", withDeck: false), Truck(scene, "Truck1", withDeck: true)];
         h.Trailers = [Carrier(scene, "Trailer0", onBoardTagged: false)];
+        h.Trailers[0].AddComponent<Body>().MassTonnes = 6;
+        h.Trailers[0].AddComponent<BoxCollider>().Size = new Vector3(2.5f, 1, 12);
+        h.Trailers[0].AddComponent<Kingpin>();
         h.FakeTrailers = [Carrier(scene, "FakeTrailer0", onBoardTagged: true)];
         h.FakeTruck = [FakeTruck(scene, "FakeTruck0", withDeck: false), FakeTruck(scene, "FakeTruck1", withDeck: true)];
 
@@ -116,6 +119,7 @@ internal sealed class LevelScene : IDisposable
         }
         h.AllJobsCollider = [.. jobs];
         h.Trailer1 = scene.CreateObject("Trailer1");
+        LevelWiring.WireTrailerHooks(h.TruckLevels, Screen);
         h.trailerPos = [.. Enumerable.Range(0, 3).Select(i => Placement(scene, null, $"TrailerPos{i}", new Vector3(-20 - i, 0, 0)))];
     }
 
@@ -142,6 +146,8 @@ internal sealed class LevelScene : IDisposable
         VehicleController.Create(t, VehicleSpec.Truck());
         if (withDeck)
             Deck(scene, t, onBoardTagged: false);
+        else
+            t.AddComponent<TrailerHitch>();
         return t;
     }
 

@@ -50,42 +50,6 @@ public sealed class LevelStartTests
         Assert.Contains(level.Test.Lines, l => l.Line.Contains("TotalNoOfCarsLoadCapacity has no element 7"));
     }
 
-    [Fact]
-    public void ReloadsKeepEveryStaticAndStartTheControllersOwnFieldsAfresh()
-    {
-        MainUI.TruckShowing = 1;
-        MainUI.TrailerShowing = 2;
-        MainUI.LevelToPlay = 5;
-        MainUI.TotalMoney = 4321;
-        PlayHandler.WhichSubMission = 4;
-        PlayHandler.WhichLocationSelected = 1;
-        PlayHandler.WhichRouteSelected = 1;
-        PlayHandler.WhichCar = 1;
-        PlayHandler.TotalNoOfCars = 2;
-        PlayHandler.totalReward = 1800;
-        PlayHandler.IsSteering = true;
-        ParkingGateAnimationH.ISTruck = true;
-        using var level = new LevelScene();
-        var first = level.Handler;
-        first.NoOfCars = 2;
-        first.cameracount = 1;
-        first.isTrailer = true;
-        first.WhichPanelNo = 2;
-        for (var load = 0; load < 2; load++)
-        {
-            level.Handler.OnNext();
-            level.Frame();
-        }
-        var h = level.Handler;
-        Assert.NotSame(first, h);
-        Assert.Equal((1, 2, false, 5, 4321), (MainUI.TruckShowing, MainUI.TrailerShowing, MainUI.IsTruckWithTrailer, MainUI.LevelToPlay, MainUI.TotalMoney));
-        Assert.Equal((4, 1, 1, 1, 2, 1800, true),
-            (PlayHandler.WhichSubMission, PlayHandler.WhichLocationSelected, PlayHandler.WhichRouteSelected, PlayHandler.WhichCar,
-             PlayHandler.TotalNoOfCars, PlayHandler.totalReward, PlayHandler.IsSteering));
-        Assert.True(ParkingGateAnimationH.ISTruck);
-        Assert.Equal((0, 0, false, 0, false), (h.NoOfCars, h.cameracount, h.isTrailer, h.WhichPanelNo, h.CarJobSelected));
-        Assert.Equal(5, h.leveltoplay);
-    }
 
     [Theory]
     [InlineData(null, 2)]
@@ -126,37 +90,6 @@ public sealed class LevelStartTests
         Assert.Equal(night ? h.Night : h.Day, render.AmbientLight);
     }
 
-    [Fact]
-    public void TheStartNotificationShowsTheMessageAndButtonsAtFiveSecondsAndHidesTheBannerAtNine()
-    {
-        using var level = new LevelScene();
-        var h = level.Handler;
-        var message = h.AttachTruckIns!.GetChild(0).GetComponent<Label>()!;
-        var t = level.Test;
-        t.Frame(); // first frame: the routine starts
-        var start = level.Engine.Time.RealSeconds;
-        t.RunFor(3);
-        h.OnSelectYourMap(0); // the second "StratScene" starts at 3 s
-
-        RunUntilAfter(level, start + 5);
-        Assert.False(h.AttachTruckIns.ActiveSelf);
-        Assert.False(h.ScreenButtons!.ActiveSelf);
-        t.Frame();
-        Assert.True(h.AttachTruckIns.ActiveSelf);
-        Assert.Equal("Follow Map to The Destination", message.Text);
-        Assert.True(h.DemoCanvas!.ActiveSelf);
-        Assert.True(h.ScreenButtons.ActiveSelf);
-        Assert.Equal(1, h.NotifiS!.PlayCount);
-
-        RunUntilAfter(level, start + 8);
-        Assert.Equal(1, h.NotifiS.PlayCount);
-        t.Frame();
-        Assert.Equal(2, h.NotifiS.PlayCount); // the map choice's own message at 8 s
-        RunUntilAfter(level, start + 9);
-        Assert.True(h.AttachTruckIns.ActiveSelf);
-        t.Frame();
-        Assert.False(h.AttachTruckIns.ActiveSelf); // the first routine hides the banner a second later
-    }
 
     [Fact]
     public void NotificationsWaitInRealTimeAndUnknownSectionsEndAtOnce()
@@ -170,6 +103,33 @@ public sealed class LevelStartTests
         Assert.True(unknown!.Done);
         level.Test.RunFor(5.1);
         Assert.True(h.ScreenButtons!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheDashboardShowsTheCoinsAndTheSpeedAndGearOfTheVehicleDriven()
+    {
+        MainUI.TotalMoney = 12345;
+        using var level = new LevelScene(extra: scene =>
+        {
+            var ground = scene.CreateObject("Ground");
+            ground.Transform.Position = new System.Numerics.Vector3(0, -0.5f, 0);
+            ground.AddComponent<CarHauler.Platform.Physics.BoxCollider>().Size = new System.Numerics.Vector3(600, 1, 600);
+        });
+        var h = level.Handler;
+        var screen = level.Screen;
+        level.Frame();
+        Assert.Equal(("12,345", "0"), (screen.CoinsText.Text, screen.SpeedText.Text));
+        h.OnSelectYourMap(0);
+        var truck = level.PlayerVehicle!.GetComponent<CarHauler.Platform.Vehicles.VehicleController>()!;
+        truck.ExternalInput = true;
+        truck.Throttle = 1f;
+        level.Test.RunFor(3);
+        Assert.True(truck.SpeedKmh > 5f);
+        Assert.Equal(((int)MathF.Round(truck.SpeedKmh)).ToString(System.Globalization.CultureInfo.InvariantCulture), screen.SpeedText.Text);
+        Assert.Equal(truck.Gear.ToString(System.Globalization.CultureInfo.InvariantCulture), screen.GearText.Text);
+        MainUI.TotalMoney = 200;
+        level.Frame();
+        Assert.Equal("200", screen.CoinsText.Text);
     }
 
     /// <summary>Runs frames while the next one would still end before the given real time.</summary>

@@ -1,0 +1,101 @@
+using System.Numerics;
+using CarHauler.Desktop.Window;
+using CarHauler.Game;
+using CarHauler.Game.Scenes;
+using CarHauler.Platform;
+using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Time;
+
+namespace CarHauler.Bench;
+
+/// <summary>
+/// Pictures of the town in a real window (run it under Xvfb): day, night, fog at quality 0 and 4, the minimap
+/// with a route, a carrier with its ramps, a toll plaza. Usage: world-shots [output dir].
+/// </summary>
+public static class WorldShots
+{
+    public static int Run(string[] args)
+    {
+        var dir = args.Length > 0 ? args[0] : Path.Combine(Path.GetTempPath(), "carhauler-world-shots");
+        Directory.CreateDirectory(dir);
+        var engine = new Engine(new EngineOptions { Log = new Log { ToStandardError = true } });
+        CarHaulerGame.Install(engine, new GameSettings());
+        engine.Scenes.LoadNow(1);
+        var data = engine.FindObjectOfType<PlaySceneData>()!;
+        var loop = new GameLoop(engine);
+        using var window = new GameWindow(engine, dir);
+        var camera = data.MainCamera!.Transform;
+        var sun = data.DirecLight!.GetComponent<CarHauler.Platform.Render.DirectionalLight>()!;
+
+        void Look(Vector3 eye, Vector3 at)
+        {
+            camera.Position = eye;
+            camera.Rotation = SceneBasics.LookRotation(at - eye);
+        }
+        void Shot(string name, int frames = 20)
+        {
+            window.Run(loop, frames, Path.Combine(dir, name + ".png"));
+            Console.WriteLine($"saved {name}.png");
+        }
+        void Day(bool day)
+        {
+            sun.Intensity = day ? 1f : 0.1f;
+            engine.Render.Skybox = day ? data.SkyboxDay! : data.SkyboxNight!;
+            engine.Render.AmbientLight = day ? data.Day : data.Night;
+            engine.Render.FogColor = day ? data.Content.World.Lighting.FogColor : data.Content.World.Lighting.FogColorNight;
+        }
+
+        Shot("minimap-route", 40);
+
+        var town = (Eye: new Vector3(-520, 70, 330), At: new Vector3(-150, 0, 0));
+        Look(town.Eye, town.At);
+        Shot("day");
+        Day(false);
+        Shot("night");
+        Day(true);
+        engine.Render.Fog = true;
+        engine.Quality.SetLevel(0);
+        Shot("fog-quality0");
+        engine.Quality.SetLevel(4);
+        Shot("fog-quality4");
+        engine.Render.Fog = false;
+        engine.Quality.SetLevel(2);
+
+        // A parked carrier at the factory's loading place with its lower ramp, stand points and the first cars.
+        var site = data.JobSites[0];
+        var carrier = data.CarrierOf(data.FakeTrailers[3])!;
+        var truck = data.FakeTruck[0];
+        data.TruckLevels[0].SetActive(false);
+        carrier.Object.SetActive(true);
+        carrier.Object.Transform.CopyPlacement(site.TrailerPos.Transform);
+        truck.SetActive(true);
+        truck.Transform.CopyPlacement(site.TruckPos.Transform);
+        foreach (var s in carrier.StandPoint)
+            s.SetActive(true);
+        var cars = data.TotalVehicles[1];
+        for (var i = 0; i < 3; i++)
+        {
+            cars.GetChild(i).SetActive(true);
+            cars.GetChild(i).Transform.CopyPlacement(site.CarsPos[i].Transform);
+        }
+        var rear = carrier.Object.Transform.TransformPoint(new Vector3(0, 0, 16f));
+        Look(rear + new Vector3(24, 12, 22), rear + new Vector3(0, 1.5f, -6f));
+        Shot("carrier-lower-ramp");
+        carrier.TrailerCarStand1.SetActive(false);
+        carrier.TrailerCarStand2.SetActive(true);
+        carrier.Vehicles[2].SetActive(true);
+        for (var i = 0; i < 2; i++)
+            carrier.Vehicles[2].GetChild(i).SetActive(true);
+        Shot("carrier-upper-ramp");
+
+        var toll = data.TollPlazas[0].Transform;
+        Look(toll.TransformPoint(new Vector3(14, 9, 30)), toll.Position + new Vector3(0, 2, 0));
+        Shot("toll-plaza");
+        toll.Object.GetComponent<CarHauler.Platform.Animation.Animator>()!.SetBool("IsOpen", true);
+        Shot("toll-plaza-open", 120);
+
+        Look(new Vector3(-250, 900, 250), new Vector3(-150, 0, 0));
+        Shot("overview");
+        return 0;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using CarHauler.Game.Menu;
+using CarHauler.Game.Play;
+using CarHauler.Game.State;
+using CarHauler.Platform.Physics;
+using CarHauler.Platform.Vehicles;
+
+namespace CarHauler.Tests.Game.Play;
+
+public sealed class CouplingTests
+{
+    public CouplingTests() => SharedState.ResetToAppStart();
+
+    [Fact]
+    public void TheGuideTurnsRedAmberGreenWhileBackingAndCouplingSwapsItForTheTrailerAttachedButton()
+    {
+        PlayHandler.WhichSubMission = 2;
+        MainUI.IsTruckWithTrailer = true;
+        PlayHandler.TotalNoOfCars = 1;
+        using var level = new LevelScene(extra: scene =>
+        {
+            var ground = scene.CreateObject("Ground");
+            ground.Tag = "Terrain";
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
+        });
+        var h = level.Handler;
+        var screen = level.Screen;
+        var guide = screen.TrailerHook.GetChild(0);
+        var hitch = h.Truck!.GetComponent<TrailerHitch>()!;
+        var kingpin = h.Trailers[0].GetComponent<Kingpin>()!;
+        level.Frame();
+        level.Frame();
+        Assert.True(guide.ActiveSelf);
+        Assert.False(screen.AttachTrailerButton.Object.ActiveSelf);
+
+        void HitchAt(float metresAhead)
+        {
+            var target = kingpin.WorldPoint + new Vector3(0, 0, -metresAhead);
+            h.Truck.Transform.Position += target - hitch.WorldPoint;
+            for (var i = 0; i < 4; i++)
+                level.Frame();
+        }
+
+        HitchAt(10f);
+        Assert.Equal(CouplingIndicator.Red, screen.CouplingLamp.Color);
+        Assert.StartsWith("Back up to the trailer: ", screen.CouplingText.Text);
+        HitchAt(2f);
+        Assert.Equal(CouplingIndicator.Amber, screen.CouplingLamp.Color);
+        Assert.StartsWith("Nearly there: ", screen.CouplingText.Text);
+
+        HitchAt(0.1f);
+        level.Test.RunUntil(() => hitch.IsAttached, 2);
+        Assert.True(hitch.IsAttached);
+        Assert.False(guide.ActiveSelf);
+        Assert.True(screen.AttachTrailerButton.Object.ActiveSelf);
+
+        hitch.Detach();
+        Assert.True(guide.ActiveSelf);
+        Assert.False(screen.AttachTrailerButton.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void WithoutATrailerToCoupleTheGuideStaysHidden()
+    {
+        PlayHandler.WhichSubMission = 2;
+        MainUI.IsTruckWithTrailer = false;
+        MainUI.TruckShowing = 1;
+        PlayHandler.TotalNoOfCars = 1;
+        using var level = new LevelScene();
+        level.Frame();
+        Assert.False(level.Screen.TrailerHook.GetChild(0).ActiveSelf);
+    }
+}

@@ -1,0 +1,48 @@
+using CarHauler.Game;
+using CarHauler.Game.Play;
+using CarHauler.Game.Scenes;
+using CarHauler.Game.State;
+using CarHauler.Platform;
+using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Vehicles;
+
+namespace CarHauler.Tests.Game.Play;
+
+/// <summary>The game's own play scene on a test host, at build index 1 behind the menu, as the game installs them.</summary>
+internal sealed class Playground : IDisposable
+{
+    public Playground(int seed = 1, bool load = true)
+    {
+        Test = new TestHost(seed);
+        CarHaulerGame.Install(Test.Engine, new GameSettings());
+        if (load)
+            Load();
+    }
+
+    public TestHost Test { get; }
+    public Engine Engine => Test.Engine;
+    public PlayHandler Handler => Engine.FindObjectOfType<PlayHandler>() ?? throw new InvalidOperationException("no level controller");
+    public PlaySceneData Data => Engine.FindObjectOfType<PlaySceneData>() ?? throw new InvalidOperationException("no scene data");
+
+    /// <summary>The object of the vehicle registered as the player's, or null.</summary>
+    public SceneObject? PlayerVehicle => VehicleManager.Of(Engine)?.Player?.Object;
+
+    public void Load() => Engine.Scenes.LoadNow(1);
+
+    public void Frame() => Test.Frame();
+
+    public void RunFor(double seconds) => Test.RunFor(seconds);
+
+    /// <summary>Runs frames while the next one would still end before the given real time.</summary>
+    public void RunUntilJustBefore(double realSeconds)
+    {
+        while (Engine.Time.RealSeconds + 1.0 / 60.0 < realSeconds - 1e-9)
+            Frame();
+    }
+
+    public void Dispose()
+    {
+        SharedState.ResetToAppStart();
+        Test.Dispose();
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using CarHauler.Platform.Navigation;
+using CarHauler.Tests.Platform.Navigation;
+
+namespace CarHauler.Tests.Game.Scenes;
+
+public sealed class PlaygroundRouteTests
+{
+    private static void AssertDrivable(RoadGraph g, RoadRoute? route, Vector3 from, Vector3 to, string what)
+    {
+        Assert.True(route != null, $"no route {what}");
+        Assert.Equal(from, route!.Points[0]);
+        Assert.Equal(to, route.Points[^1]);
+        Assert.NotEmpty(route.Nodes);
+        // Every step between two nodes is a lane driven in its own direction.
+        foreach (var (a, b) in route.Nodes.Zip(route.Nodes.Skip(1)))
+            Assert.True(g.Outgoing(a).Any(l => g.Lanes[l].To == b), $"{what}: no lane leads from node {a} to node {b}");
+        // The ends join the road network near the placements, never across the fields.
+        Assert.True(Vector3.Distance(route.Points[0], route.Points[1]) < 40f, $"{what}: starts {Vector3.Distance(route.Points[0], route.Points[1]):F0} m off the road");
+        Assert.Equal(PlainDijkstra.RouteLength(g, from, to), route.Length, 1);
+    }
+
+    [Fact]
+    public void Every_start_placement_reaches_its_job_point_and_every_job_point_every_destination_of_its_routes()
+    {
+        var (host, d) = PlaygroundFixture.Load();
+        using var _ = host;
+        var g = d.Roads!.Graph;
+        for (var l = 0; l < d.JobSites.Length; l++)
+        {
+            var site = d.JobSites[l];
+            var job = site.JobPoint.Transform.Position;
+            for (var s = 0; s < 2; s++)
+            {
+                var start = site.StartPlacements.GetChild(s).Transform.Position;
+                var route = g.FindRoute(start, job);
+                AssertDrivable(g, route, start, job, $"from start {s} of {site.Name} to its job point");
+                Assert.True(route!.Length > 200f, $"start {s} of {site.Name} is only {route.Length:F0} m from the job point");
+            }
+            for (var r = 0; r < site.FinalDestination.ChildCount; r++)
+            {
+                var end = site.FinalDestination.GetChild(r).GetChild(0).Transform.Position;
+                var route = g.FindRoute(job, end);
+                AssertDrivable(g, route, job, end, $"from {site.Name} along route {r}");
+                Assert.Equal(route!.Length, d.RouteCards[l][r].LengthMetres, 1);
+                Assert.InRange(d.RouteCards[l][r].Minutes, route.Length / 1000f / 100f * 60f, route.Length / 1000f / 15f * 60f);
+            }
+        }
+    }
+
+    [Fact]
+    public void Node_to_node_paths_of_the_town_equal_a_plain_dijkstra()
+    {
+        var (host, d) = PlaygroundFixture.Load();
+        using var _ = host;
+        var g = d.Roads!.Graph;
+        for (var from = 0; from < g.Nodes.Count; from += 7)
+        {
+            var plain = PlainDijkstra.Distances(g, from);
+            for (var to = 0; to < g.Nodes.Count; to++)
+            {
+                var path = g.ShortestPath(from, to, out var length);
+                Assert.True(path != null, $"node {to} cannot be reached from node {from}: the town's roads are not all joined");
+                Assert.Equal(plain[to], length, 1);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_route_drawer_follows_a_car_to_its_stand_point_up_the_ramp()
+    {
+        var (host, d) = PlaygroundFixture.Load();
+        using var _ = host;
+        var site = d.JobSites[0];
+        var carrier = d.CarrierOf(d.FakeTrailers[3])!;
+        carrier.Object.SetActive(true);
+        carrier.Object.Transform.CopyPlacement(site.TrailerPos.Transform);
+        var car = d.TotalVehicles[0].GetChild(0);
+        car.SetActive(true);
+        var stand = carrier.StandPoint[2];
+        stand.SetActive(true);
+        var route = d._RouteDrawer!;
+        route.StartPoint = car.Transform;
+        route.Destination = stand.Transform;
+        host.Frame();
+        var lane = stand.GetComponent<RouteApproach>()!;
+        Assert.Equal(car.Transform.Position, route.Path[0]);
+        Assert.Equal([lane.Waypoints[0].Position, lane.Waypoints[1].Position, stand.Transform.Position], route.Path.TakeLast(3));
+        // The ramp foot lies behind the upper ramp, the top at the upper deck's rear edge.
+        Assert.True(lane.Waypoints[1].Position.Y > 3f);
+        Assert.True(route.Length < 80f, $"a car in the yard is sent {route.Length:F0} m to its stand point");
+    }
+}

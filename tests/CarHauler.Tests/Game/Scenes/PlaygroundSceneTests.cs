@@ -1,0 +1,264 @@
+using System.Numerics;
+using CarHauler.Game.Content;
+using CarHauler.Game.Scenes;
+using CarHauler.Platform.Animation;
+using CarHauler.Platform.Navigation;
+using CarHauler.Platform.Physics;
+using CarHauler.Platform.Render;
+using CarHauler.Platform.Scenes;
+
+namespace CarHauler.Tests.Game.Scenes;
+
+public sealed class PlaygroundSceneTests
+{
+    private static BoxCollider FirstBox(SceneObject o) => o.GetComponent<BoxCollider>() ?? throw new Xunit.Sdk.XunitException($"'{o.Name}' has no box collider");
+
+    private static void IsTrigger(SceneObject o, string tag)
+    {
+        Assert.Equal(tag, o.Tag);
+        Assert.True(FirstBox(o).IsTrigger, $"'{o.Name}': its first box collider is not a trigger");
+    }
+
+    [Fact]
+    public void The_vehicle_arrays_are_indexed_as_the_level_expects()
+    {
+        var (host, d) = PlaygroundFixture.Load();
+        using var _ = host;
+        var v = d.Content.Vehicles;
+        Assert.Equal(v.Trucks.Count, d.TruckLevels.Length);
+        Assert.Equal(v.Trucks.Count, d.FakeTruck.Length);
+        Assert.Equal(v.Trailers.Count, d.Trailers.Length);
+        Assert.Equal(v.Trailers.Count, d.FakeTrailers.Length);
+        Assert.Equal(v.TotalNoOfCarsLoadCapacity, d.TotalNoOfCarsLoadCapacity);
+
+        // Truck 0 is the stand-in's; every other vehicle waits inactive for the level to activate it.
+        Assert.All(d.TruckLevels.Skip(1).Concat(d.FakeTruck).Concat(d.Trailers).Concat(d.FakeTrailers), o => Assert.False(o.ActiveSelf, o.Name));
+        Assert.All(d.TruckLevels, t =>
+        {
+            Assert.Equal("Vehicle", t.Tag);
+            Assert.Equal("CabView", t.GetChild(0).Name);
+            Assert.NotNull(t.GetChild(0).GetComponent<CarHauler.Platform.Render.Camera>());
+            var refs = d.VehicleOf(t)!;
+            Assert.NotNull(refs.Body);
+            Assert.NotNull(refs.MinimapCamera);
+            Assert.Equal("TToggle", refs.TraficCollider!.Tag);
+            Assert.Equal("Player", refs.PlayerProbe!.Tag);
+            Assert.True(refs.Wheels.Count >= 4);
+        });
+        Assert.All(d.FakeTruck.Concat(d.FakeTrailers).Concat(d.Trailers), o => Assert.NotEqual("Vehicle", o.Tag));
+        Assert.All(d.FakeTruck.Concat(d.FakeTrailers), o => Assert.True(d.VehicleOf(o)!.Body!.IsKinematic));
+
+        // Trucks 0-2 have a fifth wheel; 3 and above are carriers themselves, with a parked twin that takes the load of trailer 2.
+        for (var i = 0; i < v.Trucks.Count; i++)
+        {
+            var deck = v.Trucks[i].Carrier == CarrierKind.Deck;
+            Assert.Equal(!deck, d.VehicleOf(d.TruckLevels[i])!.Hitch != null);
+            Assert.Equal(deck, d.CarrierOf(d.TruckLevels[i]) != null);
+            if (deck)
+                Assert.Equal(d.TotalNoOfCarsLoadCapacity[VehicleContent.DeckTruckTrailerIndex], d.CarrierOf(d.FakeTruck[i])!.StandPoint.Length);
+        }
+
+        Assert.Equal(v.CarTypes.Count, d.TotalVehicles.Length);
+        Assert.All(d.TotalVehicles, group =>
+        {
+            Assert.True(group.ChildCount >= v.LargestCapacity);
+            for (var i = 0; i < group.ChildCount; i++)
+            {
+                var car = group.GetChild(i);
+                Assert.False(car.ActiveSelf);
+                Assert.Equal("Vehicle", car.Tag);
+                var refs = d.VehicleOf(car)!;
+                Assert.Equal(VehicleRole.Car, refs.Role);
+                Assert.False(refs.Body!.IsKinematic);
+                Assert.False(refs.MinimapMarker!.Enabled);
+            }
+        });
+        Assert.Equal(d.Content.World.Jobs.JobNumbers, d.trailerPos.Length);
+        Assert.NotNull(d.Trailer1);
+    }
+
+    [Fact]
+    public void Every_carrier_has_its_two_car_stands_stand_points_and_cars_on_board_per_type()
+    {
+        var (host, d) = PlaygroundFixture.Load();
+        using var _ = host;
+        var types = d.Content.Vehicles.CarTypes.Count;
+        var carriers = d.Trailers.Concat(d.FakeTrailers).Select(o => d.CarrierOf(o)!).Concat(d.TruckLevels.Concat(d.FakeTruck).Select(d.CarrierOf).OfType<CarrierRefs>()).ToList();
+        Assert.Equal(2 * (d.Trailers.Length + d.Content.Vehicles.Trucks.Count(t => t.Carrier == CarrierKind.Deck)), carriers.Count);
+        foreach (var c in carriers)
+        {
+            Assert.Equal("TrailerCarStand1", c.TrailerCarStand1.Name);
+            Assert.Equal(c.Parked, c.TrailerCarStand1.ActiveSelf);
+            Assert.False(c.TrailerCarStand2.ActiveSelf);
+            Assert.NotNull(c.CarPos1);
+            Assert.Equal(types, c.Vehicles.Length);
+            foreach (var group in c.Vehicles)
+            {
+                Assert.Equal(c.Capacity, group.ChildCount);
+                for (var i = 0; i < group.ChildCount; i++)
+                {
+                    var car = group.GetChild(i);
+                    Assert.False(car.ActiveSelf);
+                    // Cars on a parked carrier are driven off when unloading; on a drivable one they are cargo.
+                    Assert.Equal(c.Parked ? "Vehicle" : "Untagged", car.Tag);
+                    Assert.Equal(c.Parked, car.GetComponent<Body>() != null);
+                }
+            }
+            if (!c.Parked)
+            {
+                Assert.Empty(c.StandPoint);
+                continue;
+            }
+            Assert.Equal(c.Capacity, c.StandPoint.Length);
+            for (var n = 0; n < c.StandPoint.Length; n++)
+            {
+                var s = c.StandPoint[n];
+                Assert.False(s.ActiveSelf);
+                IsTrigger(s, "ParkPoint");
+                Assert.NotNull(s.GetComponent<MeshRenderer>());
+                var lane = s.GetComponent<RouteApproach>()!;
+                Assert.Equal(2, lane.Waypoints.Count);
+                // The first two cars stand on the lower deck, the rest on the upper one, served by the upper ramp.
+                var deck = n < CarrierLayout.LowerDeckCars ? CarrierLayout.LowerDeckTop : CarrierLayout.UpperDeckTop;
+                Assert.Equal(deck, s.Transform.LocalPosition.Y, 3);
+                Assert.Equal(deck, lane.Waypoints[1].LocalPosition.Y, 3);
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_job_site_holds_its_placements_routes_destinations_and_unload_bays()
+    {
+        var (host, d) = PlaygroundFixture.Load();
+        using var _ = host;
+        var world = d.Content.World;
+        var largest = d.Content.Vehicles.LargestCapacity;
+        Assert.Equal(world.Locations.Count, d.AllJobsCollider.Length);
+        Assert.Equal(world.Locations.Count, d.TruckStartingPos!.ChildCount);
+        for (var l = 0; l < world.Locations.Count; l++)
+        {
+            var routes = world.Locations[l].Routes.Count;
+            var site = d.JobSites[l];
+            var job = d.AllJobsCollider[l];
+            Assert.Same(site.JobPoint, job);
+            IsTrigger(job, "Job1");
+            Assert.NotNull(job.GetComponent<MeshRenderer>());
+            Assert.NotNull(job.GetComponent<MinimapMarker>());
+            Assert.True(job.ChildCount >= 1);
+            Assert.Equal(l == 0, job.ActiveSelf);
+            Assert.Equal(2, d.TruckStartingPos.GetChild(l).ChildCount);
+
+            Assert.True(site.CarsPos.Length >= largest);
+            Assert.Equal(routes, site.FinalDestination.ChildCount);
+            Assert.Equal(routes, site.UnloadPointsRef.ChildCount);
+            Assert.Equal(routes, site.FakeTrailerUnloadPos.ChildCount);
+            Assert.Equal(routes, site.FakeTruckUnloadPos.ChildCount);
+            Assert.False(site.FinalDestination.ActiveSelf);
+            for (var r = 0; r < routes; r++)
+            {
+                var dest = site.FinalDestination.GetChild(r);
+                Assert.False(dest.ActiveSelf);
+                Assert.Equal("RouteEnd", dest.GetChild(0).Name);
+                IsTrigger(dest.GetChild(1), "FinalStop");
+                var bays = site.UnloadPointsRef.GetChild(r);
+                Assert.True(bays.ActiveSelf);
+                Assert.True(bays.ChildCount >= largest);
+                for (var i = 0; i < bays.ChildCount; i++)
+                {
+                    Assert.False(bays.GetChild(i).ActiveSelf);
+                    IsTrigger(bays.GetChild(i), "ParkPoint");
+                    Assert.NotNull(bays.GetChild(i).GetComponent<MeshRenderer>());
+                }
+                Assert.True(d.RouteCards[l][r].TollPlazas >= 1, $"route {r} of location {l} passes no toll plaza");
+                Assert.Equal(world.Locations[l].Routes[r].Name, d.RouteCards[l][r].Name);
+            }
+        }
+    }
+
+    [Fact]
+    public void Cars_start_behind_the_longest_ramp_and_unload_bays_lie_clear_of_the_parked_carrier()
+    {
+        var (host, d) = PlaygroundFixture.Load();
+        using var _ = host;
+        var longest = d.Content.Vehicles.Trailers.Max(t => t.Look.Length);
+        var reach = longest - CarrierLayout.KingpinFromFront + CarrierLayout.UpperRampRun;
+        foreach (var site in d.JobSites)
+        {
+            var carrier = site.TrailerPos.Transform;
+            foreach (var car in site.CarsPos)
+            {
+                var local = carrier.InverseTransformPoint(car.Transform.Position);
+                Assert.True(local.Z > reach + 2f, $"{site.Name}: {car.Name} stands {local.Z:F1} m behind the kingpin, inside the ramps' {reach:F1} m");
+            }
+            for (var r = 0; r < site.UnloadPointsRef.ChildCount; r++)
+            {
+                var unload = site.FakeTrailerUnloadPos.GetChild(r).Transform;
+                var bays = site.UnloadPointsRef.GetChild(r);
+                for (var i = 0; i < bays.ChildCount; i++)
+                    Assert.True(unload.InverseTransformPoint(bays.GetChild(i).Transform.Position).Z > reach + 2f);
+                Assert.Equal(unload.Position, site.FakeTruckUnloadPos.GetChild(r).Transform.Position);
+            }
+            // At the start of delivery the truck waits ahead of its trailer, facing the same way.
+            var gap = site.FakeTrailerJoinPos.Transform.InverseTransformPoint(site.FakeTruckJoinPos.Transform.Position);
+            Assert.Equal(-JobSiteBuilder.JoinGap, gap.Z, 2);
+        }
+    }
+
+    [Fact]
+    public void World_volumes_carry_the_tags_and_parts_the_triggers_need()
+    {
+        var (host, d) = PlaygroundFixture.Load();
+        using var _ = host;
+        var e = host.Engine;
+        Assert.Single(e.FindObjectsOfType<PlaySceneData>());
+        Assert.NotEmpty(e.FindGameObjectsWithTag("Terrain"));
+        Assert.All(e.FindGameObjectsWithTag("Terrain"), t => Assert.False(FirstBox(t).IsTrigger));
+
+        Assert.True(d.TollPlazas.Count >= d.Content.World.Destinations.Count);
+        foreach (var t in d.TollPlazas)
+        {
+            IsTrigger(t, "ToolPlaza");
+            var a = t.GetComponent<Animator>()!;
+            a.SetBool("IsOpen", true);
+        }
+        Assert.NotEmpty(d.Barriers);
+        foreach (var b in d.Barriers)
+        {
+            IsTrigger(b, "barrier");
+            b.GetComponent<Animator>()!.SetBool("IsEnter", true);
+        }
+        host.RunFor(1.5);
+        Assert.All(d.TollPlazas, t => Assert.Equal(1f, t.GetComponent<Animator>()!.Progress("IsOpen")));
+        Assert.All(d.Barriers, b => Assert.Equal(1f, b.GetComponent<Animator>()!.Progress("IsEnter")));
+
+        var names = d.GameOverVolumes.Select(v => v.Name).ToList();
+        Assert.Contains("GameOver Water", names);
+        Assert.Contains("GameOver Drop", names);
+        Assert.Equal(4, names.Count(n => n == "GameOver Edge"));
+        Assert.All(d.GameOverVolumes, v => IsTrigger(v, "GameOver"));
+
+        Assert.NotEmpty(d.SceneryVolumes);
+        Assert.All(d.SceneryVolumes, v =>
+        {
+            Assert.True(FirstBox(v).IsTrigger);
+            Assert.True(v.GetChild(0).ChildCount > 0, $"'{v.Name}' holds no scenery");
+        });
+    }
+
+    [Fact]
+    public void Until_the_level_runs_truck_zero_waits_at_the_first_start_with_a_route_to_the_job_point()
+    {
+        var (host, d) = PlaygroundFixture.Load();
+        using var _ = host;
+        var truck = d.TruckLevels[0];
+        Assert.True(truck.ActiveInHierarchy);
+        var start = d.TruckStartingPos!.GetChild(0).GetChild(0).Transform;
+        Assert.True(Vector3.Distance(start.Position, truck.Transform.Position) < 0.5f);
+        var route = d._RouteDrawer!;
+        Assert.True(route.Object.ActiveInHierarchy);
+        Assert.True(route.Path.Count > 2);
+        Assert.Equal(d.AllJobsCollider[0].Transform.Position, route.Path[^1]);
+        Assert.Same(d.VehicleOf(truck)!.MinimapCamera, d._MinimapView!.Camera);
+        Assert.Contains(d.JobSites[0].Marker, d._MinimapView.HighlightedMarkers);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using CarHauler.Platform.Navigation;
+
+namespace CarHauler.Tests.Platform.Navigation;
+
+public sealed class RoadGraphTests
+{
+    // A square block: a two-way road along the south side, one-way lanes round the other three sides anticlockwise.
+    //   3 <- 2
+    //   |    ^
+    //   v    |
+    //   0 == 1
+    private static RoadGraph Block()
+    {
+        var g = new RoadGraph();
+        g.AddNode(new Vector3(0, 0, 0));
+        g.AddNode(new Vector3(100, 0, 0));
+        g.AddNode(new Vector3(100, 0, -100));
+        g.AddNode(new Vector3(0, 0, -100));
+        g.AddRoad(0, 1, 50);
+        g.AddLane(1, 2, 50);
+        g.AddLane(2, 3, 50);
+        g.AddLane(3, 0, 50);
+        return g;
+    }
+
+    [Fact]
+    public void A_route_follows_one_way_lanes_even_when_that_is_the_long_way_round()
+    {
+        var g = Block();
+        var path = g.ShortestPath(0, 3, out var length);
+        Assert.Equal([0, 1, 2, 3], path);
+        Assert.Equal(300f, length, 3);
+        Assert.Equal([3, 0], g.ShortestPath(3, 0, out _));
+
+        // From beside lane 3->0 heading for beside lane 1->2: along 3->0, then 0->1, then up 1->2.
+        var route = g.FindRoute(new Vector3(-3, 0, -50), new Vector3(103, 0, -50))!;
+        Assert.Equal([0, 1], route.Nodes);
+        Assert.Equal(3 + 50 + 100 + 50 + 3, route.Length, 2);
+        foreach (var (a, b) in route.Nodes.Zip(route.Nodes.Skip(1)))
+            Assert.Contains(g.Outgoing(a), l => g.Lanes[l].To == b);
+    }
+
+    [Fact]
+    public void Snapping_ends_on_the_nearest_lanes_and_the_polyline_starts_and_ends_at_the_points()
+    {
+        var g = Block();
+        var start = new Vector3(20, 0, 8);
+        var end = new Vector3(60, 0, -104);
+        var route = g.FindRoute(start, end)!;
+        Assert.Equal(start, route.Points[0]);
+        Assert.Equal(end, route.Points[^1]);
+        Assert.True(Vector3.Distance(new Vector3(20, 0, 0), route.Points[1]) < 1e-3f);
+        Assert.True(Vector3.Distance(new Vector3(60, 0, -100), route.Points[^2]) < 1e-3f);
+        Assert.Equal(PlainDijkstra.RouteLength(g, start, end), route.Length, 2);
+        Assert.Equal(route.Points.Zip(route.Points.Skip(1)).Sum(p => Vector3.Distance(p.First, p.Second)), route.Length, 2);
+    }
+
+    [Fact]
+    public void Short_hops_go_straight_or_along_the_same_lane_and_the_time_uses_each_lanes_limit()
+    {
+        var g = Block();
+        var straight = g.FindRoute(new Vector3(10, 0, -40), new Vector3(14, 0, -45))!;
+        Assert.Empty(straight.Nodes);
+        Assert.Equal(2, straight.Points.Count);
+
+        var along = g.FindRoute(new Vector3(10, 0, 1), new Vector3(90, 0, 1))!;
+        Assert.Empty(along.Nodes);
+        Assert.Equal(82f, along.Length, 2);
+        // 80 m at 50 km/h plus 2 m at the off-road speed.
+        Assert.Equal(80f / (50f / 3.6f) + 2f / (RoadGraph.OffRoadSpeedKmh / 3.6f), along.Seconds, 2);
+    }
+
+    [Fact]
+    public void Unreachable_nodes_and_empty_graphs()
+    {
+        var g = Block();
+        var island = g.AddNode(new Vector3(500, 0, 500));
+        Assert.Null(g.ShortestPath(0, island, out _));
+        var lonely = new RoadGraph();
+        lonely.AddNode(Vector3.Zero);
+        Assert.Null(lonely.NearestLane(Vector3.One));
+        Assert.Equal(2, lonely.FindRoute(Vector3.Zero, new Vector3(5, 0, 0))!.Points.Count);
+    }
+
+    [Theory]
+    [InlineData(0, 9, 50f)]
+    [InlineData(0, 0, 50f)]
+    [InlineData(0, 1, 0f)]
+    public void A_lane_needs_known_distinct_nodes_and_a_speed(int from, int to, float speed)
+    {
+        var g = Block();
+        Assert.ThrowsAny<ArgumentException>(() => g.AddLane(from, to, speed));
+    }
+
+    [Fact]
+    public void Shortest_paths_and_routes_match_a_plain_dijkstra_on_random_graphs()
+    {
+        var random = new Random(42);
+        for (var trial = 0; trial < 40; trial++)
+        {
+            var g = new RoadGraph();
+            var n = 6 + random.Next(20);
+            for (var i = 0; i < n; i++)
+                g.AddNode(new Vector3(random.Next(1000), 0, random.Next(1000)));
+            for (var k = 0; k < n * 2; k++)
+            {
+                var a = random.Next(n);
+                var b = random.Next(n);
+                if (a != b)
+                    g.AddLane(a, b, 30 + random.Next(70));
+            }
+            for (var q = 0; q < 10; q++)
+            {
+                var from = random.Next(n);
+                var to = random.Next(n);
+                var plain = PlainDijkstra.Distances(g, from)[to];
+                var path = g.ShortestPath(from, to, out var length);
+                if (float.IsPositiveInfinity(plain))
+                {
+                    Assert.Null(path);
+                    continue;
+                }
+                Assert.Equal(plain, length, 2);
+                var walked = 0f;
+                foreach (var (a, b) in path!.Zip(path!.Skip(1)))
+                    walked += g.Outgoing(a).Select(l => g.Lanes[l]).Where(l => l.To == b).Min(l => l.Length);
+                Assert.Equal(plain, walked, 2);
+
+                var p0 = new Vector3(random.Next(1000), 0, random.Next(1000));
+                var p1 = new Vector3(random.Next(1000), 0, random.Next(1000));
+                var expected = PlainDijkstra.RouteLength(g, p0, p1);
+                var route = g.FindRoute(p0, p1);
+                if (float.IsPositiveInfinity(expected))
+                    Assert.Null(route);
+                else
+                    Assert.Equal(expected, route!.Length, 1);
+            }
+        }
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using CarHauler.Platform.Navigation;
+using CarHauler.Platform.Scenes;
+
+namespace CarHauler.Tests.Platform.Navigation;
+
+public sealed class RouteDrawerTests
+{
+    private sealed class Fixture : IDisposable
+    {
+        public readonly TestHost Host = new();
+        public RouteDrawer Route = null!;
+        public SceneObject Start = null!;
+        public SceneObject End = null!;
+        public SceneObject Other = null!;
+
+        public Fixture(bool withNetwork = true)
+        {
+            Host.WithScene("Routes", scene =>
+            {
+                if (withNetwork)
+                {
+                    var net = scene.CreateObject("Roads").AddComponent<RoadNetwork>();
+                    var g = net.Graph;
+                    // An L of two-way roads: (0,0) - (400,0) - (400,-400).
+                    g.AddNode(Vector3.Zero);
+                    g.AddNode(new Vector3(400, 0, 0));
+                    g.AddNode(new Vector3(400, 0, -400));
+                    g.AddRoad(0, 1, 36);
+                    g.AddRoad(1, 2, 72);
+                }
+                Start = scene.CreateObject("Truck");
+                Start.Transform.Position = new Vector3(10, 0, 3);
+                End = scene.CreateObject("JobPoint");
+                End.Transform.Position = new Vector3(397, 0, -300);
+                Other = scene.CreateObject("Destination");
+                Other.Transform.Position = new Vector3(300, 0, 4);
+                Route = scene.CreateObject("Route").AddComponent<RouteDrawer>();
+                Route.StartPoint = Start.Transform;
+                Route.Destination = End.Transform;
+            });
+            Host.Engine.Scenes.LoadNow(0);
+            Host.Frame();
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void The_route_runs_over_the_roads_with_its_length_and_minutes_at_the_limits()
+    {
+        using var f = new Fixture();
+        var path = f.Route.Path;
+        Assert.Equal(f.Start.Transform.Position, path[0]);
+        Assert.Equal(f.End.Transform.Position, path[^1]);
+        Assert.Contains(new Vector3(400, 0, 0), path);
+        Assert.Equal(3 + 390 + 300 + 3, f.Route.Length, 1);
+        // 390 m at 36 km/h (10 m/s) and 300 m at 72 km/h (20 m/s), 6 m off the road at 20 km/h.
+        Assert.Equal((39f + 15f + 6f / (20f / 3.6f)) / 60f, f.Route.EstimatedMinutes, 3);
+    }
+
+    [Fact]
+    public void It_searches_again_only_when_the_start_has_moved_more_than_five_metres_or_the_destination_changed()
+    {
+        using var f = new Fixture();
+        Assert.Equal(1, f.Route.SearchCount);
+        var version = f.Route.Version;
+
+        f.Start.Transform.Position += new Vector3(4.9f, 0, 0);
+        f.Host.Frame();
+        Assert.Equal(1, f.Route.SearchCount);
+        Assert.Equal(version, f.Route.Version);
+
+        f.Start.Transform.Position += new Vector3(0.2f, 0, 0);
+        f.Host.Frame();
+        Assert.Equal(2, f.Route.SearchCount);
+        Assert.Equal(f.Start.Transform.Position, f.Route.Path[0]);
+
+        f.Route.Destination = f.Other.Transform;
+        f.Host.Frame();
+        Assert.Equal(3, f.Route.SearchCount);
+        Assert.Equal(f.Other.Transform.Position, f.Route.Path[^1]);
+        Assert.DoesNotContain(new Vector3(400, 0, -400), f.Route.Path);
+
+        f.Host.Frame();
+        Assert.Equal(3, f.Route.SearchCount);
+    }
+
+    [Fact]
+    public void An_approach_on_the_destination_adds_its_waypoints_and_a_lost_end_clears_the_line()
+    {
+        using var f = new Fixture();
+        var ramp = f.Host.Engine.CreateObject("RampFoot");
+        ramp.Transform.Position = new Vector3(397, 0, -310);
+        var top = f.Host.Engine.CreateObject("RampTop");
+        top.Transform.Position = new Vector3(397, 1.3f, -318);
+        var approach = f.End.AddComponent<RouteApproach>();
+        approach.Waypoints.AddRange([ramp.Transform, top.Transform]);
+        f.Route.Recompute();
+        Assert.Equal([ramp.Transform.Position, top.Transform.Position, f.End.Transform.Position], f.Route.Path.TakeLast(3));
+
+        f.End.Destroy();
+        f.Route.Recompute();
+        Assert.Empty(f.Route.Path);
+        Assert.Equal(0f, f.Route.Length);
+    }
+
+    [Fact]
+    public void Without_a_road_network_the_line_is_straight()
+    {
+        using var f = new Fixture(withNetwork: false);
+        Assert.Equal([f.Start.Transform.Position, f.End.Transform.Position], f.Route.Path);
+    }
+}
