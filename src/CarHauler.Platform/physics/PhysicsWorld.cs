@@ -353,6 +353,8 @@ public sealed class PhysicsWorld : IEngineSystem
         if (b.Rigid is not { } rb)
             return;
         var t = b.Transform;
+        Vector3 oldCenter = rb.Position;
+        Quaternion oldRot = rb.Orientation;
         Quaternion rot = t.Rotation;
         rb.Orientation = rot;
         rb.Position = t.Position + Vector3.Transform(b.CenterOfMass, rot);
@@ -361,6 +363,7 @@ public sealed class PhysicsWorld : IEngineSystem
         rb.SetActivationState(true);
         b.SyncedVersion = t.Version;
         b.WasSleeping = false;
+        b.RaiseTeleported(oldCenter, oldRot);
     }
 
     private void Attach(ColliderState st, Body? owner)
