@@ -81,7 +81,7 @@ public static partial class PlayScreenBuilder
         const float gap = 16;
         var cardW = Math.Min(170f, (1080f - (n - 1) * gap) / Math.Max(1, n));
         var panel = ui.Modal(root, "JobSelectionPopUp", "How many cars?",
-            $"Every job pays {PlayHandler.BaseReward} coins, plus a bonus for each car size.",
+            $"Every job pays {PlayHandler.BaseReward} coins, plus a bonus that grows with the cars.",
             new Vector2(Math.Max(700, n * cardW + (n - 1) * gap + 80), 400));
         var container = ui.Layer(panel.Object, "TotalCarsButton");
         // Only as many jobs show as the chosen trailer carries; the row centres whatever shows.

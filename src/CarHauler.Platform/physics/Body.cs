@@ -56,6 +56,7 @@ public sealed class Body : Component
         }
     }
 
+    /// <summary>Falls under gravity (on by default).</summary>
     public bool UseGravity
     {
         get => _useGravity;
@@ -177,6 +178,7 @@ public sealed class Body : Component
         rb.World.ForceSleepIsland(rb.Island);
     }
 
+    /// <summary>Wakes a sleeping body so it moves again.</summary>
     public void WakeUp() => Rigid?.SetActivationState(true);
 
     /// <summary>Changes the velocity at once by impulse / mass (tonne·m/s).</summary>

@@ -19,6 +19,7 @@ public sealed class Kingpin : Component
     /// <summary>The trailer's body.</summary>
     public Body? Body => Object.GetComponentInParent<Body>();
 
+    /// <summary>The pin in world space.</summary>
     public Vector3 WorldPoint => Transform.TransformPoint(LocalPoint);
 
     protected override void Awake() => Object.GetComponentInParent<VehicleController>()?.Attach(this);

@@ -36,6 +36,7 @@ public sealed class TrailerHitch : Component
     /// <summary>How near the kingpin must come to couple, metres.</summary>
     public float Reach { get; set; } = 0.4f;
 
+    /// <summary>The truck must be slower than this to couple, km/h.</summary>
     public float MaxCouplingSpeedKmh { get; set; } = 5f;
 
     /// <summary>Largest heading difference at which the trailer can be coupled, degrees.</summary>
@@ -65,8 +66,10 @@ public sealed class TrailerHitch : Component
         }
     }
 
+    /// <summary>Raised when a trailer is coupled.</summary>
     public event Action<TrailerHitch, Kingpin>? Attached;
 
+    /// <summary>Raised when the trailer comes off.</summary>
     public event Action<TrailerHitch, Kingpin>? Detached;
 
     /// <summary>The coupled trailer's kingpin, or null.</summary>
@@ -102,8 +105,10 @@ public sealed class TrailerHitch : Component
     /// <summary>Gap between hitch and kingpin, metres.</summary>
     public float HitchGap { get; private set; }
 
+    /// <summary>The truck's body.</summary>
     public Body? Body => Object.GetComponentInParent<Body>();
 
+    /// <summary>The hitch point in world space.</summary>
     public Vector3 WorldPoint => Transform.TransformPoint(LocalPoint);
 
     /// <summary>True while the hitch moves its trailer along with a truck that code has moved.</summary>

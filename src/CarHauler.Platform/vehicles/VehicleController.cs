@@ -74,6 +74,7 @@ public sealed class VehicleController : Component, IPhysicsStepListener
         set => _steer = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
     }
 
+    /// <summary>Locks the handbraked wheels.</summary>
     public bool Handbrake { get; set; }
 
     /// <summary>When set, only code writes the inputs (tests, traffic); player devices and brake holding stay out.</summary>
@@ -82,6 +83,7 @@ public sealed class VehicleController : Component, IPhysicsStepListener
     /// <summary>Registered as the player's vehicle with the <see cref="VehicleManager"/>.</summary>
     public bool IsPlayer { get; internal set; }
 
+    /// <summary>The vehicle's body.</summary>
     public Body? Body => _body;
 
     /// <summary>Speed along the vehicle's heading, km/h; negative when rolling backward.</summary>
@@ -96,11 +98,13 @@ public sealed class VehicleController : Component, IPhysicsStepListener
     /// <summary>Engine speed for the dashboard and sound, revolutions per minute.</summary>
     public float EngineRpm { get; private set; } = 800f;
 
+    /// <summary>Angle of the steered wheels now, degrees, positive to the right.</summary>
     public float SteerAngleDegrees => _steerAngle * 180f / MathF.PI;
 
     /// <summary>Parked: standing asleep with the brakes on until a driver asks for something.</summary>
     public bool IsParked => _parked && _body is { IsSleeping: true };
 
+    /// <summary>Number of wheels and landing legs.</summary>
     public int WheelCount => _spec.Wheels.Count;
 
     /// <summary>Wheels touching the ground now.</summary>

@@ -9,8 +9,10 @@ namespace CarHauler.Platform.Vehicles;
 /// </summary>
 public sealed class VehicleSpec
 {
+    /// <summary>Name used in messages about this spec.</summary>
     public string Name { get; set; } = "vehicle";
 
+    /// <summary>Mass in tonnes.</summary>
     public float MassTonnes { get; set; } = 1.2f;
 
     /// <summary>Centre of mass in the object's frame.</summary>
@@ -19,6 +21,7 @@ public sealed class VehicleSpec
     /// <summary>The solid boxes added by <see cref="VehicleController.Create"/>.</summary>
     public List<ChassisBox> Chassis { get; set; } = [];
 
+    /// <summary>The wheels and landing legs.</summary>
     public List<WheelSpec> Wheels { get; set; } = [];
 
     /// <summary>Largest drive force at low speed, kN; 0 for a trailer.</summary>
@@ -27,10 +30,13 @@ public sealed class VehicleSpec
     /// <summary>Engine power, kW: above the speed where power runs out the force falls as power / speed.</summary>
     public float EnginePowerKw { get; set; } = 60f;
 
+    /// <summary>Top speed forward, km/h.</summary>
     public float MaxSpeedKmh { get; set; } = 120f;
 
+    /// <summary>Top speed in reverse, km/h.</summary>
     public float ReverseMaxSpeedKmh { get; set; } = 25f;
 
+    /// <summary>Forward gears of the automatic gearbox.</summary>
     public int GearCount { get; set; } = 5;
 
     /// <summary>Drive is cut for this long while the gearbox shifts.</summary>
@@ -54,11 +60,13 @@ public sealed class VehicleSpec
     /// <summary>Air drag: F = k·v² in kN with v in m/s.</summary>
     public float DragCoefficient { get; set; } = 4.3e-4f;
 
+    /// <summary>Steering lock at low speed, degrees.</summary>
     public float MaxSteerDegrees { get; set; } = 35f;
 
     /// <summary>Steering lock left at <see cref="SteerFadeSpeedKmh"/> and above, as a share of the full lock.</summary>
     public float HighSpeedSteerFactor { get; set; } = 0.3f;
 
+    /// <summary>Speed at which the steering lock has shrunk to its high-speed share, km/h.</summary>
     public float SteerFadeSpeedKmh { get; set; } = 100f;
 
     /// <summary>How fast the wheels turn toward the asked angle, rad/s.</summary>
