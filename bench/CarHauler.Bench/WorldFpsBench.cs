@@ -25,6 +25,8 @@ public static class WorldFpsBench
         engine.Quality.SetLevel(quality);
         var data = engine.FindObjectOfType<PlaySceneData>()!;
         var truck = data.TruckLevels[0];
+        // Driving as in the game: the map choice closes the panel, places the truck and shows the route.
+        engine.FindObjectOfType<CarHauler.Game.Play.PlayHandler>()?.OnSelectYourMap(0);
         data.VehicleOf(truck)!.Body!.IsKinematic = true;
 
         // A loop from the factory start through downtown, past the rail yard, along the ring and back.
@@ -40,6 +42,9 @@ public static class WorldFpsBench
         var path = new List<Vector3>();
         for (var i = 1; i < stops.Length; i++)
             path.AddRange(g.FindRoute(stops[i - 1], stops[i])!.Points);
+        if (args.Contains("--no-ui"))
+            foreach (var canvas in engine.FindObjectsOfType<CarHauler.Platform.Ui.Canvas>())
+                canvas.Object.SetActive(false);
         if (args.Contains("--no-minimap"))
             data._MinimapView!.Object.SetActive(false);
         var driver = engine.CreateObject("BenchDriver").AddComponent<PathDriver>();
