@@ -6,7 +6,11 @@ public static class BenchCatalog
     public static readonly Dictionary<string, Func<string[], int>> All = new()
     {
         ["frame"] = EngineFrameBench.Run,
+        ["world-build"] = WorldBuildBench.Run,
+        ["world-fps"] = WorldFpsBench.Run,
+        ["physics"] = PhysicsStepBench.Run,
         ["render-boxes"] = RenderBoxesBench.Run,
+        ["render-playground"] = PlaygroundFrameBench.Run,
         ["world-shots"] = WorldShots.Run,
     };
 }

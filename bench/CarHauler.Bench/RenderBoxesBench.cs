@@ -112,6 +112,7 @@ public static class RenderBoxesBench
         private readonly Color _horizon;
         private readonly SkyView _skyView;
         private readonly Camera3D _camera;
+        private readonly WorldView _view;
 
         public BareLoop(Engine engine)
         {
@@ -129,6 +130,7 @@ public static class RenderBoxesBench
             var forward = Vector3.Normalize(new Vector3(0, 0, -20) - _eye);
             var right = Vector3.Normalize(Vector3.Cross(forward, Vector3.UnitY));
             var up = Vector3.Cross(right, forward);
+            _view = new WorldView(_eye, forward, Vector3.UnitY, 60, 1280f / 720f, 0.1f, 1200f, false, 0, 1000, 1);
             _camera = new Camera3D { Position = _eye, Target = _eye + forward, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective };
             var settings = engine.Render;
             _ambient = SceneRenderer.Rgb(settings.AmbientLight);
@@ -141,13 +143,13 @@ public static class RenderBoxesBench
         {
             BeginDrawing();
             ClearBackground(_horizon);
-            _sky.Paint(1280, 720, _skyView);
             _shader.SetScene(_lightDir, new Vector3(1f, 0.96f, 0.88f), _ambient, _eye, Vector3.Zero, 0);
             Rlgl.SetClipPlanes(0.1, 1200);
             BeginMode3D(_camera);
             _shader.SetTile(Vector2.One);
             DrawMeshInstanced(_plane, _material, _ground, 1);
             DrawMeshInstanced(_cube, _material, _boxes, _boxes.Length);
+            _sky.PaintBehind(1280, 720, _skyView, _view);
             EndMode3D();
             EndDrawing();
         }

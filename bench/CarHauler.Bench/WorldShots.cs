@@ -94,7 +94,20 @@ public static class WorldShots
         toll.Object.GetComponent<CarHauler.Platform.Animation.Animator>()!.SetBool("IsOpen", true);
         Shot("toll-plaza-open", 120);
 
-        Look(new Vector3(-250, 900, 250), new Vector3(-150, 0, 0));
+        var lot = data.Content.World.Destinations[0].Gate;
+        data.JobSites[0].FinalDestination.SetActive(true);
+        data.JobSites[0].FinalDestination.GetChild(1).SetActive(true);
+        Look(lot.Local(40f, -30f, 30f), lot.Local(0, 40f));
+        Shot("destination-lot");
+
+        var job = data.JobSites[2].JobPoint;
+        job.SetActive(true);
+        var jp = job.Transform.Position;
+        Look(jp + new Vector3(30, 18, 40), jp + new Vector3(0, 3, 0));
+        Shot("job-point");
+
+        engine.Quality.SetLevel(5);
+        Look(new Vector3(-150, 650, 620), new Vector3(-150, 0, 0));
         Shot("overview");
         return 0;
     }

@@ -81,6 +81,8 @@ public sealed class CommandLineOptions
         };
         if (options.Headless && options.ScreenshotFile != null)
             return CommandLineResult.Fail("--screenshot needs a window; it cannot be used with --headless");
+        if (options.ScreenshotFile != null && !options.ScreenshotFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return CommandLineResult.Fail($"--screenshot saves PNG files; give a name ending in .png, not '{options.ScreenshotFile}'");
         return CommandLineResult.Run(options);
     }
 

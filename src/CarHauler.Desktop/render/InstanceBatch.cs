@@ -6,6 +6,7 @@ namespace CarHauler.Desktop.Render;
 internal sealed class InstanceBatch
 {
     private Matrix4x4[] _items = new Matrix4x4[64];
+    private float[] _keys = new float[64];
 
     public int Count { get; private set; }
 
@@ -13,10 +14,18 @@ internal sealed class InstanceBatch
 
     public void Clear() => Count = 0;
 
-    public void Add(in Matrix4x4 raylibMatrix)
+    /// <summary>Adds an instance with a key to order it by (its squared distance, say).</summary>
+    public void Add(in Matrix4x4 raylibMatrix, float key)
     {
         if (Count == _items.Length)
+        {
             Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _keys, _items.Length);
+        }
+        _keys[Count] = key;
         _items[Count++] = raylibMatrix;
     }
+
+    /// <summary>Orders the instances by rising key.</summary>
+    public void SortByKey() => Array.Sort(_keys, _items, 0, Count);
 }

@@ -62,7 +62,11 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>What the last world pass drew (the main view or the minimap's).</summary>
     public RenderStats LastStats { get; private set; }
+
+    /// <summary>What the main view drew in the last frame.</summary>
+    public RenderStats MainStats { get; private set; }
 
     /// <summary>The camera the scene is seen through: the active one with the highest depth, or null.</summary>
     public Camera? MainCamera()
@@ -104,18 +108,20 @@ internal sealed class SceneRenderer : IDisposable
         var lightColor = light != null ? Rgb(light.Color) * Math.Max(0f, light.Intensity) : Vector3.Zero;
 
         ClearBackground(ToColor(settings.Skybox.Horizon));
-        _sky.Paint(width, height, new SkyView(
+        var sky = new SkyView(
             view.Right, Vector3.Normalize(Vector3.Cross(view.Right, view.Forward)), view.Forward, view.FieldOfViewDegrees,
             Rgb(settings.Skybox.Zenith), Rgb(settings.Skybox.Horizon), settings.Skybox.Stars,
-            lightDir, lightColor, settings.Fog, Rgb(settings.FogColor), (float)_engine.Time.RealSeconds));
-
+            lightDir, lightColor, settings.Fog, Rgb(settings.FogColor), (float)_engine.Time.RealSeconds);
         _shader.SetScene(lightDir, lightColor, Rgb(settings.AmbientLight), view.Position, Rgb(settings.FogColor),
             settings.Fog ? Math.Max(0f, settings.FogDensity) : 0f);
-        DrawWorld(view);
+        DrawWorld(view, sky, width, height);
+        MainStats = LastStats;
     }
 
-    /// <summary>Draws the world's meshes from a view into the current target (the sky is not touched).</summary>
-    public void DrawWorld(in WorldView view)
+    /// <summary>Draws the world's meshes from a view into the current target, without a sky.</summary>
+    public void DrawWorld(in WorldView view) => DrawWorld(view, null, 0, 0);
+
+    private void DrawWorld(in WorldView view, SkyView? sky, int width, int height)
     {
         Gather(view);
         Rlgl.DrawRenderBatchActive();
@@ -129,6 +135,9 @@ internal sealed class SceneRenderer : IDisposable
             Projection = view.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         });
         var batches = DrawBatches(_opaque);
+        // The sky goes behind what is drawn, and before what can be seen through.
+        if (sky is { } skyView)
+            _sky.PaintBehind(width, height, skyView, view);
         batches += DrawBatches(_translucent);
         EndMode3D();
         LastStats = LastStats with { Batches = batches };
@@ -153,6 +162,7 @@ internal sealed class SceneRenderer : IDisposable
             var batch = batches[slot];
             if (batch.Count == 0)
                 continue;
+            batch.SortByKey();
             var shape = (PrimitiveShape)(slot / _materials.Length);
             var material = slot % _materials.Length;
             _shader.SetTile(material > 0 ? _textures.Tile(material - 1) : Vector2.One);
@@ -234,7 +244,12 @@ internal sealed class SceneRenderer : IDisposable
             var m = Matrix4x4.Transpose(model);
             LitShader.Pack(ref m, material.Color, material.Emission, texture > 0 ? material.GetTextureOffset(MainTexture) : Vector2.Zero);
             var slot = (int)shape * _materials.Length + texture;
-            (material.Color.A < 0.999f ? _translucent : _opaque)[slot].Add(m);
+            // Opaque near to far lets the depth test skip hidden pixels; see-through far to near blends right.
+            var depth = v.LengthSquared();
+            if (material.Color.A < 0.999f)
+                _translucent[slot].Add(m, -depth);
+            else
+                _opaque[slot].Add(m, depth);
             drawn++;
         }
         LastStats = new RenderStats(_renderers.Count, drawn, _renderers.Count - drawn, 0);

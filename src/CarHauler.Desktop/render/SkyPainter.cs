@@ -38,9 +38,13 @@ internal sealed class SkyPainter : IDisposable
             vec3 dir = normalize(camForward + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp);
             float h = dir.y;
             vec3 ground = horizon * 0.82;
-            vec3 col = h >= 0.0 ? mix(horizon, zenith, pow(h, 0.55)) : mix(horizon, ground, clamp(-h * 5.0, 0.0, 1.0));
+            vec3 col = h >= 0.0 ? mix(horizon, zenith, sqrt(h)) : mix(horizon, ground, clamp(-h * 5.0, 0.0, 1.0));
             float sd = max(dot(dir, -sunDir), 0.0);
-            col += sunColor * (pow(sd, 900.0) * 1.2 + pow(sd, 16.0) * 0.12) * smoothstep(-0.03, 0.02, h);
+            float s2 = sd * sd;
+            float s4 = s2 * s2;
+            float s16 = s4 * s4 * s4 * s4;
+            float disc = smoothstep(0.9992, 0.9996, sd);
+            col += sunColor * (disc * 1.2 + s16 * 0.12) * smoothstep(-0.03, 0.02, h);
             if (stars > 0.5 && h > 0.0)
             {
                 float r = hash(floor(dir * 380.0));
@@ -81,6 +85,36 @@ internal sealed class SkyPainter : IDisposable
     /// <summary>Fills the current target (width × height pixels) with the sky seen from a camera basis.</summary>
     public void Paint(int width, int height, in SkyView view)
     {
+        SetUniforms(width, height, view);
+        BeginShaderMode(_shader);
+        DrawRectangle(0, 0, width, height, Color.White);
+        EndShaderMode();
+    }
+
+    /// <summary>
+    /// Paints the sky on a far quad inside the 3D pass, after the opaque meshes, so the depth test leaves every pixel
+    /// they cover alone and only open sky is shaded.
+    /// </summary>
+    public void PaintBehind(int width, int height, in SkyView view, in WorldView world)
+    {
+        SetUniforms(width, height, view);
+        var d = world.Far * 0.97f;
+        var tanY = MathF.Tan(world.FieldOfViewDegrees * MathF.PI / 360f);
+        var right = world.Right * (d * tanY * world.Aspect * 1.25f);
+        var up = Vector3.Normalize(Vector3.Cross(world.Right, world.Forward)) * (d * tanY * 1.25f);
+        var centre = world.Position + world.Forward * d;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        BeginShaderMode(_shader);
+        DrawTriangle3D(centre - right - up, centre + right - up, centre + right + up, Color.White);
+        DrawTriangle3D(centre - right - up, centre + right + up, centre - right + up, Color.White);
+        EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void SetUniforms(int width, int height, in SkyView view)
+    {
         var aspect = height > 0 ? width / (float)height : 1f;
         var tan = MathF.Tan(view.FieldOfViewDegrees * MathF.PI / 360f);
         SetShaderValue(_shader, _resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
@@ -96,9 +130,6 @@ internal sealed class SkyPainter : IDisposable
         SetShaderValue(_shader, _time, view.Time, ShaderUniformDataType.Float);
         SetShaderValue(_shader, _fogColor, view.FogColor, ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _fog, view.Fog ? 1f : 0f, ShaderUniformDataType.Float);
-        BeginShaderMode(_shader);
-        DrawRectangle(0, 0, width, height, Color.White);
-        EndShaderMode();
     }
 
     public void Dispose() => UnloadShader(_shader);

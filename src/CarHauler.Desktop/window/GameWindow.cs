@@ -34,7 +34,8 @@ internal sealed class GameWindow : IDisposable
     private int _width;
     private int _height;
 
-    public GameWindow(Engine engine, string dataDir)
+    /// <param name="targetFps">Frames per second the loop is held to; 0 runs as fast as it can (benchmarks).</param>
+    public GameWindow(Engine engine, string dataDir, int targetFps = 60)
     {
         _engine = engine;
         _dataDir = dataDir;
@@ -44,7 +45,7 @@ internal sealed class GameWindow : IDisposable
         SetWindowMinSize(480, 270);
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(60);
+        SetTargetFPS(targetFps);
         _renderer = new SceneRenderer(engine);
         _fonts = FontSet.Load(engine.Log);
         _ui = new UiPainter(engine, _fonts);
@@ -91,7 +92,8 @@ internal sealed class GameWindow : IDisposable
             throw new StartupException($"the screenshot could not be saved to {screenshotFile}");
     }
 
-    private void DrawFrame()
+    /// <summary>The loop's draw step: minimap picture, world, minimap overlay and UI, then the frame is shown.</summary>
+    internal void DrawFrame()
     {
         _width = GetScreenWidth();
         _height = GetScreenHeight();

@@ -4,6 +4,7 @@ using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Vehicles;
 using static CarHauler.Game.Content.CarrierLayout;
 
 namespace CarHauler.Game.Scenes;
@@ -16,6 +17,13 @@ namespace CarHauler.Game.Scenes;
 internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
 {
     private const float TruckWheel = 0.5f;
+    private const float TrailerTonnes = 6f;
+
+    /// <summary>Height of the fifth wheel's top and of the kingpin on it; the trailers' lower deck rests just above.</summary>
+    public const float HitchHeight = 1.12f;
+
+    /// <summary>Where a trailer's landing legs stand, metres behind its kingpin.</summary>
+    private const float LegZ = 1.6f;
     private const float DeckThickness = 0.18f;
     private const float RampWidth = 2.3f;
     private static readonly Color4 PlayerArrow = Color4.FromHex("#ff8c1a");
@@ -50,10 +58,10 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
         SceneObject? hitch = null;
         if (spec.Carrier == CarrierKind.Trailer)
         {
-            SceneKit.Mesh(bodyPart, PrimitiveShape.Cylinder, new Vector3(1.3f, 0.12f, 1.3f), WorldPalette.DarkMetal, new Vector3(0, 1.12f, 0));
+            SceneKit.Mesh(bodyPart, PrimitiveShape.Cylinder, new Vector3(1.3f, 0.08f, 1.3f), WorldPalette.DarkMetal, new Vector3(0, HitchHeight - 0.04f, 0));
             SceneKit.Mesh(bodyPart, PrimitiveShape.Cylinder, new Vector3(0.18f, 1.9f, 0.18f), WorldPalette.Chrome, new Vector3(w / 2f - 0.25f, look.CabHeight - 0.2f, cabEnd + 0.2f));
             SceneKit.Mesh(bodyPart, PrimitiveShape.Box, new Vector3(w * 0.9f, 0.1f, 0.9f), WorldPalette.DarkMetal, new Vector3(0, 1.1f, cabEnd + 0.6f));
-            hitch = kit.Node("Hitch", o, new Vector3(0, 1.18f, 0));
+            hitch = kit.Node("Hitch", o, new Vector3(0, HitchHeight, 0));
         }
         var tank = kit.Node("FuelTank", bodyPart, new Vector3(-(w / 2f - 0.4f), 0.75f, cabEnd + 0.9f), SceneKit.AlongZ);
         SceneKit.Mesh(tank, PrimitiveShape.Cylinder, new Vector3(0.6f, 1.3f, 0.6f), WorldPalette.Chrome);
@@ -68,15 +76,39 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
                 lowerFront: cabEnd + 0.1f, upperFront: zFront + 0.3f, rear: zRear);
         }
 
-        var body = o.AddComponent<Body>();
-        body.MassTonnes = spec.Handling.MassTonnes;
-        body.CenterOfMass = new Vector3(0, 1.0f, zFront + look.Length * 0.45f);
-        body.IsKinematic = parked;
-        // Drivable trucks touch the world with the cab and the frame; a parked carrier's decks are colliders of their own.
-        var chassis = SceneKit.Box(o, new Vector3(w, look.CabHeight - 0.6f, cabLen), new Vector3(0, 0.6f + (look.CabHeight - 0.6f) / 2f, zFront + cabLen / 2f), trigger: false);
-        SceneKit.Box(o, new Vector3(1.2f, 0.5f, look.Length - cabLen), new Vector3(0, 0.85f, (cabEnd + zRear) / 2f), trigger: false);
-        if (!parked && carrier != null)
-            SceneKit.Box(o, new Vector3(w, UpperDeckTop - 0.7f, look.Length - cabLen), new Vector3(0, 0.7f + (UpperDeckTop - 0.7f) / 2f, (cabEnd + zRear) / 2f), trigger: false);
+        var halfTrack = w / 2f - 0.32f;
+        var com = new Vector3(0, 1.0f, zFront + look.Length * 0.45f);
+        // The truck touches the world with its cab and frame (and, with a deck, the space the decks take).
+        var boxes = new List<ChassisBox>
+        {
+            new(new Vector3(0, 0.6f + (look.CabHeight - 0.6f) / 2f, zFront + cabLen / 2f), new Vector3(w, look.CabHeight - 0.6f, cabLen)),
+            new(new Vector3(0, 0.85f, (cabEnd + zRear) / 2f), new Vector3(1.2f, 0.5f, look.Length - cabLen)),
+        };
+        if (carrier != null && !parked)
+            boxes.Add(new(new Vector3(0, 0.7f + (UpperDeckTop - 0.7f) / 2f, (cabEnd + zRear) / 2f), new Vector3(w, UpperDeckTop - 0.7f, look.Length - cabLen)));
+        Body body;
+        VehicleController? controller = null;
+        if (parked)
+        {
+            body = o.AddComponent<Body>();
+            body.MassTonnes = spec.Handling.MassTonnes;
+            body.CenterOfMass = com;
+            body.IsKinematic = true;
+            foreach (var b in boxes)
+                SceneKit.Box(o, b.Size, b.Center, trigger: false);
+        }
+        else
+        {
+            var vs = Drive(spec.Name, spec.Handling, com, boxes, truck: true);
+            vs.SetAxles(zAxles[0], zAxles.Skip(1).ToList(), halfTrack, TruckWheel);
+            controller = VehicleController.Create(o, vs);
+            body = controller.GetComponent<Body>()!;
+            for (var i = 0; i < wheels.Count; i++)
+                controller.SetWheelVisual(i, wheels[i]);
+            if (spec.Carrier == CarrierKind.Trailer)
+                o.AddComponent<TrailerHitch>().LocalPoint = new Vector3(0, HitchHeight, 0);
+        }
+        var chassis = o.GetComponent<BoxCollider>()!;
 
         var refs = new VehicleRefs
         {
@@ -85,6 +117,7 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
             Index = index,
             Handling = parked ? null : spec.Handling,
             Body = body,
+            Controller = controller,
             Chassis = chassis,
             Wheels = wheels,
             WheelRadius = TruckWheel,
@@ -114,25 +147,55 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
         SceneKit.Mesh(frame, PrimitiveShape.Box, new Vector3(w, 2.0f, 0.12f), look.Color, new Vector3(0, LowerDeckTop + 1.0f, zFront + 0.06f));
         SceneKit.Mesh(frame, PrimitiveShape.Box, new Vector3(w * 0.96f, 0.2f, 0.2f), WorldPalette.TailLight, new Vector3(0, 1.05f, zRear - 0.1f), emission: 0.5f);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
-            SceneKit.Mesh(frame, PrimitiveShape.Box, new Vector3(0.2f, LowerDeckTop - 0.1f, 0.2f), WorldPalette.DarkMetal, new Vector3(side * 0.8f, (LowerDeckTop - 0.1f) / 2f, 1.6f));
+            SceneKit.Mesh(frame, PrimitiveShape.Box, new Vector3(0.2f, LowerDeckTop - 0.1f, 0.2f), WorldPalette.DarkMetal, new Vector3(side * 0.8f, (LowerDeckTop - 0.1f) / 2f, LegZ));
         var axles = new List<float>();
         for (var k = 0; k < look.Axles; k++)
             axles.Add(zRear - 1.6f - k * 1.3f);
         var wheels = Wheels(o, axles, w / 2f - 0.32f, TruckWheel, 0.45f);
         var carrier = Carrier(o, frame, parked, spec.Capacity, look.Color, w, lowerFront: zFront, upperFront: zFront + 0.15f, rear: zRear);
 
-        var body = o.AddComponent<Body>();
-        body.MassTonnes = 6f;
-        body.CenterOfMass = new Vector3(0, 1.6f, (zFront + zRear) / 2f);
-        body.IsKinematic = parked;
-        var chassis = SceneKit.Box(o, new Vector3(1.2f, 0.5f, look.Length - 1f), new Vector3(0, 0.95f, (zFront + zRear) / 2f + 0.5f), trigger: false);
-        var kingpin = kit.Node("Kingpin", o, new Vector3(0, 1.18f, 0));
+        var com = new Vector3(0, 1.6f, (zFront + zRear) / 2f);
+        var boxes = new List<ChassisBox> { new(new Vector3(0, 0.95f, (zFront + zRear) / 2f + 0.5f), new Vector3(1.2f, 0.5f, look.Length - 1f)) };
+        Body body;
+        VehicleController? controller = null;
+        if (parked)
+        {
+            body = o.AddComponent<Body>();
+            body.MassTonnes = TrailerTonnes;
+            body.CenterOfMass = com;
+            body.IsKinematic = true;
+            SceneKit.Box(o, boxes[0].Size, boxes[0].Center, trigger: false);
+        }
+        else
+        {
+            var vs = new VehicleSpec
+            {
+                Name = spec.Name,
+                MassTonnes = TrailerTonnes,
+                CenterOfMass = com,
+                Chassis = boxes,
+                GearCount = 1,
+                BrakeForceKn = 60f,
+                Grip = 0.9f,
+                CorneringStiffness = 8f,
+                DragCoefficient = 4e-3f,
+            };
+            vs.SetTrailerAxles(axles, w / 2f - 0.32f, TruckWheel, kingpinZ: 0f, legZ: LegZ, legHeight: HitchHeight);
+            controller = VehicleController.Create(o, vs);
+            body = controller.GetComponent<Body>()!;
+            for (var i = 0; i < wheels.Count; i++)
+                controller.SetWheelVisual(i, wheels[i]);
+            o.AddComponent<Kingpin>().LocalPoint = new Vector3(0, HitchHeight, 0);
+        }
+        var chassis = o.GetComponent<BoxCollider>()!;
+        var kingpin = kit.Node("Kingpin", o, new Vector3(0, HitchHeight, 0));
         var refs = new VehicleRefs
         {
             Object = o,
             Role = parked ? VehicleRole.FakeTrailer : VehicleRole.Trailer,
             Index = index,
             Body = body,
+            Controller = controller,
             Chassis = chassis,
             Wheels = wheels,
             WheelRadius = TruckWheel,
@@ -177,15 +240,24 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
         var wheels = Wheels(o, [-axle, axle], w / 2f - 0.2f, r, 0.26f);
 
         var drivable = role is VehicleRole.Car or VehicleRole.CarOnParkedCarrier;
-        var chassis = SceneKit.Box(o, new Vector3(w, h - 0.3f, l), new Vector3(0, 0.3f + (h - 0.3f) / 2f, 0), trigger: false);
+        var box = new ChassisBox(new Vector3(0, 0.3f + (h - 0.3f) / 2f, 0), new Vector3(w, h - 0.3f, l));
         Body? body = null;
+        VehicleController? controller = null;
         if (drivable)
         {
             o.Tag = "Vehicle";
-            body = o.AddComponent<Body>();
-            body.MassTonnes = spec.Handling.MassTonnes;
-            body.CenterOfMass = new Vector3(0, 0.55f, 0);
+            var vs = Drive(spec.Name, spec.Handling, new Vector3(0, 0.55f, 0), [box], truck: false);
+            vs.SetAxles(-axle, [axle], w / 2f - 0.2f, r);
+            controller = VehicleController.Create(o, vs);
+            body = controller.GetComponent<Body>();
+            for (var i = 0; i < wheels.Count; i++)
+                controller.SetWheelVisual(i, wheels[i]);
         }
+        else
+        {
+            SceneKit.Box(o, box.Size, box.Center, trigger: false);
+        }
+        var chassis = o.GetComponent<BoxCollider>()!;
         var refs = new VehicleRefs
         {
             Object = o,
@@ -193,6 +265,7 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
             Index = type,
             Handling = drivable ? spec.Handling : null,
             Body = body,
+            Controller = controller,
             Chassis = chassis,
             Wheels = wheels,
             WheelRadius = r,
@@ -203,6 +276,29 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
         Made.Add(refs);
         return refs;
     }
+
+    /// <summary>The handling of a motor vehicle from its content, with the tyre and gearbox character of a truck or a car.</summary>
+    private static VehicleSpec Drive(string name, HandlingSpec h, Vector3 com, List<ChassisBox> boxes, bool truck) => new()
+    {
+        Name = name,
+        MassTonnes = h.MassTonnes,
+        CenterOfMass = com,
+        Chassis = boxes,
+        EngineForceKn = h.EngineKn,
+        EnginePowerKw = h.PowerKw,
+        MaxSpeedKmh = h.TopSpeedKmh,
+        ReverseMaxSpeedKmh = truck ? 15f : 25f,
+        GearCount = truck ? 8 : 5,
+        ShiftSeconds = truck ? 0.3f : 0.2f,
+        BrakeForceKn = h.BrakeKn,
+        Grip = h.Grip,
+        CorneringStiffness = truck ? 8f : 10f,
+        DragCoefficient = truck ? 3.7e-3f : 4.3e-4f,
+        MaxSteerDegrees = h.SteerDeg,
+        SteerRate = truck ? 1f : 2f,
+        HighSpeedSteerFactor = truck ? 0.35f : 0.3f,
+        SteerFadeSpeedKmh = truck ? 80f : 100f,
+    };
 
     private void Cab(SceneObject part, TruckLook look, float zFront)
     {
@@ -244,7 +340,8 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
         {
             2 => [front, rear],
             3 => [front, rear - 0.7f, rear + 0.65f],
-            _ => [front, front + 1.4f, rear - 0.7f, rear + 0.65f],
+            // A tridem at the back: with one steered axle, the load spreads evenly and the truck rests level.
+            _ => [front, rear - 1.35f, rear, rear + 1.3f],
         };
     }
 

@@ -2,6 +2,7 @@ using CarHauler.Game.Content;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Game.Scenes;
 
@@ -18,6 +19,9 @@ public sealed class VehicleRefs
     public HandlingSpec? Handling { get; init; }
 
     public Body? Body { get; init; }
+
+    /// <summary>The raycast-wheel controller of a drivable vehicle; null for parked copies and cargo.</summary>
+    public VehicleController? Controller { get; init; }
 
     /// <summary>The chassis collider (first box collider of the vehicle's object).</summary>
     public BoxCollider? Chassis { get; init; }

@@ -56,6 +56,7 @@ public sealed class Body : Component
         }
     }
 
+    /// <summary>Falls under gravity (on by default).</summary>
     public bool UseGravity
     {
         get => _useGravity;
@@ -177,6 +178,7 @@ public sealed class Body : Component
         rb.World.ForceSleepIsland(rb.Island);
     }
 
+    /// <summary>Wakes a sleeping body so it moves again.</summary>
     public void WakeUp() => Rigid?.SetActivationState(true);
 
     /// <summary>Changes the velocity at once by impulse / mass (tonne·m/s).</summary>
@@ -217,6 +219,11 @@ public sealed class Body : Component
     internal bool RebuildRequested { get; set; }
     internal bool WasSleeping { get; set; }
     internal bool Registered { get; set; }
+
+    /// <summary>Raised when code moved the body: the body and its former centre-of-mass pose.</summary>
+    internal event Action<Body, Vector3, Quaternion>? Teleported;
+
+    internal void RaiseTeleported(Vector3 oldCenter, Quaternion oldRotation) => Teleported?.Invoke(this, oldCenter, oldRotation);
 
     /// <summary>Contacts with this body are dropped (a coupled trailer and its truck).</summary>
     internal Body? NoContactWith { get; set; }

@@ -38,6 +38,7 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>The tag of the collider's object.</summary>
     public string Tag => Object.Tag;
 
     /// <summary>The body this collider is a shape of, or null while it is static (or not yet in the world).</summary>

@@ -8,6 +8,7 @@ public sealed class Collision(Collider collider, Vector3 point, Vector3 normal, 
     /// <summary>The other object's collider.</summary>
     public Collider Collider { get; } = collider;
 
+    /// <summary>Where the shapes first touched, in world space.</summary>
     public Vector3 Point { get; } = point;
 
     /// <summary>Contact normal pointing away from the other collider.</summary>

@@ -34,6 +34,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private RigidBody? _rayIgnoreB;
     private int _nextColliderId;
     private bool _dirty = true;
+    private bool _ownersDirty = true;
 
     private PhysicsWorld(Engine engine)
     {
@@ -166,6 +167,7 @@ public sealed class PhysicsWorld : IEngineSystem
         b.Registered = true;
         _bodies.Add(b);
         _dirty = true;
+        _ownersDirty = true;
     }
 
     internal void Unregister(Body b)
@@ -185,6 +187,7 @@ public sealed class PhysicsWorld : IEngineSystem
         }
         b.NoContactWith = null;
         _dirty = true;
+        _ownersDirty = true;
     }
 
     internal void AddListener(IPhysicsStepListener l)
@@ -262,6 +265,10 @@ public sealed class PhysicsWorld : IEngineSystem
                 Teleport(b);
         }
 
+        // Reparenting touches a transform, so a static collider whose transform did not change still has no body
+        // above it, unless bodies came or went.
+        var everyOwner = _ownersDirty;
+        _ownersDirty = false;
         _removeStates.Clear();
         for (var i = 0; i < _colliders.Count; i++)
         {
@@ -272,6 +279,8 @@ public sealed class PhysicsWorld : IEngineSystem
                 _removeStates.Add(st);
                 continue;
             }
+            if (!everyOwner && st.Owner == null && st.Shape != null && !st.ShapeDirty && c.Transform.Version == st.TransformVersion)
+                continue;
             var inWorld = FindOwner(c, out var owner);
             if (!inWorld)
             {
@@ -344,6 +353,8 @@ public sealed class PhysicsWorld : IEngineSystem
         if (b.Rigid is not { } rb)
             return;
         var t = b.Transform;
+        Vector3 oldCenter = rb.Position;
+        Quaternion oldRot = rb.Orientation;
         Quaternion rot = t.Rotation;
         rb.Orientation = rot;
         rb.Position = t.Position + Vector3.Transform(b.CenterOfMass, rot);
@@ -352,6 +363,7 @@ public sealed class PhysicsWorld : IEngineSystem
         rb.SetActivationState(true);
         b.SyncedVersion = t.Version;
         b.WasSleeping = false;
+        b.RaiseTeleported(oldCenter, oldRot);
     }
 
     private void Attach(ColliderState st, Body? owner)

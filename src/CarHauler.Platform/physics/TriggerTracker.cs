@@ -10,15 +10,15 @@ internal sealed class TriggerTracker(Log log)
 {
     private enum Kind { Enter, Stay, Exit }
 
-    private sealed class Overlap(SceneObject receiver, Collider other, Collider via)
+    private sealed class Overlap
     {
-        public readonly SceneObject Receiver = receiver;
-        public readonly Collider Other = other;
+        public SceneObject Receiver = null!;
+        public Collider Other = null!;
 
         /// <summary>The receiver's collider that last touched Other; when it is switched off the overlap ends silently.</summary>
-        public Collider Via = via;
+        public Collider Via = null!;
         public long Seen;
-        public bool IsNew = true;
+        public bool IsNew;
     }
 
     private readonly record struct Event(Kind Kind, SceneObject Receiver, Collider Other, Collider Via);
@@ -26,6 +26,9 @@ internal sealed class TriggerTracker(Log log)
     private readonly Dictionary<(long, Collider), Overlap> _overlaps = [];
     private readonly List<(long, Collider)> _ended = [];
     private readonly List<Event> _events = [];
+
+    // Ended overlaps are kept for reuse, so objects passing through volumes allocate nothing.
+    private readonly Stack<Overlap> _free = new();
 
     public int Count => _overlaps.Count;
 
@@ -45,7 +48,11 @@ internal sealed class TriggerTracker(Log log)
         var key = (receiver.Id, other);
         if (!_overlaps.TryGetValue(key, out var o))
         {
-            o = new Overlap(receiver, other, via);
+            o = _free.Count > 0 ? _free.Pop() : new Overlap();
+            o.Receiver = receiver;
+            o.Other = other;
+            o.Via = via;
+            o.IsNew = true;
             _overlaps.Add(key, o);
         }
         else if (o.Seen != step)
@@ -77,12 +84,26 @@ internal sealed class TriggerTracker(Log log)
             }
         }
         foreach (var key in _ended)
-            _overlaps.Remove(key);
+            if (_overlaps.Remove(key, out var gone))
+                Release(gone);
         foreach (var e in _events)
             Deliver(e);
     }
 
-    public void Clear() => _overlaps.Clear();
+    public void Clear()
+    {
+        foreach (var o in _overlaps.Values)
+            Release(o);
+        _overlaps.Clear();
+    }
+
+    private void Release(Overlap o)
+    {
+        o.Receiver = null!;
+        o.Other = null!;
+        o.Via = null!;
+        _free.Push(o);
+    }
 
     private static bool EndsSilently(Overlap o) =>
         !IsLive(o.Via) || !IsLive(o.Other) || !o.Receiver.ActiveInHierarchy;

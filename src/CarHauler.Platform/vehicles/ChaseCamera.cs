@@ -97,7 +97,7 @@ public sealed class ChaseCamera : Component
         var len = ray.Length();
         if (len < 1e-3f)
             return false;
-        var partner = target.GetComponent<TrailerHitch>()?.Partner?.Rigid;
+        var partner = target.Hitch?.Partner?.Rigid;
         if (!world.RaycastRaw(from, ray, target.Body?.Rigid, partner, out _, out _, out var lambda))
             return false;
         freeShare = Math.Clamp((lambda * len - 0.4f) / len, 0f, 1f);

@@ -19,13 +19,37 @@ public sealed class Kingpin : Component
     /// <summary>The trailer's body.</summary>
     public Body? Body => Object.GetComponentInParent<Body>();
 
+    /// <summary>The pin in world space.</summary>
     public Vector3 WorldPoint => Transform.TransformPoint(LocalPoint);
 
-    protected override void OnEnable() => VehicleRegistry.Of(Engine).Kingpins.Add(this);
+    protected override void Awake() => Object.GetComponentInParent<VehicleController>()?.Attach(this);
+
+    private Body? _watched;
+
+    protected override void OnEnable()
+    {
+        VehicleRegistry.Of(Engine).Kingpins.Add(this);
+        _watched = Body;
+        if (_watched != null)
+            _watched.Teleported += OnTrailerMoved;
+    }
 
     protected override void OnDisable()
     {
         VehicleRegistry.Of(Engine).Kingpins.Remove(this);
+        if (_watched != null)
+            _watched.Teleported -= OnTrailerMoved;
+        _watched = null;
         Hitch?.Detach();
+    }
+
+    /// <summary>Code placed the trailer on its own: it can no longer hang on the hitch, so it comes off.</summary>
+    private void OnTrailerMoved(Body trailer, Vector3 oldCenter, Quaternion oldRotation)
+    {
+        if (Hitch is { IsCarryingTrailer: false } h)
+        {
+            Engine.Log.Info($"Trailer '{Object.Name}' was moved away from the hitch of '{h.Object.Name}'; uncoupled");
+            h.Detach();
+        }
     }
 }

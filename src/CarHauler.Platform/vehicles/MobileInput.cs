@@ -13,16 +13,22 @@ public sealed class MobileInput : Component
     private float _tilt;
     private float _screen;
 
+    /// <summary>Which on-screen control steers: tilt, wheel, buttons or screen.</summary>
     public SteeringMode SteeringMode { get; set; } = SteeringMode.SteerButtons;
 
+    /// <summary>The gas pedal button is held.</summary>
     public bool Gas { get; private set; }
 
+    /// <summary>The brake pedal button is held.</summary>
     public bool BrakePressed { get; private set; }
 
+    /// <summary>The handbrake button is held.</summary>
     public bool HandbrakePressed { get; private set; }
 
+    /// <summary>The steer-left button is held.</summary>
     public bool SteerLeft { get; private set; }
 
+    /// <summary>The steer-right button is held.</summary>
     public bool SteerRight { get; private set; }
 
     /// <summary>The steering wheel's position, -1 full left to 1 full right.</summary>
@@ -38,14 +44,19 @@ public sealed class MobileInput : Component
         _ => 0f,
     };
 
+    /// <summary>Presses or releases the gas pedal button.</summary>
     public void SetGas(bool down) => Gas = down;
 
+    /// <summary>Presses or releases the brake pedal button.</summary>
     public void SetBrake(bool down) => BrakePressed = down;
 
+    /// <summary>Presses or releases the handbrake button.</summary>
     public void SetHandbrake(bool down) => HandbrakePressed = down;
 
+    /// <summary>Presses or releases the steer-left button.</summary>
     public void SetSteerLeft(bool down) => SteerLeft = down;
 
+    /// <summary>Presses or releases the steer-right button.</summary>
     public void SetSteerRight(bool down) => SteerRight = down;
 
     /// <summary>The on-screen steering wheel's position, -1 to 1.</summary>

@@ -26,15 +26,20 @@ public sealed class OrbitCamera : Component
         set => _pitch = float.IsFinite(value) ? Math.Clamp(value, MinPitch, MaxPitch) : _pitch;
     }
 
+    /// <summary>Distance from the look point, metres, within the distance limits.</summary>
     public float Distance
     {
         get => _distance;
         set => _distance = float.IsFinite(value) ? Math.Clamp(value, MinDistance, MaxDistance) : _distance;
     }
 
+    /// <summary>Lowest pitch, degrees.</summary>
     public float MinPitch { get; set; } = -10f;
+    /// <summary>Highest pitch, degrees.</summary>
     public float MaxPitch { get; set; } = 80f;
+    /// <summary>Nearest distance, metres.</summary>
     public float MinDistance { get; set; } = 2f;
+    /// <summary>Farthest distance, metres.</summary>
     public float MaxDistance { get; set; } = 60f;
 
     /// <summary>On the first frame with a target, take yaw, pitch and distance from where the camera stands.</summary>
@@ -49,6 +54,7 @@ public sealed class OrbitCamera : Component
         Pitch = _pitch + pitchDegrees;
     }
 
+    /// <summary>Moves the camera nearer (negative) or farther (positive), metres.</summary>
     public void Zoom(float metres) => Distance = _distance + metres;
 
     protected override void LateUpdate()

@@ -17,6 +17,7 @@ public sealed class OrbitTouchPad : Widget
     /// <summary>Degrees per second at full stick.</summary>
     public float StickSpeed { get; set; } = 120f;
 
+    /// <summary>A drag that began on the pad is under way.</summary>
     public bool IsDragging { get; private set; }
 
     protected override void Update()

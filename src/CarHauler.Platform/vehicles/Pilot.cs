@@ -71,6 +71,8 @@ public sealed class Pilot : Component
         _arc.Clear();
     }
 
+    protected override void Awake() => GetComponent<VehicleController>()?.Attach(this);
+
     /// <summary>Works out this step's commands for the vehicle.</summary>
     internal void Drive(VehicleController vc, float dt)
     {
@@ -147,7 +149,7 @@ public sealed class Pilot : Component
         }
         var vref = MathF.Min(_speed, MathF.Max(MathF.Sqrt(2f * StopDeceleration * remaining), 0.3f));
         var e = vref - v;
-        var mass = body.MassTonnes + (vc.GetComponent<TrailerHitch>()?.Partner?.MassTonnes ?? 0f);
+        var mass = body.MassTonnes + (vc.Hitch?.Partner?.MassTonnes ?? 0f);
         var accel = 1.5f * e + 0.6f * _integral + Gravity * travel3.Y;
         var driveCap = MathF.Max(vc.AvailableDriveForce, 1e-3f);
         var brakeCap = MathF.Max(vc.Spec.BrakeForceKn, 1e-3f);

@@ -28,6 +28,7 @@ public sealed class TrailerHitch : Component
     private Body? _filtered;
     private bool _reeling;
     private VehicleController? _controller;
+    private Body? _watched;
 
     /// <summary>The hitch point in the truck object's frame (the tractor's default).</summary>
     public Vector3 LocalPoint { get; set; } = new(0, 1.22f, 1.6f);
@@ -35,6 +36,7 @@ public sealed class TrailerHitch : Component
     /// <summary>How near the kingpin must come to couple, metres.</summary>
     public float Reach { get; set; } = 0.4f;
 
+    /// <summary>The truck must be slower than this to couple, km/h.</summary>
     public float MaxCouplingSpeedKmh { get; set; } = 5f;
 
     /// <summary>Largest heading difference at which the trailer can be coupled, degrees.</summary>
@@ -64,8 +66,10 @@ public sealed class TrailerHitch : Component
         }
     }
 
+    /// <summary>Raised when a trailer is coupled.</summary>
     public event Action<TrailerHitch, Kingpin>? Attached;
 
+    /// <summary>Raised when the trailer comes off.</summary>
     public event Action<TrailerHitch, Kingpin>? Detached;
 
     /// <summary>The coupled trailer's kingpin, or null.</summary>
@@ -101,9 +105,14 @@ public sealed class TrailerHitch : Component
     /// <summary>Gap between hitch and kingpin, metres.</summary>
     public float HitchGap { get; private set; }
 
+    /// <summary>The truck's body.</summary>
     public Body? Body => Object.GetComponentInParent<Body>();
 
+    /// <summary>The hitch point in world space.</summary>
     public Vector3 WorldPoint => Transform.TransformPoint(LocalPoint);
+
+    /// <summary>True while the hitch moves its trailer along with a truck that code has moved.</summary>
+    internal bool IsCarryingTrailer { get; private set; }
 
     /// <summary>The service brake the truck applies now, which a coupled trailer applies too.</summary>
     internal float TractorServiceBrake => _controller?.LastServiceBrake ?? 1f;
@@ -151,12 +160,50 @@ public sealed class TrailerHitch : Component
         Raise(Detached, k);
     }
 
-    protected override void Awake() => _controller = GetComponent<VehicleController>();
+    protected override void Awake()
+    {
+        _controller = Object.GetComponentInParent<VehicleController>();
+        _controller?.Attach(this);
+    }
+
+    protected override void OnEnable()
+    {
+        _watched = Body;
+        if (_watched != null)
+            _watched.Teleported += OnTruckMoved;
+    }
 
     protected override void OnDisable()
     {
+        if (_watched != null)
+            _watched.Teleported -= OnTruckMoved;
+        _watched = null;
         Detach();
         ClearFilter();
+    }
+
+    /// <summary>Code placed the truck somewhere: the coupled trailer goes along, in the same place behind it.</summary>
+    private void OnTruckMoved(Body truck, Vector3 oldCenter, Quaternion oldRotation)
+    {
+        if (_kingpin?.Body is not { Rigid: { } rr } trailer || truck.Rigid is not { } tr)
+            return;
+        Quaternion newRot = tr.Orientation;
+        Vector3 newCenter = tr.Position;
+        var turn = Quaternion.Normalize(newRot * Quaternion.Inverse(oldRotation));
+        Vector3 trailerCenter = rr.Position;
+        Quaternion trailerRot = rr.Orientation;
+        var rot = Quaternion.Normalize(turn * trailerRot);
+        var center = newCenter + Vector3.Transform(trailerCenter - oldCenter, turn);
+        IsCarryingTrailer = true;
+        try
+        {
+            trailer.Transform.SetPositionAndRotation(center - Vector3.Transform(trailer.CenterOfMass, rot), rot);
+            PhysicsWorld.Of(Engine).Teleport(trailer);
+        }
+        finally
+        {
+            IsCarryingTrailer = false;
+        }
     }
 
     protected override void FixedUpdate()
@@ -164,7 +211,6 @@ public sealed class TrailerHitch : Component
         var body = Body;
         if (body?.Rigid is not { } rb)
             return;
-        _controller ??= GetComponent<VehicleController>();
         if (_kingpin != null)
         {
             Hold(rb);
@@ -207,7 +253,7 @@ public sealed class TrailerHitch : Component
             return;
         }
         var trailer = _nearest.Body!;
-        CouplingAlignmentDegrees = MathF.Abs(YawBetween(Transform, trailer.Transform));
+        CouplingAlignmentDegrees = MathF.Abs(YawBetween(body.Transform, trailer.Transform));
         var inReach = best <= Reach && CouplingAlignmentDegrees <= MaxCouplingAngleDegrees;
         CouplingLevel = inReach ? CouplingLevel.Green : best <= 3f ? CouplingLevel.Amber : CouplingLevel.Red;
 
@@ -223,7 +269,7 @@ public sealed class TrailerHitch : Component
             else
                 return;
         }
-        var speed = MathF.Abs(Vector3.Dot(body.Velocity, Transform.Forward)) * 3.6f;
+        var speed = MathF.Abs(Vector3.Dot(body.Velocity, body.Transform.Forward)) * 3.6f;
         if (AutoCouple && inReach && speed < MaxCouplingSpeedKmh && trailer.Rigid != null)
             Couple(_nearest);
     }
@@ -294,8 +340,9 @@ public sealed class TrailerHitch : Component
         }
         Vector3 pin = _ball.Anchor2;
         HitchGap = Vector3.Distance(hitch, pin);
-        HitchAngleDegrees = YawBetween(Transform, trailer.Transform);
-        var upT = Transform.Up;
+        var truckT = Body!.Transform;
+        HitchAngleDegrees = YawBetween(truckT, trailer.Transform);
+        var upT = truckT.Up;
         var upR = trailer.Transform.Up;
         HitchTiltDegrees = MathF.Acos(Math.Clamp(Vector3.Dot(upT, upR), -1f, 1f)) * 180f / MathF.PI;
         CouplingDistance = 0f;

@@ -21,7 +21,7 @@ public sealed class VehicleController : Component, IPhysicsStepListener
     private Pilot? _pilot;
     private Kingpin? _kingpin;
     private TrailerHitch? _hitch;
-    private readonly List<SceneObject?> _visuals = [];
+    private readonly List<(SceneObject? Visual, Quaternion Base)> _visuals = [];
     private float _throttle;
     private float _brake;
     private float _steer;
@@ -74,6 +74,7 @@ public sealed class VehicleController : Component, IPhysicsStepListener
         set => _steer = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
     }
 
+    /// <summary>Locks the handbraked wheels.</summary>
     public bool Handbrake { get; set; }
 
     /// <summary>When set, only code writes the inputs (tests, traffic); player devices and brake holding stay out.</summary>
@@ -82,6 +83,7 @@ public sealed class VehicleController : Component, IPhysicsStepListener
     /// <summary>Registered as the player's vehicle with the <see cref="VehicleManager"/>.</summary>
     public bool IsPlayer { get; internal set; }
 
+    /// <summary>The vehicle's body.</summary>
     public Body? Body => _body;
 
     /// <summary>Speed along the vehicle's heading, km/h; negative when rolling backward.</summary>
@@ -96,11 +98,13 @@ public sealed class VehicleController : Component, IPhysicsStepListener
     /// <summary>Engine speed for the dashboard and sound, revolutions per minute.</summary>
     public float EngineRpm { get; private set; } = 800f;
 
+    /// <summary>Angle of the steered wheels now, degrees, positive to the right.</summary>
     public float SteerAngleDegrees => _steerAngle * 180f / MathF.PI;
 
     /// <summary>Parked: standing asleep with the brakes on until a driver asks for something.</summary>
     public bool IsParked => _parked && _body is { IsSleeping: true };
 
+    /// <summary>Number of wheels and landing legs.</summary>
     public int WheelCount => _spec.Wheels.Count;
 
     /// <summary>Wheels touching the ground now.</summary>
@@ -139,14 +143,18 @@ public sealed class VehicleController : Component, IPhysicsStepListener
         return new WheelState(center, w.Grounded, w.Compression, w.Load, steer, w.SpinAngle * 180f / MathF.PI);
     }
 
-    /// <summary>An object placed at wheel i every frame (turned by steering and rolling).</summary>
+    /// <summary>
+    /// An object placed at wheel i every frame, turned by steering and rolling on top of the rotation it has now
+    /// relative to the vehicle (a cylinder laid along the axle keeps lying along it).
+    /// </summary>
     public void SetWheelVisual(int index, SceneObject? visual)
     {
         if ((uint)index >= (uint)_spec.Wheels.Count)
             throw new ArgumentOutOfRangeException(nameof(index), $"'{Object.Name}' has {_spec.Wheels.Count} wheels, no wheel {index}");
         while (_visuals.Count <= index)
-            _visuals.Add(null);
-        _visuals[index] = visual;
+            _visuals.Add((null, Quaternion.Identity));
+        var rest = visual == null ? Quaternion.Identity : Quaternion.Inverse(Transform.Rotation) * visual.Transform.Rotation;
+        _visuals[index] = (visual, Quaternion.Normalize(rest));
     }
 
     /// <summary>The drive force the engine could give at the current speed, kN.</summary>
@@ -228,10 +236,21 @@ public sealed class VehicleController : Component, IPhysicsStepListener
 
     // ---- lifecycle ----
 
+    /// <summary>The coupling parts of this vehicle (on it or its children), which tell the controller when they appear.</summary>
+    internal void Attach(Pilot pilot) => _pilot = pilot;
+
+    internal void Attach(Kingpin kingpin) => _kingpin = kingpin;
+
+    internal void Attach(TrailerHitch hitch) => _hitch = hitch;
+
+    internal TrailerHitch? Hitch => _hitch;
+
     protected override void Awake()
     {
         _body = GetComponent<Body>() ?? Object.AddComponent<Body>();
-        _pilot = GetComponent<Pilot>();
+        _pilot ??= GetComponent<Pilot>();
+        _kingpin ??= Object.GetComponentInChildren<Kingpin>(includeInactive: true);
+        _hitch ??= Object.GetComponentInChildren<TrailerHitch>(includeInactive: true);
         ApplySpecToBody();
     }
 
@@ -248,9 +267,6 @@ public sealed class VehicleController : Component, IPhysicsStepListener
     {
         if (_body == null)
             return;
-        _pilot ??= GetComponent<Pilot>();
-        _kingpin ??= GetComponent<Kingpin>();
-        _hitch ??= GetComponent<TrailerHitch>();
         var dt = Time.FixedDeltaTime;
 
         _commandedThisStep = false;
@@ -269,17 +285,16 @@ public sealed class VehicleController : Component, IPhysicsStepListener
         if (_vehicle == null)
             return;
         _vehicle.AdvanceSpin(Time.DeltaTime);
+        var vehicleRot = Transform.Rotation;
         for (var i = 0; i < _visuals.Count; i++)
         {
-            if (_visuals[i] is not { IsDestroyed: false } v)
+            if (_visuals[i].Visual is not { IsDestroyed: false } v)
                 continue;
             var s = GetWheel(i);
-            var t = v.Transform;
-            var local = Transform.TransformPoint(s.Center);
-            var rot = Quaternion.Concatenate(
-                Quaternion.CreateFromAxisAngle(Vector3.UnitX, -s.SpinDegrees * MathF.PI / 180f),
-                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -s.SteerDegrees * MathF.PI / 180f));
-            t.SetPositionAndRotation(local, Quaternion.Concatenate(rot, Transform.Rotation));
+            // Rest rotation first, then rolling about the axle, then steering about the vehicle's up.
+            var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -s.SteerDegrees * MathF.PI / 180f);
+            var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -s.SpinDegrees * MathF.PI / 180f);
+            v.Transform.SetPositionAndRotation(Transform.TransformPoint(s.Center), vehicleRot * (steer * spin * _visuals[i].Base));
         }
     }
 

@@ -9,8 +9,10 @@ namespace CarHauler.Platform.Vehicles;
 /// </summary>
 public sealed class VehicleSpec
 {
+    /// <summary>Name used in messages about this spec.</summary>
     public string Name { get; set; } = "vehicle";
 
+    /// <summary>Mass in tonnes.</summary>
     public float MassTonnes { get; set; } = 1.2f;
 
     /// <summary>Centre of mass in the object's frame.</summary>
@@ -19,6 +21,7 @@ public sealed class VehicleSpec
     /// <summary>The solid boxes added by <see cref="VehicleController.Create"/>.</summary>
     public List<ChassisBox> Chassis { get; set; } = [];
 
+    /// <summary>The wheels and landing legs.</summary>
     public List<WheelSpec> Wheels { get; set; } = [];
 
     /// <summary>Largest drive force at low speed, kN; 0 for a trailer.</summary>
@@ -27,10 +30,13 @@ public sealed class VehicleSpec
     /// <summary>Engine power, kW: above the speed where power runs out the force falls as power / speed.</summary>
     public float EnginePowerKw { get; set; } = 60f;
 
+    /// <summary>Top speed forward, km/h.</summary>
     public float MaxSpeedKmh { get; set; } = 120f;
 
+    /// <summary>Top speed in reverse, km/h.</summary>
     public float ReverseMaxSpeedKmh { get; set; } = 25f;
 
+    /// <summary>Forward gears of the automatic gearbox.</summary>
     public int GearCount { get; set; } = 5;
 
     /// <summary>Drive is cut for this long while the gearbox shifts.</summary>
@@ -54,11 +60,13 @@ public sealed class VehicleSpec
     /// <summary>Air drag: F = k·v² in kN with v in m/s.</summary>
     public float DragCoefficient { get; set; } = 4.3e-4f;
 
+    /// <summary>Steering lock at low speed, degrees.</summary>
     public float MaxSteerDegrees { get; set; } = 35f;
 
     /// <summary>Steering lock left at <see cref="SteerFadeSpeedKmh"/> and above, as a share of the full lock.</summary>
     public float HighSpeedSteerFactor { get; set; } = 0.3f;
 
+    /// <summary>Speed at which the steering lock has shrunk to its high-speed share, km/h.</summary>
     public float SteerFadeSpeedKmh { get; set; } = 100f;
 
     /// <summary>How fast the wheels turn toward the asked angle, rad/s.</summary>
@@ -181,6 +189,87 @@ public sealed class VehicleSpec
                 IsLandingLeg = true,
             });
         return s;
+    }
+
+    /// <summary>
+    /// Lays out the wheels of a motor vehicle from its axles: the front axle steers, the rear axles drive and take the
+    /// handbrake. Springs are sized to the load each axle carries (from <see cref="MassTonnes"/> and
+    /// <see cref="CenterOfMass"/>) so that the vehicle rests level with its origin on the ground.
+    /// </summary>
+    public void SetAxles(float frontAxleZ, IReadOnlyList<float> rearAxleZs, float halfTrack, float wheelRadius, float sag = 0.08f)
+    {
+        ArgumentNullException.ThrowIfNull(rearAxleZs);
+        if (rearAxleZs.Count == 0)
+            throw new ArgumentException($"Vehicle '{Name}': needs at least one rear axle");
+        var rearZ = rearAxleZs.Average();
+        var span = rearZ - frontAxleZ;
+        if (MathF.Abs(span) < 0.5f)
+            throw new ArgumentException($"Vehicle '{Name}': front and rear axles are only {MathF.Abs(span):F2} m apart");
+        var frontShare = Math.Clamp((rearZ - CenterOfMass.Z) / span, 0.15f, 0.85f);
+        Wheels.Clear();
+        AddAxle(frontAxleZ, halfTrack, wheelRadius, MassTonnes * frontShare, sag, steered: true, driven: false, brakeShare: 0.3f);
+        foreach (var z in rearAxleZs)
+            AddAxle(z, halfTrack, wheelRadius, MassTonnes * (1f - frontShare) / rearAxleZs.Count, sag, steered: false, driven: true,
+                brakeShare: 0.4f / (2 * rearAxleZs.Count));
+    }
+
+    /// <summary>
+    /// Lays out a semi-trailer: braked axles at the rear and two landing legs, sized so that it rests level on its
+    /// legs, and rides level on its axles with the kingpin on a hitch at the legs' height.
+    /// </summary>
+    public void SetTrailerAxles(IReadOnlyList<float> axleZs, float halfTrack, float wheelRadius, float kingpinZ, float legZ, float legHeight, float sag = 0.08f)
+    {
+        ArgumentNullException.ThrowIfNull(axleZs);
+        if (axleZs.Count == 0)
+            throw new ArgumentException($"Vehicle '{Name}': needs at least one axle");
+        var axleZ = axleZs.Average();
+        var span = axleZ - kingpinZ;
+        if (MathF.Abs(span) < 0.5f)
+            throw new ArgumentException($"Vehicle '{Name}': the axles are only {MathF.Abs(span):F2} m from the kingpin");
+        // Coupled, the kingpin takes the front share; parked, the legs do (nearly the same when they stand near it).
+        var axleShare = Math.Clamp((CenterOfMass.Z - kingpinZ) / span, 0.15f, 0.95f);
+        Wheels.Clear();
+        foreach (var z in axleZs)
+            AddAxle(z, halfTrack, wheelRadius, MassTonnes * axleShare / axleZs.Count, sag, steered: false, driven: false, brakeShare: 0.5f / axleZs.Count);
+        var legShare = Math.Clamp((axleZ - CenterOfMass.Z) / (axleZ - legZ), 0.05f, 0.95f);
+        const float legSpring = 800f;
+        var legSag = MassTonnes * legShare * 9.81f / 2f / legSpring;
+        foreach (var x in new[] { -halfTrack, halfTrack })
+            Wheels.Add(new WheelSpec
+            {
+                Position = new Vector3(x, legHeight, legZ),
+                Radius = 0f,
+                SuspensionRest = legHeight + legSag,
+                SpringKn = legSpring,
+                DamperKn = 50f,
+                BrakeShare = 0f,
+                IsLandingLeg = true,
+            });
+        EngineForceKn = 0f;
+        EnginePowerKw = 0f;
+        MaxSteerDegrees = 0f;
+    }
+
+    private void AddAxle(float z, float halfTrack, float radius, float axleTonnes, float sag, bool steered, bool driven, float brakeShare)
+    {
+        const float travel = 0.3f;
+        var wheelTonnes = axleTonnes / 2f;
+        var spring = wheelTonnes * 9.81f / sag;
+        // About half the critical damping of one wheel's share of the mass.
+        var damper = 2f * 0.45f * MathF.Sqrt(spring * wheelTonnes);
+        foreach (var x in new[] { -halfTrack, halfTrack })
+            Wheels.Add(new WheelSpec
+            {
+                Position = new Vector3(x, travel + radius - sag, z),
+                Radius = radius,
+                SuspensionRest = travel,
+                SpringKn = spring,
+                DamperKn = damper,
+                Steered = steered,
+                Driven = driven,
+                Handbrake = driven,
+                BrakeShare = brakeShare,
+            });
     }
 
     /// <summary>A deep copy, so one vehicle's tuning does not change another's.</summary>

@@ -5,6 +5,7 @@ namespace CarHauler.Platform.Vehicles;
 /// <summary>An ordered list of vehicles and the index of the active one; steps forward without wrapping.</summary>
 public sealed class VehicleSwitcher : Component
 {
+    /// <summary>The vehicles in the order they are driven.</summary>
     public List<SceneObject> Vehicles { get; } = [];
 
     /// <summary>The active-vehicle index, from 0.</summary>

@@ -40,6 +40,7 @@ public sealed class CommandLineTests
             { "settings path is a directory", ["--headless", "--settings", Path.GetTempPath()], "cannot be read" },
             { "unknown option", ["--headless", "--turbo"], "--turbo" },
             { "screenshot without a window", ["--headless", "--screenshot", "x.png"], "--screenshot" },
+            { "screenshot not a png", ["--frames", "1", "--screenshot", "x.tga"], ".png" },
             { "no display", ["--frames", "1"], "no display" },
         };
     }

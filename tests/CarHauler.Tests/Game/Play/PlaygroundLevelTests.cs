@@ -435,7 +435,8 @@ public sealed class PlaygroundLevelTests
         level.RunFor(0.1);
         Assert.Equal(setPos ? 1 : 0, level.Test.Lines.Count(l => l.Line == "dddddddddddddd"));
         if (setPos)
-            Assert.Equal(th.CarPos1!.Transform.Position, th.Vehicles[0].GetChild(1).Transform.Position);
+            // The trailer settles on its legs meanwhile, so the two world positions agree only to rounding.
+            Assert.True(Vector3.Distance(th.CarPos1!.Transform.Position, th.Vehicles[0].GetChild(1).Transform.Position) < 1e-3f);
     }
 
     [Fact]

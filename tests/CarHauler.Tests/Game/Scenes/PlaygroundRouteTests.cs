@@ -80,6 +80,7 @@ public sealed class PlaygroundRouteTests
         var stand = carrier.StandPoint[2];
         stand.SetActive(true);
         var route = d._RouteDrawer!;
+        route.Object.SetActive(true);
         route.StartPoint = car.Transform;
         route.Destination = stand.Transform;
         host.Frame();

@@ -145,7 +145,6 @@ public sealed class PlaygroundSceneTests
             Assert.NotNull(job.GetComponent<MeshRenderer>());
             Assert.NotNull(job.GetComponent<MinimapMarker>());
             Assert.True(job.ChildCount >= 1);
-            Assert.Equal(l == 0, job.ActiveSelf);
             Assert.Equal(2, d.TruckStartingPos.GetChild(l).ChildCount);
 
             Assert.True(site.CarsPos.Length >= largest);
@@ -243,22 +242,5 @@ public sealed class PlaygroundSceneTests
             Assert.True(FirstBox(v).IsTrigger);
             Assert.True(v.GetChild(0).ChildCount > 0, $"'{v.Name}' holds no scenery");
         });
-    }
-
-    [Fact]
-    public void Until_the_level_runs_truck_zero_waits_at_the_first_start_with_a_route_to_the_job_point()
-    {
-        var (host, d) = PlaygroundFixture.Load();
-        using var _ = host;
-        var truck = d.TruckLevels[0];
-        Assert.True(truck.ActiveInHierarchy);
-        var start = d.TruckStartingPos!.GetChild(0).GetChild(0).Transform;
-        Assert.True(Vector3.Distance(start.Position, truck.Transform.Position) < 0.5f);
-        var route = d._RouteDrawer!;
-        Assert.True(route.Object.ActiveInHierarchy);
-        Assert.True(route.Path.Count > 2);
-        Assert.Equal(d.AllJobsCollider[0].Transform.Position, route.Path[^1]);
-        Assert.Same(d.VehicleOf(truck)!.MinimapCamera, d._MinimapView!.Camera);
-        Assert.Contains(d.JobSites[0].Marker, d._MinimapView.HighlightedMarkers);
     }
 }

@@ -106,6 +106,28 @@ public sealed class RouteDrawerTests
     }
 
     [Fact]
+    public void A_ribbon_lays_the_route_on_the_road_right_of_its_line_and_follows_changes()
+    {
+        using var f = new Fixture();
+        var ribbon = f.Route.Object.AddComponent<RouteRibbon>();
+        ribbon.Reach = 2000f;
+        f.Host.Frame();
+        // Start to the lane, east along the first road, north along the second, off to the job point.
+        Assert.Equal(4, ribbon.PieceCount);
+        var pieces = f.Host.Engine.Objects.Where(o => o.Name == "RoutePiece" && o.ActiveSelf).ToList();
+        var east = pieces.Single(p => MathF.Abs(p.Transform.Position.X - 205f) < 1f);
+        Assert.Equal(ribbon.SideOffset, east.Transform.Position.Z, 2);
+        var north = pieces.Single(p => MathF.Abs(p.Transform.Position.Z + 150f) < 1f);
+        Assert.Equal(400f + ribbon.SideOffset, north.Transform.Position.X, 2);
+
+        f.Route.Destination = f.Other.Transform;
+        f.Host.Frame();
+        Assert.Equal(3, ribbon.PieceCount);
+        f.Route.Object.SetActive(false);
+        Assert.Equal(0, ribbon.PieceCount);
+    }
+
+    [Fact]
     public void Without_a_road_network_the_line_is_straight()
     {
         using var f = new Fixture(withNetwork: false);

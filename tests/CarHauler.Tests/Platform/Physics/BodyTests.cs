@@ -102,4 +102,23 @@ public sealed class BodyTests
         Assert.Equal("Ground", hit.Collider.Object.Name);
         Assert.Equal(5f, hit.Distance, 2);
     }
+
+    [Theory]
+    [InlineData(0.5f, 3f, 1.5f)]
+    [InlineData(0.5f, 0.6f, 0.5f)]
+    public void Capsule_StandsAlongItsUpAxis(float radius, float height, float restY)
+    {
+        using var s = new PhysicsScene(s =>
+        {
+            s.Ground();
+            var o = s.Scene.CreateObject("Pole");
+            o.Transform.Position = new Vector3(0, 4f, 0);
+            o.AddComponent<Body>().AngularDrag = 5f;
+            var c = o.AddComponent<CapsuleCollider>();
+            c.Radius = radius;
+            c.Height = height;
+        });
+        s.Steps(150);
+        Assert.InRange(s.Engine.FindAny("Pole")!.Transform.Position.Y, restY - 0.03f, restY + 0.01f);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Vehicles;
+using CarHauler.Tests.Platform.Physics;
 
 namespace CarHauler.Tests.Platform.Vehicles;
 
@@ -10,7 +11,12 @@ public sealed class DrivingTests
     public void Car_ReachesFiftyFromRest_ThenStopsWithinThirtyMetres()
     {
         VehicleController car = null!;
-        using var s = new DrivingScene(s => car = s.Vehicle("Car", VehicleSpec.Car(), Vector3.Zero));
+        TriggerRecorder contacts = null!;
+        using var s = new DrivingScene(s =>
+        {
+            car = s.Vehicle("Car", VehicleSpec.Car(), Vector3.Zero);
+            contacts = car.Object.AddComponent<TriggerRecorder>();
+        });
         car.ExternalInput = true;
         s.Step(50);
         Assert.Equal(4, car.GroundedWheelCount);
@@ -29,6 +35,7 @@ public sealed class DrivingTests
         var distance = Vector3.Distance(start, car.Transform.Position);
         Assert.InRange(distance, 5f, 30f);
         Assert.True(MathF.Abs(car.Transform.Position.X) < 0.5f, $"pulled sideways to x={car.Transform.Position.X}");
+        Assert.Empty(contacts.Collisions);
     }
 
     [Fact]
@@ -100,11 +107,13 @@ public sealed class DrivingTests
     {
         VehicleController car = null!;
         Pilot pilot = null!;
+        TriggerRecorder contacts = null!;
         var wheelsDown = true;
         using var s = new DrivingScene(s =>
         {
             car = s.Vehicle("Car", VehicleSpec.Car(), Vector3.Zero);
             pilot = car.Object.AddComponent<Pilot>();
+            contacts = car.Object.AddComponent<TriggerRecorder>();
             // Deck 1.2 m high from z = -20 on; a flush ramp of 12° reaches down to the ground toward the car.
             s.StaticBox("Deck", new Vector3(0, 0.6f, -30), new Vector3(4, 1.2f, 20), Quaternion.Identity);
             var angle = 12f * MathF.PI / 180f;
@@ -133,5 +142,6 @@ public sealed class DrivingTests
         Assert.InRange(p.Y, 1.15f, 1.25f);
         Assert.InRange(car.SpeedKmh, -0.2f, 0.2f);
         Assert.True(car.IsParked, "the car stands parked on the deck");
+        Assert.Empty(contacts.Collisions);
     }
 }

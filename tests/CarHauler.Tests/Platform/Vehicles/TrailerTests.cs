@@ -181,4 +181,29 @@ public sealed class TrailerTests
         Assert.Equal(2, rig.Attaches.Count);
         Assert.True(rig.Hitch.IsAttached);
     }
+
+    [Fact]
+    public void PlacingTheTruckFromCode_TakesTheCoupledTrailerAlong_PlacingTheTrailerAloneUncouples()
+    {
+        using var rig = new Rig(gap: 0f);
+        rig.Hitch.CoupledAtStart = rig.Pin;
+        rig.Scene.Step(100);
+        Assert.True(rig.Hitch.IsAttached);
+
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        rig.Truck.Transform.SetPositionAndRotation(new Vector3(100, 0, 50), turn);
+        rig.Scene.Step(30);
+        Assert.True(rig.Hitch.IsAttached);
+        Assert.True(rig.Hitch.HitchGap < 0.005f, $"gap {rig.Hitch.HitchGap:F4} m after the move");
+        Assert.InRange(rig.Hitch.HitchAngleDegrees, -1f, 1f);
+        // Facing -X now, the trailer trails along +X.
+        Assert.True(rig.Trailer.Transform.Position.X > 104f, $"trailer at {rig.Trailer.Transform.Position}");
+        Assert.True(rig.Trailer.Body!.Velocity.Length() < 0.2f);
+
+        rig.Trailer.Transform.Position = new Vector3(-50, 0, -50);
+        rig.Scene.Step(2);
+        Assert.False(rig.Hitch.IsAttached);
+        Assert.Equal(1, rig.Detaches);
+        Assert.True(rig.Truck.Body!.Velocity.Length() < 0.2f, "uncoupling before the step keeps the truck from being yanked");
+    }
 }

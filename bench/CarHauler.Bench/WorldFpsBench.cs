@@ -1,0 +1,114 @@
+using System.Numerics;
+using CarHauler.Desktop.Window;
+using CarHauler.Game;
+using CarHauler.Game.Scenes;
+using CarHauler.Platform;
+using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Time;
+
+namespace CarHauler.Bench;
+
+/// <summary>
+/// Rendered frames of the play scene in a real 1280×720 window (run it under Xvfb) while truck 0 drives a loop
+/// through the town at 50 km/h with the camera behind it. Usage: world-fps [quality 0-5] [frames] [screenshot.png].
+/// </summary>
+public static class WorldFpsBench
+{
+    public static int Run(string[] args)
+    {
+        var quality = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 2;
+        var frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1500;
+        var shot = args.Length > 2 && !args[2].StartsWith("--", StringComparison.Ordinal) ? args[2] : null;
+        var engine = new Engine(new EngineOptions { Log = new Log { ToStandardError = false } });
+        CarHaulerGame.Install(engine, new GameSettings());
+        engine.Scenes.LoadNow(1);
+        engine.Quality.SetLevel(quality);
+        var data = engine.FindObjectOfType<PlaySceneData>()!;
+        var truck = data.TruckLevels[0];
+        // Driving as in the game: the map choice closes the panel, places the truck and shows the route.
+        engine.FindObjectOfType<CarHauler.Game.Play.PlayHandler>()?.OnSelectYourMap(0);
+        data.VehicleOf(truck)!.Body!.IsKinematic = true;
+
+        // A loop from the factory start through downtown, past the rail yard, along the ring and back.
+        var g = data.Roads!.Graph;
+        var stops = new[]
+        {
+            data.JobSites[0].StartPlacements.GetChild(0).Transform.Position,
+            data.JobSites[2].JobPoint.Transform.Position,
+            data.JobSites[1].StartPlacements.GetChild(1).Transform.Position,
+            data.JobSites[0].FinalDestination.GetChild(1).GetChild(0).Transform.Position,
+            data.JobSites[0].StartPlacements.GetChild(0).Transform.Position,
+        };
+        var path = new List<Vector3>();
+        for (var i = 1; i < stops.Length; i++)
+            path.AddRange(g.FindRoute(stops[i - 1], stops[i])!.Points);
+        if (args.Contains("--no-ui"))
+            foreach (var canvas in engine.FindObjectsOfType<CarHauler.Platform.Ui.Canvas>())
+                canvas.Object.SetActive(false);
+        if (args.Contains("--no-minimap"))
+            data._MinimapView!.Object.SetActive(false);
+        var driver = engine.CreateObject("BenchDriver").AddComponent<PathDriver>();
+        driver.Setup(truck.Transform, data.MainCamera!.Transform, path, 50f / 3.6f);
+
+        var loop = new GameLoop(engine);
+        using var window = new GameWindow(engine, Path.GetTempPath());
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        window.Run(loop, 120, null);
+        driver.Times.Clear();
+        window.Run(loop, frames, shot);
+        var times = driver.Times.Select(t => t * 1000.0).OrderBy(t => t).ToArray();
+        var median = times[times.Length / 2];
+        var p99 = times[Math.Min(times.Length - 1, (int)(times.Length * 0.99))];
+        var stats = window.Renderer.LastStats;
+        Console.WriteLine($"last frame: {stats.Renderers} renderers, {stats.Drawn} drawn, {stats.Culled} culled, {stats.Batches} batches");
+        Console.WriteLine($"play scene at 1280x720, quality {quality} ({engine.Quality.Name}), driving {driver.Distance:F0} m: " +
+                          $"median frame {median:F2} ms ({1000.0 / median:F0} fps), p99 {p99:F2} ms, {times.Length} frames");
+        return 0;
+    }
+
+    /// <summary>Moves a vehicle along a polyline at a steady speed and keeps a chase view behind it; records frame times.</summary>
+    private sealed class PathDriver : Component
+    {
+        private Transform _vehicle = null!;
+        private Transform _camera = null!;
+        private List<Vector3> _path = [];
+        private float _speed;
+        private int _segment;
+        private float _along;
+
+        public List<float> Times { get; } = [];
+        public float Distance { get; private set; }
+
+        public void Setup(Transform vehicle, Transform camera, List<Vector3> path, float speed)
+        {
+            _vehicle = vehicle;
+            _camera = camera;
+            _path = path;
+            _speed = speed;
+        }
+
+        protected override void Update()
+        {
+            Times.Add(Time.UnscaledDeltaTime);
+            var step = _speed * Time.DeltaTime;
+            Distance += step;
+            _along += step;
+            while (_segment < _path.Count - 2 && _along > Vector3.Distance(_path[_segment], _path[_segment + 1]))
+            {
+                _along -= Vector3.Distance(_path[_segment], _path[_segment + 1]);
+                _segment++;
+            }
+            if (_segment >= _path.Count - 1)
+                return;
+            var a = _path[_segment];
+            var b = _path[_segment + 1];
+            var len = MathF.Max(Vector3.Distance(a, b), 1e-3f);
+            var p = Vector3.Lerp(a, b, MathF.Min(1f, _along / len));
+            var dir = Vector3.Normalize(new Vector3(b.X - a.X, 0, b.Z - a.Z));
+            _vehicle.SetPositionAndRotation(p, SceneBasics.LookRotation(dir));
+            var eye = p - dir * 20f + Vector3.UnitY * 8f;
+            _camera.Position = eye;
+            _camera.Rotation = SceneBasics.LookRotation(p + Vector3.UnitY * 2f - eye);
+        }
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using CarHauler.Platform.Render;
+using CarHauler.Platform.Scenes;
+
+namespace CarHauler.Platform.Navigation;
+
+/// <summary>Lays the route of the route drawer on its object onto the road as a glowing band, kept to the right of the centre line.</summary>
+public sealed class RouteRibbon : Component
+{
+    private readonly List<SceneObject> _pieces = [];
+    private int _version = -1;
+
+    public Color4 Color { get; set; } = new(0.16f, 0.47f, 1f, 0.85f);
+
+    public float Width { get; set; } = 1.1f;
+
+    /// <summary>How far right of the route's centre line the band runs (the near lane of a two-way road).</summary>
+    public float SideOffset { get; set; } = 1.9f;
+
+    /// <summary>Only this much of the route ahead is laid, metres.</summary>
+    public float Reach { get; set; } = 600f;
+
+    public float Height { get; set; } = 0.06f;
+
+    public int PieceCount => _pieces.Count(p => p.ActiveSelf);
+
+    protected override void LateUpdate()
+    {
+        var route = GetComponent<RouteDrawer>();
+        if (route == null || route.Version == _version)
+            return;
+        _version = route.Version;
+        Rebuild(route.Path);
+    }
+
+    private void Rebuild(IReadOnlyList<Vector3> path)
+    {
+        var used = 0;
+        var laid = 0f;
+        for (var i = 1; i < path.Count && laid < Reach; i++)
+        {
+            var a = path[i - 1];
+            var b = path[i];
+            var d = new Vector3(b.X - a.X, 0, b.Z - a.Z);
+            var length = d.Length();
+            if (length < 0.5f)
+                continue;
+            length = MathF.Min(length, Reach - laid);
+            laid += length;
+            var dir = d / d.Length();
+            var right = new Vector3(-dir.Z, 0, dir.X);
+            var piece = Piece(used++);
+            var centre = a + dir * (length / 2f) + right * SideOffset;
+            piece.Transform.SetPositionAndRotation(new Vector3(centre.X, MathF.Max(a.Y, b.Y) * 0.5f + Height, centre.Z),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-dir.X, -dir.Z)));
+            var r = piece.GetComponent<MeshRenderer>()!;
+            r.Size = new Vector3(Width, 0.02f, length + Width);
+            r.Color = Color;
+        }
+        for (var i = 0; i < _pieces.Count; i++)
+            _pieces[i].SetActive(i < used);
+    }
+
+    private SceneObject Piece(int index)
+    {
+        if (index < _pieces.Count)
+            return _pieces[index];
+        // Pieces are roots, so the band stays where the road is whatever the drawer's object does.
+        var o = Engine.CreateObject("RoutePiece");
+        var r = o.AddComponent<MeshRenderer>();
+        r.Material.Emission = 0.8f;
+        _pieces.Add(o);
+        return o;
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var p in _pieces)
+            if (!p.IsDestroyed)
+                p.SetActive(false);
+        _version = -1;
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var p in _pieces)
+            p.Destroy();
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using CarHauler.Game.Scenes;
+using CarHauler.Platform.Vehicles;
+
+namespace CarHauler.Tests.Game.Scenes;
+
+public sealed class PlaygroundDrivingTests
+{
+    [Fact]
+    public void Every_drivable_vehicle_rests_level_on_its_wheels()
+    {
+        var (host, d) = PlaygroundFixture.Load();
+        using var _ = host;
+        var site = d.JobSites[0];
+        var vehicles = d.TruckLevels.Concat(d.Trailers).Concat(d.TotalVehicles.Select(g => g.GetChild(0))).ToList();
+        // Side by side across the factory yard, clear of each other.
+        for (var i = 0; i < vehicles.Count; i++)
+        {
+            var o = vehicles[i];
+            o.SetActive(true);
+            var p = site.TrailerPos.Transform;
+            o.Transform.SetPositionAndRotation(p.Position + p.Right * (i * 5.5f - 20f), p.Rotation);
+        }
+        host.RunFor(3);
+        foreach (var o in vehicles)
+        {
+            var vc = o.GetComponent<VehicleController>()!;
+            var legs = o.GetComponent<Kingpin>() != null ? 2 : 0;
+            Assert.True(vc.GroundedWheelCount >= vc.WheelCount - legs, $"{o.Name}: {vc.GroundedWheelCount} of {vc.WheelCount} wheels on the ground");
+            Assert.InRange(o.Transform.Position.Y, -0.15f, 0.15f);
+            Assert.True(Vector3.Dot(o.Transform.Up, Vector3.UnitY) > 0.995f, $"{o.Name} leans");
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_car_piloted_along_its_loading_lane_climbs_the_ramp_to_its_stand_point(int stand)
+    {
+        var (host, d) = PlaygroundFixture.Load();
+        using var _ = host;
+        d.TruckLevels[0].SetActive(false);
+        var site = d.JobSites[0];
+        var carrier = d.CarrierOf(d.FakeTrailers[3])!;
+        carrier.Object.SetActive(true);
+        carrier.Object.Transform.CopyPlacement(site.TrailerPos.Transform);
+        carrier.TrailerCarStand1.SetActive(stand < 2);
+        carrier.TrailerCarStand2.SetActive(stand >= 2);
+        var point = carrier.StandPoint[stand];
+        point.SetActive(true);
+        var car = d.TotalVehicles[0].GetChild(2);
+        car.SetActive(true);
+        car.Transform.CopyPlacement(site.CarsPos[2].Transform);
+        host.RunFor(1);
+
+        var route = d._RouteDrawer!;
+        route.StartPoint = car.Transform;
+        route.Destination = point.Transform;
+        route.Recompute();
+        var pilot = car.AddComponent<Pilot>();
+        pilot.Follow(route.Path.ToList(), 9f);
+        Assert.True(host.RunUntil(() => pilot.IsDone, 60), $"the car stopped {pilot.RemainingDistance:F1} m short, at {car.Transform.Position}");
+        var error = Vector3.Distance(car.Transform.Position, point.Transform.Position);
+        Assert.True(error < 0.6f, $"the car stands {error:F2} m from stand point {stand}");
+        Assert.InRange(car.Transform.Position.Y - point.Transform.Position.Y, -0.15f, 0.15f);
+    }
+}
