@@ -20,7 +20,9 @@ public static class WorldShots
         Directory.CreateDirectory(dir);
         var engine = new Engine(new EngineOptions { Log = new Log { ToStandardError = true } });
         CarHaulerGame.Install(engine, new GameSettings());
-        engine.Scenes.LoadNow(1);
+        // The town alone, with truck 0 placed to drive: the level's panels would hide the world.
+        engine.Scenes.Add(new SceneDefinition("Town", scene => DriveStandIn.Place(PlaygroundSceneBuilder.BuildWorld(scene))));
+        engine.Scenes.LoadNow(engine.Scenes.IndexOf("Town"));
         var data = engine.FindObjectOfType<PlaySceneData>()!;
         var loop = new GameLoop(engine);
         using var window = new GameWindow(engine, dir);
@@ -78,8 +80,8 @@ public static class WorldShots
             cars.GetChild(i).SetActive(true);
             cars.GetChild(i).Transform.CopyPlacement(site.CarsPos[i].Transform);
         }
-        var rear = carrier.Object.Transform.TransformPoint(new Vector3(0, 0, 16f));
-        Look(rear + new Vector3(24, 12, 22), rear + new Vector3(0, 1.5f, -6f));
+        var ct = carrier.Object.Transform;
+        Look(ct.TransformPoint(new Vector3(-13f, 7f, 26f)), ct.TransformPoint(new Vector3(0, 1.5f, 12f)));
         Shot("carrier-lower-ramp");
         carrier.TrailerCarStand1.SetActive(false);
         carrier.TrailerCarStand2.SetActive(true);

@@ -33,8 +33,9 @@ public sealed class RouteRibbon : Component
         Rebuild(route.Path);
     }
 
-    private void Rebuild(IReadOnlyList<Vector3> path)
+    private void Rebuild(IReadOnlyList<Vector3> route)
     {
+        var path = PathOffset.Right(route, SideOffset);
         var used = 0;
         var laid = 0f;
         for (var i = 1; i < path.Count && laid < Reach; i++)
@@ -48,9 +49,8 @@ public sealed class RouteRibbon : Component
             length = MathF.Min(length, Reach - laid);
             laid += length;
             var dir = d / d.Length();
-            var right = new Vector3(-dir.Z, 0, dir.X);
             var piece = Piece(used++);
-            var centre = a + dir * (length / 2f) + right * SideOffset;
+            var centre = a + dir * (length / 2f);
             piece.Transform.SetPositionAndRotation(new Vector3(centre.X, MathF.Max(a.Y, b.Y) * 0.5f + Height, centre.Z),
                 Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-dir.X, -dir.Z)));
             var r = piece.GetComponent<MeshRenderer>()!;

@@ -138,4 +138,17 @@ public sealed class RoadGraphTests
             }
         }
     }
+
+    [Fact]
+    public void A_path_moved_to_its_right_keeps_its_corners_at_the_crossing_of_the_moved_segments()
+    {
+        // East 100 m, then north 100 m: the right side is south, then east.
+        var path = new List<Vector3> { Vector3.Zero, new(100, 0, 0), new(100, 0, -100) };
+        var lane = PathOffset.Right(path, 2f);
+        Assert.Equal(new Vector3(0, 0, 2), lane[0]);
+        Assert.True(Vector3.Distance(new Vector3(102, 0, 2), lane[1]) < 1e-3f);
+        Assert.True(Vector3.Distance(new Vector3(102, 0, -100), lane[2]) < 1e-3f);
+        Assert.Equal(path, PathOffset.Right(path, 0f));
+        Assert.Single(PathOffset.Right([Vector3.One], 2f));
+    }
 }

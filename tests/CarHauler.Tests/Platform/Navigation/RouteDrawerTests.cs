@@ -115,10 +115,9 @@ public sealed class RouteDrawerTests
         // Start to the lane, east along the first road, north along the second, off to the job point.
         Assert.Equal(4, ribbon.PieceCount);
         var pieces = f.Host.Engine.Objects.Where(o => o.Name == "RoutePiece" && o.ActiveSelf).ToList();
-        var east = pieces.Single(p => MathF.Abs(p.Transform.Position.X - 205f) < 1f);
-        Assert.Equal(ribbon.SideOffset, east.Transform.Position.Z, 2);
-        var north = pieces.Single(p => MathF.Abs(p.Transform.Position.Z + 150f) < 1f);
-        Assert.Equal(400f + ribbon.SideOffset, north.Transform.Position.X, 2);
+        // The long pieces run beside the roads: south of the road east, east of the road north.
+        Assert.Single(pieces, p => MathF.Abs(p.Transform.Position.Z - ribbon.SideOffset) < 0.05f && MathF.Abs(p.Transform.Position.X - 205f) < 3f);
+        Assert.Single(pieces, p => MathF.Abs(p.Transform.Position.X - 400f - ribbon.SideOffset) < 0.05f && MathF.Abs(p.Transform.Position.Z + 150f) < 3f);
 
         f.Route.Destination = f.Other.Transform;
         f.Host.Frame();
