@@ -15,7 +15,6 @@ public static class PlaygroundSceneBuilder
     public static void Build(Scene scene)
     {
         var data = BuildWorld(scene);
-        VehicleWiring.Wire(data);
         var screen = PlayScreenBuilder.Build(scene, data);
         var level = LevelWiring.Wire(scene, data, screen);
         TriggerWiring.Wire(scene, level, screen);

@@ -91,7 +91,8 @@ public sealed class PlaygroundLevelTests
         Assert.NotSame(first, h);
         Assert.Equal((1, 0, true, 7, 999, 2),
             (MainUI.TruckShowing, MainUI.TrailerShowing, MainUI.IsTruckWithTrailer, MainUI.LevelToPlay, MainUI.TotalMoney, MainUI.ShowIconCounter));
-        Assert.Equal((2, 2, 1, 2, 2, 2800, true, true),
+        // The toll flag is shared state too, but the truck standing in the delivery clears it on its first frame.
+        Assert.Equal((2, 2, 1, 2, 2, 2800, true, false),
             (PlayHandler.WhichSubMission, PlayHandler.WhichLocationSelected, PlayHandler.WhichRouteSelected, PlayHandler.WhichCar,
              PlayHandler.TotalNoOfCars, PlayHandler.totalReward, PlayHandler.IsSteering, ParkingGateAnimationH.ISTruck));
         Assert.Equal((0, 0, false, 0, 7), (h.NoOfCars, h.cameracount, h.isTrailer, h.WhichPanelNo, h.leveltoplay));

@@ -55,9 +55,11 @@ public sealed class TriggerWiringTests
     [Fact]
     public void InThePlayground_EveryTruckAndJobCarHasItsHandler_AndTheSceneStartsCleanly()
     {
-        var (test, data) = CarHauler.Tests.Game.Scenes.PlaygroundFixture.Load();
-        using var _ = test;
+        using var test = new TestHost();
+        CarHauler.Game.CarHaulerGame.Install(test.Engine, new CarHauler.Game.GameSettings());
+        test.Engine.Scenes.LoadNow(1);
         test.RunFor(1);
+        var data = test.Engine.FindObjectOfType<CarHauler.Game.Scenes.PlaySceneData>()!;
         Assert.All(data.TruckLevels.Concat(data.FakeTruck), t => Assert.NotNull(t.GetComponent<Player>()?.ToolPlazaPopUp));
         Assert.All(data.TruckLevels, t => Assert.Equal("TToggle", t.GetComponent<Player>()!.TraficCollider!.Tag));
         var jobCars = data.TotalVehicles.SelectMany(g => g.GetChildren()).ToList();
