@@ -38,6 +38,7 @@ public static class TriggerWiring
                 if (group.GetChild(i).CompareTag("Vehicle"))
                     AddParkCar(scene, s.ScreenButtons, group.GetChild(i), meterIndex++);
         WirePanelButtons(scene, h, s);
+        WireDrivingControls(h, s);
         scene.CreateObject("GamepadShortcuts").AddComponent<GamepadShortcuts>();
     }
 
@@ -100,6 +101,34 @@ public static class TriggerWiring
         // Once pressed, the trailer-attached button has done its job until the trailer is coupled again.
         var attached = s.AttachTrailerButton;
         attached.AddClick(() => attached.Object.SetActive(false));
+    }
+
+    /// <summary>The on-screen pedals, steer buttons and wheel drive through the mobile input; the pedals sink while held.</summary>
+    private static void WireDrivingControls(PlayHandler h, PlayScreen s)
+    {
+        var mobile = h._MobileInput;
+        foreach (var (button, down, _) in s.PedalButtons)
+        {
+            var race = down.StartsWith("Race", StringComparison.Ordinal);
+            Action<bool> feed = race ? v => mobile?.SetGas(v) : v => mobile?.SetBrake(v);
+            button.AddPointerDown(() => feed(true));
+            button.AddPointerUp(() => feed(false));
+            var press = button.Object.AddComponent<PedalPress>();
+            press.Animator = race ? h.RaceAnim : h.BrakeAnim;
+            press.DownFlag = race ? "RaceDown" : "BrakeDown";
+        }
+        if (s.ArrowsControl.FindChild("SteerLeft")?.GetComponent<Button>() is { } left)
+        {
+            left.AddPointerDown(() => mobile?.SetSteerLeft(true));
+            left.AddPointerUp(() => mobile?.SetSteerLeft(false));
+        }
+        if (s.ArrowsControl.FindChild("SteerRight")?.GetComponent<Button>() is { } right)
+        {
+            right.AddPointerDown(() => mobile?.SetSteerRight(true));
+            right.AddPointerUp(() => mobile?.SetSteerRight(false));
+        }
+        if (s.SteeringControl.GetComponent<Image>() != null)
+            s.SteeringControl.AddComponent<SteeringWheelDrag>().Input = mobile;
     }
 
     private static void LinkButton(Scene scene, SceneObject panel, string name, string text, Vector2 anchor, Vector2 offset, Action open)
