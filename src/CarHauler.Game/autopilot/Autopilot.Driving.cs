@@ -284,8 +284,7 @@ public sealed partial class Autopilot
                 stop = o;
         if (h.ParkingImage is not { ActiveInHierarchy: true } && stop != null)
             yield return Drive(truck, [truck.Transform.Position, stop.Transform.Position], CarKmh, reverse: false);
-        yield return WaitFor(() => h.ParkingFillImage is { FillAmount: > 0.45f } || PlayHandler.WhichSubMission >= 3);
-        Milestone?.Invoke("final-stop");
+        yield return WaitFor(() => PlayHandler.WhichSubMission >= 3);
     }
 
     /// <summary>

@@ -34,6 +34,7 @@ public sealed partial class Autopilot : Component
     private double _stageStarted;
     private double _adShownSince = double.NaN;
     private int _coinsBefore;
+    private bool _finalStopSeen;
 
     /// <summary>How the run ended; null while it goes on.</summary>
     public AutopilotResult? Result { get; private set; }
@@ -72,6 +73,12 @@ public sealed partial class Autopilot : Component
         {
             Finish(AutopilotResult.Lost(_level.GameOverCause ?? "the level was lost while " + Stage, MainUI.TotalMoney, TollsPaid));
             return;
+        }
+        // The destination meter half full: the moment worth a picture, whatever the truck is doing then.
+        if (!_finalStopSeen && PlayHandler.WhichSubMission == 2 && _level is { ParkingFillImage.FillAmount: >= 0.4f })
+        {
+            _finalStopSeen = true;
+            Milestone?.Invoke("final-stop");
         }
         if (Time.RealSeconds - _stageStarted > StageSeconds)
             Fail($"timed out after {StageSeconds.ToString(CultureInfo.InvariantCulture)} s while {Stage}");
