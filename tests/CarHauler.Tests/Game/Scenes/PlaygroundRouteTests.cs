@@ -16,8 +16,9 @@ public sealed class PlaygroundRouteTests
         foreach (var (a, b) in route.Nodes.Zip(route.Nodes.Skip(1)))
             Assert.True(g.Outgoing(a).Any(l => g.Lanes[l].To == b), $"{what}: no lane leads from node {a} to node {b}");
         // The ends join the road network near the placements, never across the fields.
-        Assert.True(Vector3.Distance(route.Points[0], route.Points[1]) < 40f, $"{what}: starts {Vector3.Distance(route.Points[0], route.Points[1]):F0} m off the road");
-        Assert.Equal(PlainDijkstra.RouteLength(g, from, to), route.Length, 1);
+        Assert.True(g.NearestLane(from)!.Value.Distance < 40f, $"{what}: starts {g.NearestLane(from)!.Value.Distance:F0} m off the road");
+        Assert.True(g.NearestLane(to)!.Value.Distance < 40f, $"{what}: ends {g.NearestLane(to)!.Value.Distance:F0} m off the road");
+        Assert.Equal(PlainDijkstra.RouteLength(g, from, to), route.Cost, 1);
     }
 
     [Fact]
