@@ -2,7 +2,6 @@ using CarHauler.Platform;
 using CarHauler.Platform.Audio;
 using CarHauler.Platform.Links;
 using CarHauler.Platform.Scenes;
-using CarHauler.Platform.Storage;
 
 namespace CarHauler.Tests;
 
@@ -18,7 +17,7 @@ public sealed class TestHost : IDisposable
         Engine = new Engine(new EngineOptions { Log = Log, AudioBackend = Audio, Links = Links, RandomSeed = seed });
         Host = new GameHost(Engine);
         if (prefsDir != null)
-            Engine.PrefsFile = new PreferenceFile(prefsDir, Log);
+            Engine.PrefsFile = new global::CarHauler.Platform.Storage.PreferenceFile(prefsDir, Log);
     }
 
     public Engine Engine { get; }

@@ -26,5 +26,6 @@ public sealed partial class PlayHandler
     {
         RegisterRoutine(nameof(CouroutineHandling), a => CouroutineHandling(a as string ?? ""));
         RegisterRoutine(nameof(CouroutineHandler), a => CouroutineHandler(a as string ?? ""));
+        RegisterLevelEndRoutines();
     }
 }

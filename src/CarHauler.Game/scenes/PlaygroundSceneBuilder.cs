@@ -15,8 +15,10 @@ public static class PlaygroundSceneBuilder
     public static void Build(Scene scene)
     {
         var data = BuildWorld(scene);
+        VehicleWiring.Wire(data);
         var screen = PlayScreenBuilder.Build(scene, data);
-        LevelWiring.Wire(scene, data, screen);
+        var level = LevelWiring.Wire(scene, data, screen);
+        TriggerWiring.Wire(scene, level, screen);
     }
 
     /// <summary>The town, its vehicles and every array the level controller indexes; nothing of the play screen.</summary>

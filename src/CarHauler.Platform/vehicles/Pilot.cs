@@ -119,7 +119,8 @@ public sealed class Pilot : Component
         RemainingDistance = MathF.Max(0f, remaining);
 
         // Steering: pure pursuit to a point a speed-dependent distance ahead.
-        var look = MathF.Max(2.5f, 2f + 0.35f * MathF.Abs(v));
+        // A lookahead shorter than the wheelbase makes a long vehicle weave.
+        var look = MathF.Max(MathF.Max(2.5f, 2f + 0.35f * MathF.Abs(v)), 0.8f * vc.Wheelbase);
         var target = PointAt(bestS + look, lastDir);
         var to = target - pos;
         var toLen = to.Length();

@@ -363,7 +363,8 @@ public sealed class TrailerHitch : Component
     {
         var world = PhysicsWorld.Of(Engine).Jitter;
         foreach (var c in new Constraint?[] { _ball, _cone, _twist })
-            if (c is { IsEnabled: true } && _truckRigid is { IsValid: true } && _trailerRigid is { IsValid: true })
+            // A constraint goes with its bodies; once one of them has left the world it must not be asked anything.
+            if (c != null && _truckRigid is { IsValid: true } && _trailerRigid is { IsValid: true } && c.IsEnabled)
             {
                 try
                 {

@@ -1,0 +1,307 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using CarHauler.Game.Content;
+using CarHauler.Game.Menu;
+using CarHauler.Game.Monetisation;
+using CarHauler.Game.Play;
+using CarHauler.Game.State;
+using CarHauler.Platform;
+using CarHauler.Platform.Ads;
+using CarHauler.Platform.Physics;
+using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Time;
+using CarHauler.Platform.Ui;
+using CarHauler.Platform.Vehicles;
+
+namespace CarHauler.Game.Autopilot;
+
+/// <summary>
+/// Plays one level as a player would: it presses the play screen's buttons when they are shown and drives the
+/// vehicle the level hands it with a <see cref="Pilot"/> along the route the minimap draws, from the location
+/// choice to the level-complete panel. It lives on an object that survives the scene reloads of the level.
+/// </summary>
+public sealed partial class Autopilot : Component
+{
+    /// <summary>Real seconds a stage may go without progress before the run is given up.</summary>
+    public const float StageSeconds = 300f;
+
+    private const string RoutineName = "Play";
+
+    private AutopilotPlan _plan = null!;
+    private GameContent _content = null!;
+    private PlayHandler? _level;
+    private double _stageStarted;
+    private double _adShownSince = double.NaN;
+    private int _coinsBefore;
+
+    /// <summary>How the run ended; null while it goes on.</summary>
+    public AutopilotResult? Result { get; private set; }
+
+    /// <summary>What the autopilot is doing now, for logs and failure reports.</summary>
+    public string Stage { get; private set; } = "starting";
+
+    /// <summary>Tolls paid in this run.</summary>
+    public int TollsPaid { get; private set; }
+
+    /// <summary>Asks the engine to quit once the run has ended (the command line's runs).</summary>
+    public bool QuitWhenDone { get; set; }
+
+    /// <summary>Raised at the moments worth a picture: "job-point", "loaded-carrier", "toll-plaza", "final-stop", "level-complete".</summary>
+    public event Action<string>? Milestone;
+
+    /// <summary>Puts an autopilot into the engine; it hands the plan's choices to the play scene as the menu would and loads it.</summary>
+    public static Autopilot Start(Engine engine, AutopilotPlan plan, GameContent content)
+    {
+        var o = engine.CreateObject(nameof(Autopilot));
+        o.DontDestroyOnLoad();
+        var pilot = o.AddComponent<Autopilot>();
+        pilot._plan = plan;
+        pilot._content = content;
+        return pilot;
+    }
+
+    protected override void Start() => StartRoutine(RoutineName, Play());
+
+    protected override void Update()
+    {
+        if (Result != null)
+            return;
+        CloseFullScreenAd();
+        if (_level is { IsDestroyed: false, OverPanel.ActiveInHierarchy: true })
+        {
+            Finish(AutopilotResult.Lost(_level.GameOverCause ?? "the level was lost while " + Stage, MainUI.TotalMoney, TollsPaid));
+            return;
+        }
+        if (Time.RealSeconds - _stageStarted > StageSeconds)
+            Fail($"timed out after {StageSeconds.ToString(CultureInfo.InvariantCulture)} s while {Stage}");
+    }
+
+    private IEnumerator Play()
+    {
+        HandOver();
+        Engine.Scenes.LoadScene(CarHaulerGame.PlayScene);
+        yield return null;
+
+        yield return ChooseJob();
+        yield return LoadCars();
+        yield return Deliver();
+        yield return UnloadCars();
+
+        Begin("waiting for the level-complete panel");
+        yield return WaitFor(() => _level!.LevelCompletePanel is { ActiveInHierarchy: true });
+        Milestone?.Invoke("level-complete");
+        Finish(AutopilotResult.Completed(PlayHandler.totalReward, MainUI.TotalMoney, TollsPaid));
+    }
+
+    /// <summary>What the menu hands to the play scene when the player confirms the truck and trailer and starts the next level.</summary>
+    private void HandOver()
+    {
+        var prefs = Engine.Prefs;
+        if (!prefs.HasKey(PrefKeys.TotalMoney))
+            prefs.SetInt(PrefKeys.TotalMoney, 1000);
+        MainUI.TotalMoney = prefs.GetInt(PrefKeys.TotalMoney);
+        _coinsBefore = MainUI.TotalMoney;
+        MainUI.TruckShowing = _plan.Truck;
+        MainUI.TrailerShowing = _plan.Trailer;
+        MainUI.IsTruckWithTrailer = _plan.WithTrailer;
+        MainUI.LevelToPlay = Math.Clamp(prefs.GetInt(PrefKeys.LevelCompleteT) + 1, 1, PlayHandler.LastLevel);
+        PlayHandler.WhichSubMission = 0;
+        Engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Autopilot: truck {_plan.Truck}, trailer {_plan.Trailer}, location {_plan.Location}, route {_plan.Route}, car type {_plan.CarType}, job {_plan.Job} ({_plan.Cars} cars), level {MainUI.LevelToPlay}, {_coinsBefore} coins"));
+    }
+
+    // ---- the stages ----
+
+    private IEnumerator ChooseJob()
+    {
+        Begin("waiting for the map panel");
+        yield return AwaitLevel(0);
+        var h = _level!;
+        yield return Press(() => h.SelectYourMapPanel, "Location" + N(_plan.Location));
+
+        Begin("driving the truck to the job point");
+        var truck = h.Truck!;
+        var job = h.JobPoint!;
+        yield return WaitForRoute(truck, job);
+        yield return Drive(truck, RouteFor(truck), TruckKmh, reverse: false, () => h.WhichCarPanel is { ActiveInHierarchy: true });
+        yield return Settle(truck);
+        Milestone?.Invoke("job-point");
+
+        Begin("taking a job");
+        yield return Press(() => h.WhichCarPanel, "JobNumber" + N(_plan.JobNumber));
+        yield return Press(() => h.CarTypePanel, "CarType" + N(_plan.CarType));
+        yield return Press(() => h.TotalCarsButton, "Job" + N(_plan.Job));
+    }
+
+    private IEnumerator LoadCars()
+    {
+        Begin("waiting for the cars to be placed");
+        var h = _level!;
+        yield return WaitFor(() => PlayHandler.WhichSubMission == 1 && !h.CarJobSelected && h.AllActiveVehicles.Length == _plan.Cars);
+        yield return null;
+        for (var k = 0; k < _plan.Cars; k++)
+        {
+            var car = h.AllActiveVehicles[k];
+            var stand = h.TH?.StandPoint is { } stands && k < stands.Length ? stands[k] : null;
+            Begin($"loading car {N(k + 1)} of {N(_plan.Cars)}");
+            if (stand == null)
+            {
+                Fail("the carrier has no stand point for car " + N(k + 1));
+                yield break;
+            }
+            yield return WaitForRoute(car, stand);
+            var parked = k + 1;
+            yield return Drive(car, RouteFor(car), CarKmh, reverse: false, () => h.NoOfCars >= parked);
+            if (k + 1 < _plan.Cars)
+                yield return Press(() => h.CarPopUp, "Button");
+        }
+        Milestone?.Invoke("loaded-carrier");
+        yield return NextSubMission(2);
+    }
+
+    private IEnumerator Deliver()
+    {
+        Begin("waiting for the delivery to be set up");
+        yield return AwaitLevel(2);
+        var h = _level!;
+        var truck = h.Truck!;
+        if (_plan.WithTrailer)
+        {
+            Begin("backing the truck onto the trailer");
+            yield return Couple(truck);
+            yield return Press(() => Engine.FindAny("OnAttachTrailer"), null);
+        }
+
+        Begin("choosing a route");
+        yield return Press(() => h.SelectYourRoutePanel is { } p && _plan.Location < p.ChildCount ? p.GetChild(_plan.Location) : null, "Route" + N(_plan.Route));
+        var destination = h.JobPoint!.GetComponent<SelectJob>()!.FinalDestination!.GetChild(_plan.Route);
+        yield return WaitForRoute(truck, destination.ChildCount > 0 ? destination.GetChild(0) : destination);
+        yield return DriveWithTolls(truck, RouteFor(truck));
+
+        Begin("parking at the final stop");
+        yield return ParkAtFinalStop(truck);
+        yield return NextSubMission(3);
+    }
+
+    private IEnumerator UnloadCars()
+    {
+        Begin("waiting for the unloading to be set up");
+        yield return AwaitLevel(3);
+        var h = _level!;
+        yield return WaitFor(() => h.AllActiveVehicles.Length == _plan.Cars);
+        // The second car on board takes its place 2 game seconds after the carrier appears.
+        yield return Wait.Seconds(2.5f);
+        for (var k = 0; k < _plan.Cars; k++)
+        {
+            var car = h.AllActiveVehicles[k];
+            Begin($"unloading car {N(k + 1)} of {N(_plan.Cars)}");
+            var target = UnloadPoint(h, k);
+            if (target == null)
+            {
+                Fail("there is no unload point for car " + N(k + 1));
+                yield break;
+            }
+            yield return WaitFor(() => h._RouteDrawer?.StartPoint == car.Transform);
+            var parked = k + 1;
+            yield return Drive(car, OffCarrierPath(car, h.TH, target), CreepKmh * 2f, reverse: true, () => h.NoOfCars >= parked);
+            if (k + 1 < _plan.Cars)
+                yield return Press(() => h.CarPopUp, "Button");
+        }
+    }
+
+    // ---- steps shared by the stages ----
+
+    /// <summary>Waits for the level controller of a fresh load of the play scene at the given sub-mission, its set-up placed.</summary>
+    private IEnumerator AwaitLevel(int subMission)
+    {
+        var previous = _level;
+        yield return WaitFor(() =>
+        {
+            var h = Engine.FindObjectOfType<PlayHandler>();
+            if (h == null || h == previous || PlayHandler.WhichSubMission != subMission || h.CarJobSelected)
+                return false;
+            _level = h;
+            return true;
+        });
+        yield return null;
+    }
+
+    /// <summary>Waits out the ad break that follows a sub-mission, then presses the pop-up's button, which reloads the play scene.</summary>
+    private IEnumerator NextSubMission(int expected)
+    {
+        Begin("moving on to sub-mission " + N(expected));
+        var h = _level!;
+        yield return WaitFor(() => PlayHandler.WhichSubMission == expected && h.NextLevelPopUp is { ActiveInHierarchy: true });
+        var shown = Time.RealSeconds;
+        yield return WaitFor(() => Time.RealSeconds - shown > 1.6 && AdsManager.Instance.MoveOnAfterAd() && !AdShowing);
+        yield return Press(() => h.NextLevelPopUp, "Button");
+    }
+
+    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private void Begin(string stage)
+    {
+        Stage = stage;
+        _stageStarted = Time.RealSeconds;
+        Engine.Log.Info("Autopilot: " + stage);
+    }
+
+    private void Fail(string reason) => Finish(AutopilotResult.Lost("autopilot stopped: " + reason, MainUI.TotalMoney, TollsPaid));
+
+    private void Finish(AutopilotResult result)
+    {
+        if (Result != null)
+            return;
+        Result = result;
+        StopRoutines(RoutineName);
+        foreach (var pilot in Engine.FindObjectsOfType<Pilot>())
+            pilot.Stop();
+        Engine.Log.Info("Autopilot: " + result.Line);
+        if (QuitWhenDone)
+            Engine.Quit();
+    }
+
+    /// <summary>Waits until the condition holds; the stage's time limit ends the run otherwise.</summary>
+    private static IEnumerator WaitFor(Func<bool> condition)
+    {
+        while (!condition())
+            yield return null;
+    }
+
+    /// <summary>Presses a button of a panel once both are shown and no full-screen ad covers them, after a short look.</summary>
+    private IEnumerator Press(Func<SceneObject?> panel, string? child)
+    {
+        Button? button = null;
+        yield return WaitFor(() =>
+        {
+            var p = panel();
+            var o = child == null ? p : p?.FindChild(child);
+            button = o?.GetComponent<Button>();
+            return button is { IsActiveAndEnabled: true, Interactable: true } && !AdShowing;
+        });
+        yield return Wait.RealSeconds(PressDelay);
+        if (button!.IsActiveAndEnabled && !button.Click())
+            Engine.Log.Warning($"Autopilot: '{button.Object.Name}' did not take the press");
+    }
+
+    private bool AdShowing => AdService.Of(Engine)?.IsShowingFullScreen == true;
+
+    /// <summary>A player closes a full-screen ad after a look at it.</summary>
+    private void CloseFullScreenAd()
+    {
+        var ads = AdService.Of(Engine);
+        if (ads is not { IsShowingFullScreen: true })
+        {
+            _adShownSince = double.NaN;
+            return;
+        }
+        if (double.IsNaN(_adShownSince))
+            _adShownSince = Time.RealSeconds;
+        else if (Time.RealSeconds - _adShownSince > AdLookSeconds)
+            ads.Overlay.CloseButton?.Click();
+    }
+
+    private const float PressDelay = 0.3f;
+    private const float AdLookSeconds = 1f;
+}

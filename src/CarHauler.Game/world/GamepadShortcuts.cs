@@ -1,0 +1,28 @@
+using CarHauler.Platform.Input;
+using CarHauler.Platform.Scenes;
+
+namespace CarHauler.Game.World;
+
+/// <summary>Presses the play screen's keys from the gamepad: the buttons then act on the next frame as if the key was pressed.</summary>
+public sealed class GamepadShortcuts : Component
+{
+    private static readonly (GamepadButton Button, Key Key)[] Map =
+    [
+        (GamepadButton.South, Key.Enter),
+        (GamepadButton.North, Key.H),
+        (GamepadButton.West, Key.C),
+        (GamepadButton.East, Key.T),
+        (GamepadButton.Start, Key.P),
+        (GamepadButton.RightShoulder, Key.F),
+    ];
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (!input.GamepadConnected)
+            return;
+        foreach (var (button, key) in Map)
+            if (input.WasButtonPressed(button))
+                input.QueuePress(key);
+    }
+}

@@ -1,0 +1,108 @@
+using CarHauler.Game.Menu;
+using CarHauler.Game.Play;
+using CarHauler.Game.Scenes;
+using CarHauler.Game.World;
+using CarHauler.Platform.Input;
+using CarHauler.Platform.Physics;
+using CarHauler.Platform.Ui;
+using CarHauler.Tests.Game.Play;
+
+namespace CarHauler.Tests.Game.World;
+
+// The trigger handlers and the buttons they need, wired onto the real play screen of a small level.
+public sealed class TriggerWiringTests
+{
+    private static LevelScene Wired()
+    {
+        LevelScene? level = null;
+        level = new LevelScene(startNow: false, extra: scene =>
+            TriggerWiring.Wire(scene, scene.Engine.FindAny("PlayHandler")!.GetComponent<PlayHandler>()!, level!.Screen));
+        level.Load();
+        level.Frame();
+        return level;
+    }
+
+    [Fact]
+    public void EveryTruckAndCar_CarriesItsHandler_WithWhatItShows()
+    {
+        using var l = Wired();
+        var h = l.Handler;
+        var popUp = l.Obj("ToolPlazaPopUp");
+        foreach (var truck in h.TruckLevels.Concat(h.FakeTruck))
+        {
+            var player = truck.GetComponent<Player>();
+            Assert.NotNull(player);
+            Assert.Same(popUp, player.ToolPlazaPopUp);
+            Assert.Equal(truck.CompareTag("Vehicle"), player.TraficCollider != null);
+        }
+        var traffic = h.TruckLevels[0].GetComponent<Player>()!.TraficCollider!;
+        Assert.Equal("TToggle", traffic.Tag);
+        Assert.True(traffic.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.True(traffic.GetComponent<Body>()!.IsKinematic);
+
+        var meters = new HashSet<Image>();
+        foreach (var car in h.TotalVehicles.SelectMany(g => g.GetChildren()))
+        {
+            var meter = car.GetComponent<ParkCar>()?.ParkImage;
+            Assert.NotNull(meter);
+            Assert.Equal(0f, meter.FillAmount);
+            Assert.False(meter.Object.ActiveSelf);
+            Assert.True(meters.Add(meter));
+        }
+        Assert.Equal(6, meters.Count);
+    }
+
+    [Fact]
+    public void InThePlayground_EveryTruckAndJobCarHasItsHandler_AndTheSceneStartsCleanly()
+    {
+        var (test, data) = CarHauler.Tests.Game.Scenes.PlaygroundFixture.Load();
+        using var _ = test;
+        test.RunFor(1);
+        Assert.All(data.TruckLevels.Concat(data.FakeTruck), t => Assert.NotNull(t.GetComponent<Player>()?.ToolPlazaPopUp));
+        Assert.All(data.TruckLevels, t => Assert.Equal("TToggle", t.GetComponent<Player>()!.TraficCollider!.Tag));
+        var jobCars = data.TotalVehicles.SelectMany(g => g.GetChildren()).ToList();
+        var onParkedCarriers = data.Carriers.Where(c => c.Parked).SelectMany(c => c.Vehicles).SelectMany(g => g.GetChildren()).ToList();
+        var cargo = data.Carriers.Where(c => !c.Parked).SelectMany(c => c.Vehicles).SelectMany(g => g.GetChildren()).ToList();
+        Assert.NotEmpty(jobCars);
+        Assert.NotEmpty(onParkedCarriers);
+        Assert.All(jobCars.Concat(onParkedCarriers), c => Assert.NotNull(c.GetComponent<ParkCar>()?.ParkImage));
+        Assert.All(cargo, c => Assert.Null(c.GetComponent<ParkCar>()));
+        Assert.NotEmpty(data.TollPlazas);
+        Assert.Empty(test.Errors);
+    }
+
+    [Fact]
+    public void TheTollPopUpsKey_PaysTheToll()
+    {
+        using var l = Wired();
+        MainUI.TotalMoney = 500;
+        l.Obj("ToolPlazaPopUp").SetActive(true);
+        l.Engine.Input.QueuePress(Key.T);
+        l.Frame();
+        Assert.Equal(300, MainUI.TotalMoney);
+        Assert.True(ParkingGateAnimationH.ISTruck);
+    }
+
+    [Fact]
+    public void EndPanelAndLinkButtons_RunTheirOperations()
+    {
+        using var l = Wired();
+        var h = l.Handler;
+        var s = l.Screen;
+        h.OnPlayUiButtons("OnPauseClick");
+        l.Test.RunFor(6);
+        Assert.True(h.PausePanel!.ActiveSelf);
+        var resume = s.PanelButtons.Single(b => b.Operation == "OnResume" && b.Button.Object.Parent == h.PausePanel).Button;
+        Assert.True(resume.Click());
+        Assert.False(h.PausePanel.ActiveSelf);
+        Assert.Equal(1f, l.Engine.Time.TimeScale);
+
+        h.LevelCompletePanel!.SetActive(true);
+        Assert.True(h.LevelCompletePanel.FindChild("RateUs")!.GetComponent<Button>()!.Click());
+        Assert.True(h.LevelCompletePanel.FindChild("MoreGames")!.GetComponent<Button>()!.Click());
+        Assert.Equal(2, l.Test.Links.Opened.Count);
+        var home = s.PanelButtons.First(b => b.Operation == "OnHome" && b.Button.Object.Parent == h.LevelCompletePanel).Button;
+        Assert.True(home.Click());
+        Assert.Equal(0, l.Engine.Scenes.PendingIndex);
+    }
+}
