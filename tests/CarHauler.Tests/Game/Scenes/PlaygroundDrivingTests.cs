@@ -10,7 +10,7 @@ public sealed class PlaygroundDrivingTests
     [Fact]
     public void Every_drivable_vehicle_rests_level_on_its_wheels()
     {
-        var (host, d) = PlaygroundFixture.Load();
+        var (host, d) = PlaygroundFixture.LoadTown();
         using var _ = host;
         var site = d.JobSites[0];
         var vehicles = d.TruckLevels.Concat(d.Trailers).Concat(d.TotalVehicles.Select(g => g.GetChild(0))).ToList();
@@ -38,7 +38,7 @@ public sealed class PlaygroundDrivingTests
     [InlineData(2)]
     public void A_car_piloted_along_its_loading_lane_climbs_the_ramp_to_its_stand_point(int stand)
     {
-        var (host, d) = PlaygroundFixture.Load();
+        var (host, d) = PlaygroundFixture.LoadTown();
         using var _ = host;
         d.TruckLevels[0].SetActive(false);
         var site = d.JobSites[0];
@@ -69,7 +69,7 @@ public sealed class PlaygroundDrivingTests
     [Fact]
     public void Truck_zero_piloted_along_its_route_reaches_the_job_point_through_the_yard_gate()
     {
-        var (host, d) = PlaygroundFixture.Load();
+        var (host, d) = PlaygroundFixture.LoadTown();
         using var _ = host;
         var truck = d.TruckLevels[0];
         var route = d._RouteDrawer!;

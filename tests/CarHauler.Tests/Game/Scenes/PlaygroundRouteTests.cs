@@ -24,7 +24,7 @@ public sealed class PlaygroundRouteTests
     [Fact]
     public void Every_start_placement_reaches_its_job_point_and_every_job_point_every_destination_of_its_routes()
     {
-        var (host, d) = PlaygroundFixture.Load();
+        var (host, d) = PlaygroundFixture.LoadTown();
         using var _ = host;
         var g = d.Roads!.Graph;
         for (var l = 0; l < d.JobSites.Length; l++)
@@ -52,7 +52,7 @@ public sealed class PlaygroundRouteTests
     [Fact]
     public void Node_to_node_paths_of_the_town_equal_a_plain_dijkstra()
     {
-        var (host, d) = PlaygroundFixture.Load();
+        var (host, d) = PlaygroundFixture.LoadTown();
         using var _ = host;
         var g = d.Roads!.Graph;
         for (var from = 0; from < g.Nodes.Count; from += 7)
@@ -70,7 +70,7 @@ public sealed class PlaygroundRouteTests
     [Fact]
     public void The_route_drawer_follows_a_car_to_its_stand_point_up_the_ramp()
     {
-        var (host, d) = PlaygroundFixture.Load();
+        var (host, d) = PlaygroundFixture.LoadTown();
         using var _ = host;
         var site = d.JobSites[0];
         var carrier = d.CarrierOf(d.FakeTrailers[3])!;
