@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using CarHauler.Game.Autopilot;
 
 namespace CarHauler.Desktop;
 
@@ -20,6 +21,15 @@ public sealed class CommandLineOptions
 
     /// <summary>A built-in check scene to show instead of the game (used by the desktop's own tests).</summary>
     public string? RenderCheck { get; init; }
+
+    /// <summary>The game plays one level by itself.</summary>
+    public bool Autopilot { get; init; }
+
+    /// <summary>The autopilot's choices; those not given are the first that fit.</summary>
+    public AutopilotChoices AutopilotChoices { get; init; } = new();
+
+    /// <summary>Where the autopilot saves a picture of each moment of the level, or null.</summary>
+    public string? AutopilotShots { get; init; }
 
     /// <summary>Parses the arguments. Help is written to output; a problem comes back as one line.</summary>
     public static CommandLineResult Parse(string[] args, TextWriter output)
@@ -55,10 +65,32 @@ public sealed class CommandLineOptions
             Description = "No window: run the game loop on a simulated clock of 1/60 s per frame, as fast as possible",
         };
         var renderCheck = new Option<string>("--render-check") { Hidden = true };
+        var autopilot = new Option<bool>("--autopilot")
+        {
+            Description = "Play one level by itself, through the game's own buttons; exit 0 on the level-complete panel, 1 on a game over",
+        };
+        Option<int?> Choice(string name, string what) => new(name)
+        {
+            Description = $"With --autopilot: the {what}, from 0 (default: the first that fits)",
+            HelpName = "N",
+            CustomParser = r => ParseIndex(r, name),
+        };
+        var truck = Choice("--truck", "truck");
+        var trailer = Choice("--trailer", "trailer (trucks 0-2 pull one)");
+        var location = Choice("--location", "job location");
+        var route = Choice("--route", "route from the location");
+        var carType = Choice("--car-type", "car type");
+        var job = Choice("--job", "job: job N carries N + 1 cars");
+        var shots = new Option<string>("--autopilot-shots")
+        {
+            Description = "With --autopilot in a window: save pictures of the job point, the loaded carrier, a toll plaza, the final stop and the level-complete panel here",
+            HelpName = "DIR",
+        };
 
         var root = new RootCommand("Car Hauler: drive a truck, load the car carrier, deliver the cars.")
         {
             dataDir, settings, scene, frames, screenshot, headless, renderCheck,
+            autopilot, truck, trailer, location, route, carType, job, shots,
         };
         var result = root.Parse(args);
         if (result.Action is HelpAction)
@@ -78,12 +110,37 @@ public sealed class CommandLineOptions
             ScreenshotFile = result.GetValue(screenshot),
             Headless = result.GetValue(headless),
             RenderCheck = result.GetValue(renderCheck),
+            Autopilot = result.GetValue(autopilot),
+            AutopilotChoices = new AutopilotChoices(result.GetValue(truck), result.GetValue(trailer), result.GetValue(location),
+                result.GetValue(route), result.GetValue(carType), result.GetValue(job)),
+            AutopilotShots = result.GetValue(shots),
         };
+        if (!options.Autopilot)
+        {
+            foreach (var (name, given) in new[] { ("--truck", options.AutopilotChoices.Truck), ("--trailer", options.AutopilotChoices.Trailer),
+                ("--location", options.AutopilotChoices.Location), ("--route", options.AutopilotChoices.Route),
+                ("--car-type", options.AutopilotChoices.CarType), ("--job", options.AutopilotChoices.Job) })
+                if (given != null)
+                    return CommandLineResult.Fail($"{name} chooses for the autopilot; give --autopilot with it");
+            if (options.AutopilotShots != null)
+                return CommandLineResult.Fail("--autopilot-shots needs --autopilot");
+        }
+        if (options.AutopilotShots != null && options.Headless)
+            return CommandLineResult.Fail("--autopilot-shots needs a window; it cannot be used with --headless");
         if (options.Headless && options.ScreenshotFile != null)
             return CommandLineResult.Fail("--screenshot needs a window; it cannot be used with --headless");
         if (options.ScreenshotFile != null && !options.ScreenshotFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return CommandLineResult.Fail($"--screenshot saves PNG files; give a name ending in .png, not '{options.ScreenshotFile}'");
         return CommandLineResult.Run(options);
+    }
+
+    private static int? ParseIndex(ArgumentResult result, string name)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+            return n;
+        result.AddError($"{name} needs a whole number from 0, not '{text}'");
+        return null;
     }
 
     private static int? ParseFrames(ArgumentResult result)

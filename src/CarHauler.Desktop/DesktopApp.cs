@@ -48,7 +48,7 @@ public static class DesktopApp
             logPath = Path.Combine(dataDir, LogFileName);
             log = new Log();
             log.OpenFile(logPath);
-            return RunGame(options, dataDir, log);
+            return RunGame(options, dataDir, log, output);
         }
         catch (StartupException e)
         {
@@ -77,7 +77,7 @@ public static class DesktopApp
         }
     }
 
-    private static int RunGame(CommandLineOptions options, string dataDir, Log log)
+    private static int RunGame(CommandLineOptions options, string dataDir, Log log, TextWriter output)
     {
         var settings = LoadSettings(options.SettingsFile);
         var engine = new Engine(new EngineOptions
@@ -107,6 +107,7 @@ public static class DesktopApp
         if (!options.Headless && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new StartupException("no display found (DISPLAY is not set); run with --headless, or under xvfb-run");
 
+        var autopilot = options.Autopilot ? AutopilotLauncher.Start(engine, options) : null;
         log.Info($"Car Hauler starting: data in {dataDir}, scene {engine.Scenes.BuildList[first].Name}{(options.Headless ? ", headless" : "")}");
         var loop = new GameLoop(engine);
         try
@@ -117,14 +118,14 @@ public static class DesktopApp
                 RunHeadless(engine, loop, options.Frames);
             }
             else
-                RunWindow(engine, loop, options, dataDir, first);
+                RunWindow(engine, loop, options, dataDir, first, autopilot);
         }
         finally
         {
             // Whatever ended the run, what the player earned is written out.
             engine.PrefsFile.Save(engine.Prefs);
         }
-        return ExitCodes.Ok;
+        return autopilot?.Report(output) ?? ExitCodes.Ok;
     }
 
     private static void RunHeadless(Engine engine, GameLoop loop, int? frames)
@@ -133,9 +134,11 @@ public static class DesktopApp
             loop.Tick(HeadlessFrameSeconds);
     }
 
-    private static void RunWindow(Engine engine, GameLoop loop, CommandLineOptions options, string dataDir, int first)
+    private static void RunWindow(Engine engine, GameLoop loop, CommandLineOptions options, string dataDir, int first, AutopilotLauncher? autopilot)
     {
         using var window = new GameWindow(engine, dataDir);
+        if (autopilot != null)
+            window.AfterFrame = autopilot.AfterFrame;
         using var audio = new RaylibAudioBackend(engine.Log);
         engine.Audio.Backend = audio;
         engine.AddSystem(audio);

@@ -59,6 +59,9 @@ internal sealed class GameWindow : IDisposable
 
     internal SceneRenderer Renderer => _renderer;
 
+    /// <summary>Called after every frame has been drawn and shown (a picture of it can be saved then).</summary>
+    public Action? AfterFrame { get; set; }
+
     /// <summary>Runs frames until the window closes, the game quits, or the given number of frames has run.</summary>
     public void Run(GameLoop loop, int? frames, string? screenshotFile)
     {
@@ -77,6 +80,7 @@ internal sealed class GameWindow : IDisposable
             loop.Tick(now - last);
             last = now;
             count++;
+            AfterFrame?.Invoke();
             if (_screenshotRequested)
             {
                 _screenshotRequested = false;
