@@ -90,8 +90,10 @@ internal sealed class AutopilotLauncher
 
     private void OnMilestone(string name)
     {
+        // The parking meter is caught filling, before the pop-up that a full one brings.
+        var delay = name == "final-stop" ? 0.1 : ShotDelaySeconds;
         if (_shotsDir != null && _window)
-            _pending.Add((name, _engine.Time.RealSeconds + ShotDelaySeconds));
+            _pending.Add((name, _engine.Time.RealSeconds + delay));
     }
 
     private void Save(string name)

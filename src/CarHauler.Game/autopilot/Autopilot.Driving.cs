@@ -266,7 +266,7 @@ public sealed partial class Autopilot
             }
             Begin("paying the toll");
             var gate = plaza.GetComponent<BoxCollider>();
-            yield return Press(() => player!.ToolPlazaPopUp, "PayToolTax");
+            yield return Press(() => player!.ToolPlazaPopUp, "PayToolTax", ReadSeconds);
             yield return WaitFor(() => gate is not { Enabled: true });
             TollsPaid++;
         }
@@ -284,7 +284,7 @@ public sealed partial class Autopilot
                 stop = o;
         if (h.ParkingImage is not { ActiveInHierarchy: true } && stop != null)
             yield return Drive(truck, [truck.Transform.Position, stop.Transform.Position], CarKmh, reverse: false);
-        yield return WaitFor(() => h.ParkingFillImage is { FillAmount: > 0.5f } || PlayHandler.WhichSubMission >= 3);
+        yield return WaitFor(() => h.ParkingFillImage is { FillAmount: > 0.45f } || PlayHandler.WhichSubMission >= 3);
         Milestone?.Invoke("final-stop");
     }
 

@@ -129,7 +129,7 @@ public sealed partial class Autopilot : Component
         Milestone?.Invoke("job-point");
 
         Begin("taking a job");
-        yield return Press(() => h.WhichCarPanel, "JobNumber" + N(_plan.JobNumber));
+        yield return Press(() => h.WhichCarPanel, "JobNumber" + N(_plan.JobNumber), ReadSeconds);
         yield return Press(() => h.CarTypePanel, "CarType" + N(_plan.CarType));
         yield return Press(() => h.TotalCarsButton, "Job" + N(_plan.Job));
     }
@@ -156,8 +156,10 @@ public sealed partial class Autopilot : Component
             if (k + 1 < _plan.Cars)
                 yield return Press(() => h.CarPopUp, "Button");
         }
+        // A look around at the loaded carrier before moving on, and back to driving.
+        var looked = Engine.Find(FreeLookButton)?.GetComponent<Button>() is { IsActiveAndEnabled: true, Interactable: true } look && look.Click();
         Milestone?.Invoke("loaded-carrier");
-        yield return NextSubMission(2);
+        yield return NextSubMission(2, before: looked ? Press(() => Engine.Find(FreeLookButton), null) : null);
     }
 
     private IEnumerator Deliver()
@@ -228,13 +230,15 @@ public sealed partial class Autopilot : Component
     }
 
     /// <summary>Waits out the ad break that follows a sub-mission, then presses the pop-up's button, which reloads the play scene.</summary>
-    private IEnumerator NextSubMission(int expected)
+    private IEnumerator NextSubMission(int expected, IEnumerator? before = null)
     {
         Begin("moving on to sub-mission " + N(expected));
         var h = _level!;
         yield return WaitFor(() => PlayHandler.WhichSubMission == expected && h.NextLevelPopUp is { ActiveInHierarchy: true });
         var shown = Time.RealSeconds;
         yield return WaitFor(() => Time.RealSeconds - shown > 1.6 && AdsManager.Instance.MoveOnAfterAd() && !AdShowing);
+        if (before != null)
+            yield return before;
         yield return Press(() => h.NextLevelPopUp, "Button");
     }
 
@@ -269,8 +273,8 @@ public sealed partial class Autopilot : Component
             yield return null;
     }
 
-    /// <summary>Presses a button of a panel once both are shown and no full-screen ad covers them, after a short look.</summary>
-    private IEnumerator Press(Func<SceneObject?> panel, string? child)
+    /// <summary>Presses a button of a panel once both are shown and no full-screen ad covers them, after a look at it.</summary>
+    private IEnumerator Press(Func<SceneObject?> panel, string? child, float look = PressDelay)
     {
         Button? button = null;
         yield return WaitFor(() =>
@@ -280,7 +284,7 @@ public sealed partial class Autopilot : Component
             button = o?.GetComponent<Button>();
             return button is { IsActiveAndEnabled: true, Interactable: true } && !AdShowing;
         });
-        yield return Wait.RealSeconds(PressDelay);
+        yield return Wait.RealSeconds(look);
         if (button!.IsActiveAndEnabled && !button.Click())
             Engine.Log.Warning($"Autopilot: '{button.Object.Name}' did not take the press");
     }
@@ -303,5 +307,11 @@ public sealed partial class Autopilot : Component
     }
 
     private const float PressDelay = 0.3f;
+
+    /// <summary>How long a player reads a board or a pop-up with a choice on it, real seconds.</summary>
+    private const float ReadSeconds = 1.5f;
+
+    /// <summary>The play screen's look-around button.</summary>
+    private const string FreeLookButton = "FreeLook";
     private const float AdLookSeconds = 1f;
 }

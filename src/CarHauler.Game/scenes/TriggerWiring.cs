@@ -31,12 +31,14 @@ public static class TriggerWiring
         foreach (var carrier in h.FakeTrailers.Concat(h.FakeTruck))
             if (carrier.GetComponent<TrailerHandler>() is { } th)
                 groups.AddRange(th.Vehicles);
+        // The cars' meters belong with the driving controls: ad breaks and the end panels hide both.
         var meterIndex = 0;
         foreach (var group in groups)
             for (var i = 0; i < group.ChildCount; i++)
                 if (group.GetChild(i).CompareTag("Vehicle"))
-                    AddParkCar(scene, s.Canvas.Object, group.GetChild(i), meterIndex++);
+                    AddParkCar(scene, s.ScreenButtons, group.GetChild(i), meterIndex++);
         WirePanelButtons(scene, h, s);
+        WireDrivingControls(h, s);
         scene.CreateObject("GamepadShortcuts").AddComponent<GamepadShortcuts>();
     }
 
@@ -90,20 +92,52 @@ public static class TriggerWiring
             button.AddClick(h.OnButtonSound);
             button.AddClick(act);
         }
+        // Under the level-complete panel, apart from its own row of buttons.
         if (h.LevelCompletePanel is { } complete)
         {
-            LinkButton(scene, complete, "RateUs", "Rate us", new Vector2(0f, 0f), new Vector2(16, 16), h.RateUs);
-            LinkButton(scene, complete, "MoreGames", "More games", new Vector2(1f, 0f), new Vector2(-16, 16), h.MoreGames);
+            LinkButton(scene, complete, "RateUs", "Rate us", new Vector2(0f, 1f), new Vector2(0, 78), h.RateUs);
+            LinkButton(scene, complete, "MoreGames", "More games", new Vector2(1f, 1f), new Vector2(0, 78), h.MoreGames);
         }
+        // Once pressed, the trailer-attached button has done its job until the trailer is coupled again.
+        var attached = s.AttachTrailerButton;
+        attached.AddClick(() => attached.Object.SetActive(false));
+    }
+
+    /// <summary>The on-screen pedals, steer buttons and wheel drive through the mobile input; the pedals sink while held.</summary>
+    private static void WireDrivingControls(PlayHandler h, PlayScreen s)
+    {
+        var mobile = h._MobileInput;
+        foreach (var (button, down, _) in s.PedalButtons)
+        {
+            var race = down.StartsWith("Race", StringComparison.Ordinal);
+            Action<bool> feed = race ? v => mobile?.SetGas(v) : v => mobile?.SetBrake(v);
+            button.AddPointerDown(() => feed(true));
+            button.AddPointerUp(() => feed(false));
+            var press = button.Object.AddComponent<PedalPress>();
+            press.Animator = race ? h.RaceAnim : h.BrakeAnim;
+            press.DownFlag = race ? "RaceDown" : "BrakeDown";
+        }
+        if (s.ArrowsControl.FindChild("SteerLeft")?.GetComponent<Button>() is { } left)
+        {
+            left.AddPointerDown(() => mobile?.SetSteerLeft(true));
+            left.AddPointerUp(() => mobile?.SetSteerLeft(false));
+        }
+        if (s.ArrowsControl.FindChild("SteerRight")?.GetComponent<Button>() is { } right)
+        {
+            right.AddPointerDown(() => mobile?.SetSteerRight(true));
+            right.AddPointerUp(() => mobile?.SetSteerRight(false));
+        }
+        if (s.SteeringControl.GetComponent<Image>() != null)
+            s.SteeringControl.AddComponent<SteeringWheelDrag>().Input = mobile;
     }
 
     private static void LinkButton(Scene scene, SceneObject panel, string name, string text, Vector2 anchor, Vector2 offset, Action open)
     {
         var b = scene.CreateObject(name, panel).AddComponent<Button>();
-        b.Place(anchor, offset, new Vector2(170, 64));
+        b.Place(anchor, offset, new Vector2(200, 64));
         b.Text = text;
         b.FontSize = 22;
-        b.Style = ButtonStyle.Clear;
+        b.Style = ButtonStyle.Neutral;
         b.AddClick(open);
     }
 

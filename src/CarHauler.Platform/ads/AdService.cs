@@ -24,6 +24,9 @@ public sealed class AdService : IEngineSystem
     private readonly List<AdLoadRecord> _loadLog = [];
     private readonly List<AdQuery> _built = [];
     private readonly List<AdBanner> _banners = [];
+
+    // The banners of this frame's tick; a banner may be destroyed while they tick.
+    private readonly List<AdBanner> _ticking = [];
     private readonly Queue<Presentation> _waiting = new();
     private readonly List<Action> _initCallbacks = [];
     private bool _initPending;
@@ -213,14 +216,18 @@ public sealed class AdService : IEngineSystem
                 Guard(c);
         }
 
+        // Without a closure or a copy, so that a frame with nothing due allocates nothing.
         _due.Clear();
-        _loads.RemoveAll(l =>
+        var kept = 0;
+        for (var i = 0; i < _loads.Count; i++)
         {
+            var l = _loads[i];
             if (now + TimeEpsilon < l.DueAt)
-                return false;
-            _due.Add(l);
-            return true;
-        });
+                _loads[kept++] = l;
+            else
+                _due.Add(l);
+        }
+        _loads.RemoveRange(kept, _loads.Count - kept);
         foreach (var l in _due)
             l.Target.CompleteLoad(l.Creative, l.Failure);
         _due.Clear();
@@ -233,8 +240,11 @@ public sealed class AdService : IEngineSystem
             Close(byPlayer: false);
         }
 
-        foreach (var b in _banners.ToArray())
+        _ticking.Clear();
+        _ticking.AddRange(_banners);
+        foreach (var b in _ticking)
             b.Tick(now);
+        _ticking.Clear();
         if (_current != null)
             Overlay.Animate(_current, now - _current.OpenedAt, Options.RewardedVideoSeconds);
     }

@@ -74,6 +74,44 @@ public sealed class TriggerWiringTests
     }
 
     [Fact]
+    public void InThePlayground_OnScreenPedalsAndWheel_DriveThroughTheMobileInput_AndThePedalsSink()
+    {
+        using var test = new TestHost();
+        CarHauler.Game.CarHaulerGame.Install(test.Engine, new CarHauler.Game.GameSettings());
+        test.Engine.Scenes.LoadNow(1);
+        test.RunFor(6);
+        var h = test.Engine.FindObjectOfType<PlayHandler>()!;
+        var mobile = h._MobileInput!;
+        var race = test.Engine.FindAny("RaceButton")!.GetComponent<Button>()!;
+        var sink = race.Object.GetComponent<PedalPress>()!;
+        var rest = race.Offset;
+
+        race.PointerDown();
+        test.RunFor(0.2);
+        Assert.True(mobile.Gas);
+        Assert.True(h.RaceAnim!.GetBool("RaceDown"));
+        Assert.Equal(1f, sink.Depth);
+        Assert.Equal(rest.Y + PedalPress.Travel, race.Offset.Y, 3);
+        race.PointerUp();
+        test.RunFor(0.2);
+        Assert.False(mobile.Gas);
+        Assert.Equal(rest, race.Offset);
+
+        var wheel = h.SteeringControl!.GetComponent<Image>()!;
+        var r = wheel.Rect;
+        var centre = new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        test.Engine.Input.SetPointer(centre, true);
+        test.Frame();
+        test.Engine.Input.SetPointer(centre + new System.Numerics.Vector2(r.Width / 4, 0), true);
+        test.Frame();
+        Assert.Equal(0.5f, mobile.Wheel, 2);
+        Assert.Equal(0.5f, mobile.SteerValue, 2);
+        test.Engine.Input.SetPointer(centre, false);
+        test.RunFor(1);
+        Assert.Equal(0f, mobile.Wheel);
+    }
+
+    [Fact]
     public void TheTollPopUpsKey_PaysTheToll()
     {
         using var l = Wired();
