@@ -21,7 +21,7 @@ public static class WorldBuildBench
         });
 
         var data = engine.FindObjectOfType<PlaySceneData>()!;
-        FrameStats.Measure("play scene headless frame (truck 0 parked, no drawing)", 120, 600, () => host.Frame());
+        FrameStats.Measure("play scene headless frame (map choice open, no drawing)", 120, 600, () => host.Frame());
         var graph = data.Roads!.Graph;
         Console.WriteLine($"road graph: {graph.Nodes.Count} nodes, {graph.Lanes.Count} lanes");
         var from = data.JobSites[0].StartPlacements.GetChild(0).Transform.Position;

@@ -108,6 +108,13 @@ public static class WorldShots
         Look(jp + new Vector3(30, 18, 40), jp + new Vector3(0, 3, 0));
         Shot("job-point");
 
+        var port = data.Content.World.Locations[1].Gate;
+        Look(port.Local(-30f, -20f, 35f), port.Local(10f, 80f));
+        Shot("port");
+        var pit = data.Content.World.Drops[0].Area;
+        Look(new Vector3(pit.X1 + 40f, 40f, pit.Z1 + 60f), new Vector3(pit.CenterX, -10f, pit.CenterZ));
+        Shot("quarry");
+
         engine.Quality.SetLevel(5);
         Look(new Vector3(-150, 650, 620), new Vector3(-150, 0, 0));
         Shot("overview");

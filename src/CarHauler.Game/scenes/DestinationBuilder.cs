@@ -53,6 +53,10 @@ internal sealed class DestinationBuilder(SceneKit kit, RoadBuilder roads, Scener
             var items = scenery.CellAt(gate.Position);
             scenery.Building(items, gate.Local(0, LotDepth + 14f), 56f, 22f, 11f, Color4.FromHex("#eef3f8"), gate.Heading);
             kit.Part(items, "Sign", PrimitiveShape.Box, gate.Local(0, LotDepth + 2.8f, 9.5f), new Vector3(26f, 3f, 0.4f), Color4.FromHex("#1f6fb2"), gate.Rotation, emission: 0.4f);
+            // The dealer's stock: two rows of cars along the lot's left side, clear of the final stop and the drive.
+            for (var row = 0; row < 2; row++)
+                for (var i = 0; i < 7; i++)
+                    scenery.ParkedCar(items, gate.Local(-LotWidth / 2f + 4f + row * 6.5f, 52f + i * 5.4f), gate.Heading + 90f, scenery.CarColor());
             for (var i = 0; i < 5; i++)
                 kit.Part(items, "Flag", PrimitiveShape.Cylinder, gate.Local(-LotWidth / 2f + 3f, 8f + i * 9f, 4f), new Vector3(0.15f, 8f, 0.15f), WorldPalette.Chrome, scenery: true);
         }

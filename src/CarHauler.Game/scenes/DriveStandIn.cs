@@ -1,5 +1,5 @@
 using System.Numerics;
-using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Game.Scenes;
 
@@ -41,6 +41,15 @@ public static class DriveStandIn
             var eye = t.Position - t.Forward * 20f + Vector3.UnitY * 8f;
             camera.Transform.Position = eye;
             camera.Transform.Rotation = SceneBasics.LookRotation(t.Position + Vector3.UnitY * 2f - eye);
+        }
+        // The truck takes the keyboard and the camera follows it.
+        if (refs?.Controller is { } controller)
+        {
+            var engine = truck.Engine;
+            var manager = VehicleManager.Of(engine) ?? engine.CreateObject("VehicleManager").AddComponent<VehicleManager>();
+            manager.RegisterPlayer(controller);
+            if (data.MainCamera is { } main && main.Object.GetComponent<ChaseCamera>() == null)
+                main.Object.AddComponent<ChaseCamera>();
         }
     }
 }

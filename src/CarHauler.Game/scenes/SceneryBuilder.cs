@@ -50,7 +50,7 @@ internal sealed class SceneryBuilder
         var lamp = _kit.Node("Lamp", CellAt(p), p, facing);
         SceneKit.Mesh(lamp, PrimitiveShape.Cylinder, new Vector3(0.2f, 6.5f, 0.2f), WorldPalette.DarkMetal, new Vector3(0, 3.25f, 0), scenery: true);
         SceneKit.Mesh(lamp, PrimitiveShape.Box, new Vector3(0.14f, 0.14f, 1.6f), WorldPalette.DarkMetal, new Vector3(0, 6.45f, -0.8f), scenery: true);
-        SceneKit.Mesh(lamp, PrimitiveShape.Box, new Vector3(0.5f, 0.18f, 0.8f), WorldPalette.LampGlow, new Vector3(0, 6.3f, -1.5f), emission: 0.9f, scenery: true);
+        SceneKit.Mesh(lamp, PrimitiveShape.Box, new Vector3(0.7f, 0.24f, 1.1f), WorldPalette.LampGlow, new Vector3(0, 6.3f, -1.5f), emission: 1f, scenery: true);
     }
 
     public void Blocks(IEnumerable<SceneryBlockSpec> blocks)
@@ -84,6 +84,27 @@ internal sealed class SceneryBuilder
             SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(width * 0.3f, 2.2f, depth * 0.25f), WorldPalette.Concrete, new Vector3(width * 0.15f, height + 1.7f, -depth * 0.2f), scenery: true);
         SceneKit.Box(o, new Vector3(width, height, depth), new Vector3(0, height / 2f, 0), trigger: false);
     }
+
+    /// <summary>A parked display car: body, glasshouse and wheels on one object, thinned with the scenery.</summary>
+    public void ParkedCar(SceneObject parent, Vector3 p, float headingDegrees, Color4 color)
+    {
+        var o = _kit.Node("ParkedCar", parent, p, SceneKit.Heading(headingDegrees));
+        SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(1.8f, 0.6f, 4.4f), color, new Vector3(0, 0.6f, 0), scenery: true);
+        SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(1.55f, 0.5f, 2.2f), WorldPalette.Glass, new Vector3(0, 1.15f, 0.2f), scenery: true);
+        SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(1.6f, 0.06f, 2.0f), color, new Vector3(0, 1.42f, 0.2f), scenery: true);
+        foreach (var z in (ReadOnlySpan<float>)[-1.4f, 1.4f])
+            SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(1.9f, 0.6f, 0.6f), WorldPalette.Rubber, new Vector3(0, 0.3f, z), scenery: true);
+        SceneKit.Box(o, new Vector3(1.8f, 1.2f, 4.4f), new Vector3(0, 0.75f, 0), trigger: false);
+    }
+
+    /// <summary>A colour for a display car, from a bright set.</summary>
+    public Color4 CarColor() => CarColors[_random.Next(CarColors.Length)];
+
+    private static readonly Color4[] CarColors =
+    [
+        Color4.FromHex("#d62828"), Color4.FromHex("#f77f00"), Color4.FromHex("#fcbf49"), Color4.FromHex("#2a9d8f"),
+        Color4.FromHex("#3a86ff"), Color4.FromHex("#8338ec"), Color4.FromHex("#f1faee"), Color4.FromHex("#22223b"),
+    ];
 
     public void Tree(SceneObject parent, Vector3 p)
     {

@@ -16,6 +16,9 @@ public sealed class RoadGraph
     // Off-road pieces (to and from the nearest lane, or straight across a yard) are costed at this speed.
     public const float OffRoadSpeedKmh = 20f;
 
+    /// <summary>A start or end this close beside its lane joins it on a slant rather than square across.</summary>
+    public const float SlantJoin = 6f;
+
     private readonly List<Vector3> _nodes = [];
     private readonly List<RoadLane> _lanes = [];
     private readonly List<List<int>> _outgoing = [];
@@ -153,13 +156,15 @@ public sealed class RoadGraph
             Relax(u);
         }
 
-        return bestKind switch
+        var route = bestKind switch
         {
             0 => Straight(start, end),
-            1 => Build(start, end, [bestStart.Point, bestEnd.Point], [], [(bestStart.Lane, bestEnd.Fraction - bestStart.Fraction)], bestStart.Distance + bestEnd.Distance),
+            1 => Build(start, end, [bestStart.Point, bestEnd.Point], [], [(bestStart.Lane, bestEnd.Fraction - bestStart.Fraction)], bestStart.Distance, bestEnd.Distance),
             2 => BuildViaGraph(start, end, bestNode, bestEnd),
             _ => null,
         };
+        route?.SetCost(bestCost);
+        return route;
     }
 
     private RoadRoute BuildViaGraph(Vector3 start, Vector3 end, int lastNode, LaneHit endHit)
@@ -174,17 +179,22 @@ public sealed class RoadGraph
         for (var i = 1; i < nodes.Count; i++)
             pieces.Add((_prevLane[nodes[i]], 1f));
         pieces.Add((endHit.Lane, endHit.Fraction));
-        return Build(start, end, points, nodes, pieces, first.Distance + endHit.Distance);
+        return Build(start, end, points, nodes, pieces, first.Distance, endHit.Distance);
     }
 
-    private RoadRoute Build(Vector3 start, Vector3 end, List<Vector3> onRoad, IReadOnlyList<int> nodes, List<(int Lane, float Fraction)> pieces, float offRoad)
+    private RoadRoute Build(Vector3 start, Vector3 end, List<Vector3> onRoad, IReadOnlyList<int> nodes, List<(int Lane, float Fraction)> pieces, float startSnap, float endSnap)
     {
         var points = new List<Vector3>(onRoad.Count + 2);
         AddPoint(points, start);
-        foreach (var p in onRoad)
-            AddPoint(points, p);
+        // A vehicle already beside its lane should not be sent square across to it and back along.
+        for (var i = 0; i < onRoad.Count; i++)
+        {
+            var slant = (i == 0 && startSnap < SlantJoin) || (i == onRoad.Count - 1 && endSnap < SlantJoin);
+            if (!slant)
+                AddPoint(points, onRoad[i]);
+        }
         AddPoint(points, end);
-        var seconds = offRoad / (OffRoadSpeedKmh / 3.6f);
+        var seconds = (startSnap + endSnap) / (OffRoadSpeedKmh / 3.6f);
         foreach (var (lane, fraction) in pieces)
             seconds += _lanes[lane].Seconds * fraction;
         return new RoadRoute(points, nodes, PolylineLength(points), seconds);
@@ -195,7 +205,9 @@ public sealed class RoadGraph
         var points = new List<Vector3> { start };
         AddPoint(points, end);
         var length = PolylineLength(points);
-        return new RoadRoute(points, [], length, length / (OffRoadSpeedKmh / 3.6f));
+        var route = new RoadRoute(points, [], length, length / (OffRoadSpeedKmh / 3.6f));
+        route.SetCost(length);
+        return route;
     }
 
     private static void AddPoint(List<Vector3> points, Vector3 p)

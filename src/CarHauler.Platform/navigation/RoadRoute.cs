@@ -18,4 +18,9 @@ public sealed class RoadRoute(IReadOnlyList<Vector3> points, IReadOnlyList<int> 
     public float Seconds { get; } = seconds;
 
     public float Minutes => Seconds / 60f;
+
+    /// <summary>What the search minimised: metres along the lanes plus the metres off them to reach the lanes.</summary>
+    public float Cost { get; private set; }
+
+    internal void SetCost(float cost) => Cost = cost;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarHauler.Game.Scenes;
+using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Tests.Game.Scenes;
@@ -9,7 +10,7 @@ public sealed class PlaygroundDrivingTests
     [Fact]
     public void Every_drivable_vehicle_rests_level_on_its_wheels()
     {
-        var (host, d) = PlaygroundFixture.Load();
+        var (host, d) = PlaygroundFixture.LoadTown();
         using var _ = host;
         var site = d.JobSites[0];
         var vehicles = d.TruckLevels.Concat(d.Trailers).Concat(d.TotalVehicles.Select(g => g.GetChild(0))).ToList();
@@ -37,7 +38,7 @@ public sealed class PlaygroundDrivingTests
     [InlineData(2)]
     public void A_car_piloted_along_its_loading_lane_climbs_the_ramp_to_its_stand_point(int stand)
     {
-        var (host, d) = PlaygroundFixture.Load();
+        var (host, d) = PlaygroundFixture.LoadTown();
         using var _ = host;
         d.TruckLevels[0].SetActive(false);
         var site = d.JobSites[0];
@@ -63,5 +64,23 @@ public sealed class PlaygroundDrivingTests
         var error = Vector3.Distance(car.Transform.Position, point.Transform.Position);
         Assert.True(error < 0.6f, $"the car stands {error:F2} m from stand point {stand}");
         Assert.InRange(car.Transform.Position.Y - point.Transform.Position.Y, -0.15f, 0.15f);
+    }
+
+    [Fact]
+    public void Truck_zero_piloted_along_its_route_reaches_the_job_point_through_the_yard_gate()
+    {
+        var (host, d) = PlaygroundFixture.LoadTown();
+        using var _ = host;
+        var truck = d.TruckLevels[0];
+        var route = d._RouteDrawer!;
+        var lane = PathOffset.Right(route.Path, 1.8f);
+        lane[^1] = route.Path[^1];
+        var pilot = truck.AddComponent<Pilot>();
+        // Slow enough for the sharpest corner of the way without braking for it: the pilot holds one speed.
+        pilot.Follow(lane, 22f);
+        Assert.True(host.RunUntil(() => pilot.IsDone, 240), $"the truck stopped {pilot.RemainingDistance:F0} m short, at {truck.Transform.Position}");
+        var job = d.AllJobsCollider[0].Transform.Position;
+        Assert.True(Vector3.Distance(job, truck.Transform.Position) < 2f);
+        Assert.True(truck.GetComponent<VehicleController>()!.GroundedWheelCount >= 4);
     }
 }

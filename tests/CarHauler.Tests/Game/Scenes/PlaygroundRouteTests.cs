@@ -16,14 +16,15 @@ public sealed class PlaygroundRouteTests
         foreach (var (a, b) in route.Nodes.Zip(route.Nodes.Skip(1)))
             Assert.True(g.Outgoing(a).Any(l => g.Lanes[l].To == b), $"{what}: no lane leads from node {a} to node {b}");
         // The ends join the road network near the placements, never across the fields.
-        Assert.True(Vector3.Distance(route.Points[0], route.Points[1]) < 40f, $"{what}: starts {Vector3.Distance(route.Points[0], route.Points[1]):F0} m off the road");
-        Assert.Equal(PlainDijkstra.RouteLength(g, from, to), route.Length, 1);
+        Assert.True(g.NearestLane(from)!.Value.Distance < 40f, $"{what}: starts {g.NearestLane(from)!.Value.Distance:F0} m off the road");
+        Assert.True(g.NearestLane(to)!.Value.Distance < 40f, $"{what}: ends {g.NearestLane(to)!.Value.Distance:F0} m off the road");
+        Assert.Equal(PlainDijkstra.RouteLength(g, from, to), route.Cost, 1);
     }
 
     [Fact]
     public void Every_start_placement_reaches_its_job_point_and_every_job_point_every_destination_of_its_routes()
     {
-        var (host, d) = PlaygroundFixture.Load();
+        var (host, d) = PlaygroundFixture.LoadTown();
         using var _ = host;
         var g = d.Roads!.Graph;
         for (var l = 0; l < d.JobSites.Length; l++)
@@ -51,7 +52,7 @@ public sealed class PlaygroundRouteTests
     [Fact]
     public void Node_to_node_paths_of_the_town_equal_a_plain_dijkstra()
     {
-        var (host, d) = PlaygroundFixture.Load();
+        var (host, d) = PlaygroundFixture.LoadTown();
         using var _ = host;
         var g = d.Roads!.Graph;
         for (var from = 0; from < g.Nodes.Count; from += 7)
@@ -69,7 +70,7 @@ public sealed class PlaygroundRouteTests
     [Fact]
     public void The_route_drawer_follows_a_car_to_its_stand_point_up_the_ramp()
     {
-        var (host, d) = PlaygroundFixture.Load();
+        var (host, d) = PlaygroundFixture.LoadTown();
         using var _ = host;
         var site = d.JobSites[0];
         var carrier = d.CarrierOf(d.FakeTrailers[3])!;

@@ -22,7 +22,7 @@ public sealed class PlaygroundSceneTests
     [Fact]
     public void The_vehicle_arrays_are_indexed_as_the_level_expects()
     {
-        var (host, d) = PlaygroundFixture.Load();
+        var (host, d) = PlaygroundFixture.LoadTown();
         using var _ = host;
         var v = d.Content.Vehicles;
         Assert.Equal(v.Trucks.Count, d.TruckLevels.Length);
@@ -80,7 +80,7 @@ public sealed class PlaygroundSceneTests
     [Fact]
     public void Every_carrier_has_its_two_car_stands_stand_points_and_cars_on_board_per_type()
     {
-        var (host, d) = PlaygroundFixture.Load();
+        var (host, d) = PlaygroundFixture.LoadTown();
         using var _ = host;
         var types = d.Content.Vehicles.CarTypes.Count;
         var carriers = d.Trailers.Concat(d.FakeTrailers).Select(o => d.CarrierOf(o)!).Concat(d.TruckLevels.Concat(d.FakeTruck).Select(d.CarrierOf).OfType<CarrierRefs>()).ToList();
@@ -129,7 +129,7 @@ public sealed class PlaygroundSceneTests
     [Fact]
     public void Every_job_site_holds_its_placements_routes_destinations_and_unload_bays()
     {
-        var (host, d) = PlaygroundFixture.Load();
+        var (host, d) = PlaygroundFixture.LoadTown();
         using var _ = host;
         var world = d.Content.World;
         var largest = d.Content.Vehicles.LargestCapacity;
@@ -177,7 +177,7 @@ public sealed class PlaygroundSceneTests
     [Fact]
     public void Cars_start_behind_the_longest_ramp_and_unload_bays_lie_clear_of_the_parked_carrier()
     {
-        var (host, d) = PlaygroundFixture.Load();
+        var (host, d) = PlaygroundFixture.LoadTown();
         using var _ = host;
         var longest = d.Content.Vehicles.Trailers.Max(t => t.Look.Length);
         var reach = longest - CarrierLayout.KingpinFromFront + CarrierLayout.UpperRampRun;
@@ -206,7 +206,7 @@ public sealed class PlaygroundSceneTests
     [Fact]
     public void World_volumes_carry_the_tags_and_parts_the_triggers_need()
     {
-        var (host, d) = PlaygroundFixture.Load();
+        var (host, d) = PlaygroundFixture.LoadTown();
         using var _ = host;
         var e = host.Engine;
         Assert.Single(e.FindObjectsOfType<PlaySceneData>());

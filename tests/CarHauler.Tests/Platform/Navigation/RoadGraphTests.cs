@@ -36,7 +36,9 @@ public sealed class RoadGraphTests
         // From beside lane 3->0 heading for beside lane 1->2: along 3->0, then 0->1, then up 1->2.
         var route = g.FindRoute(new Vector3(-3, 0, -50), new Vector3(103, 0, -50))!;
         Assert.Equal([0, 1], route.Nodes);
-        Assert.Equal(3 + 50 + 100 + 50 + 3, route.Length, 2);
+        Assert.Equal(3 + 50 + 100 + 50 + 3, route.Cost, 2);
+        // Starting and ending just beside their lanes, the line joins them on a slant.
+        Assert.Equal([new Vector3(-3, 0, -50), Vector3.Zero, new Vector3(100, 0, 0), new Vector3(103, 0, -50)], route.Points);
         foreach (var (a, b) in route.Nodes.Zip(route.Nodes.Skip(1)))
             Assert.Contains(g.Outgoing(a), l => g.Lanes[l].To == b);
     }
@@ -46,13 +48,14 @@ public sealed class RoadGraphTests
     {
         var g = Block();
         var start = new Vector3(20, 0, 8);
-        var end = new Vector3(60, 0, -104);
+        var end = new Vector3(60, 0, -110);
         var route = g.FindRoute(start, end)!;
         Assert.Equal(start, route.Points[0]);
         Assert.Equal(end, route.Points[^1]);
         Assert.True(Vector3.Distance(new Vector3(20, 0, 0), route.Points[1]) < 1e-3f);
         Assert.True(Vector3.Distance(new Vector3(60, 0, -100), route.Points[^2]) < 1e-3f);
-        Assert.Equal(PlainDijkstra.RouteLength(g, start, end), route.Length, 2);
+        Assert.Equal(PlainDijkstra.RouteLength(g, start, end), route.Cost, 2);
+        Assert.Equal(route.Cost, route.Length, 2);
         Assert.Equal(route.Points.Zip(route.Points.Skip(1)).Sum(p => Vector3.Distance(p.First, p.Second)), route.Length, 2);
     }
 
@@ -66,7 +69,8 @@ public sealed class RoadGraphTests
 
         var along = g.FindRoute(new Vector3(10, 0, 1), new Vector3(90, 0, 1))!;
         Assert.Empty(along.Nodes);
-        Assert.Equal(82f, along.Length, 2);
+        Assert.Equal(82f, along.Cost, 2);
+        Assert.Equal(80f, along.Length, 2);
         // 80 m at 50 km/h plus 2 m at the off-road speed.
         Assert.Equal(80f / (50f / 3.6f) + 2f / (RoadGraph.OffRoadSpeedKmh / 3.6f), along.Seconds, 2);
     }
@@ -134,7 +138,10 @@ public sealed class RoadGraphTests
                 if (float.IsPositiveInfinity(expected))
                     Assert.Null(route);
                 else
-                    Assert.Equal(expected, route!.Length, 1);
+                {
+                    Assert.Equal(expected, route!.Cost, 1);
+                    Assert.True(route.Length <= route.Cost + 1e-3f);
+                }
             }
         }
     }

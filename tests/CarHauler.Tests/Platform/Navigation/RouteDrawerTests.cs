@@ -54,7 +54,8 @@ public sealed class RouteDrawerTests
         Assert.Equal(f.Start.Transform.Position, path[0]);
         Assert.Equal(f.End.Transform.Position, path[^1]);
         Assert.Contains(new Vector3(400, 0, 0), path);
-        Assert.Equal(3 + 390 + 300 + 3, f.Route.Length, 1);
+        // Both ends lie 3 m beside their roads, so the line joins the roads on a slant.
+        Assert.Equal(new Vector2(390, 3).Length() + new Vector2(3, 300).Length(), f.Route.Length, 1);
         // 390 m at 36 km/h (10 m/s) and 300 m at 72 km/h (20 m/s), 6 m off the road at 20 km/h.
         Assert.Equal((39f + 15f + 6f / (20f / 3.6f)) / 60f, f.Route.EstimatedMinutes, 3);
     }
@@ -112,16 +113,20 @@ public sealed class RouteDrawerTests
         var ribbon = f.Route.Object.AddComponent<RouteRibbon>();
         ribbon.Reach = 2000f;
         f.Host.Frame();
-        // Start to the lane, east along the first road, north along the second, off to the job point.
-        Assert.Equal(4, ribbon.PieceCount);
+        // On a slant onto the first road, along it and the second, on a slant off to the job point.
+        Assert.Equal(f.Route.Path.Count - 1, ribbon.PieceCount);
         var pieces = f.Host.Engine.Objects.Where(o => o.Name == "RoutePiece" && o.ActiveSelf).ToList();
-        // The long pieces run beside the roads: south of the road east, east of the road north.
-        Assert.Single(pieces, p => MathF.Abs(p.Transform.Position.Z - ribbon.SideOffset) < 0.05f && MathF.Abs(p.Transform.Position.X - 205f) < 3f);
-        Assert.Single(pieces, p => MathF.Abs(p.Transform.Position.X - 400f - ribbon.SideOffset) < 0.05f && MathF.Abs(p.Transform.Position.Z + 150f) < 3f);
-
+        foreach (var (piece, i) in pieces.Select((p, i) => (p, i)))
+        {
+            var a = f.Route.Path[i];
+            var b = f.Route.Path[i + 1];
+            var dir = Vector3.Normalize(b - a);
+            var side = Vector3.Dot(piece.Transform.Position - (a + b) / 2f, new Vector3(-dir.Z, 0, dir.X));
+            Assert.InRange(side, ribbon.SideOffset - 0.3f, ribbon.SideOffset + 0.3f);
+        }
         f.Route.Destination = f.Other.Transform;
         f.Host.Frame();
-        Assert.Equal(3, ribbon.PieceCount);
+        Assert.Equal(f.Route.Path.Count - 1, ribbon.PieceCount);
         f.Route.Object.SetActive(false);
         Assert.Equal(0, ribbon.PieceCount);
     }
