@@ -42,7 +42,7 @@ public static class LevelFrameBench
         CarHaulerGame.Install(engine, new GameSettings());
         engine.Scenes.LoadNow(0);
         var plan = AutopilotPlan.Resolve(GameContent.Defaults, new AutopilotChoices(), out _)!;
-        var pilot = Autopilot.Start(engine, plan, GameContent.Defaults);
+        var pilot = Autopilot.Start(engine, plan);
         return (engine, new GameHost(engine), pilot);
     }
 }

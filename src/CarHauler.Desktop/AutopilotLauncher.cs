@@ -52,7 +52,7 @@ internal sealed class AutopilotLauncher
                 throw new StartupException($"--autopilot-shots: {dir} cannot be made: {e.Message}");
             }
         }
-        var pilot = Autopilot.Start(engine, plan, content);
+        var pilot = Autopilot.Start(engine, plan);
         // In a window the last panel stays up a moment, and its picture is taken, before the game quits.
         pilot.QuitWhenDone = options.Headless;
         var launcher = new AutopilotLauncher(engine, pilot, options.AutopilotShots, !options.Headless);

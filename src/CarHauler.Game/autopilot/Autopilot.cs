@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using CarHauler.Game.Content;
 using CarHauler.Game.Menu;
 using CarHauler.Game.Monetisation;
 using CarHauler.Game.Play;
@@ -29,7 +28,6 @@ public sealed partial class Autopilot : Component
     private const string RoutineName = "Play";
 
     private AutopilotPlan _plan = null!;
-    private GameContent _content = null!;
     private PlayHandler? _level;
     private double _stageStarted;
     private double _adShownSince = double.NaN;
@@ -52,13 +50,12 @@ public sealed partial class Autopilot : Component
     public event Action<string>? Milestone;
 
     /// <summary>Puts an autopilot into the engine; it hands the plan's choices to the play scene as the menu would and loads it.</summary>
-    public static Autopilot Start(Engine engine, AutopilotPlan plan, GameContent content)
+    public static Autopilot Start(Engine engine, AutopilotPlan plan)
     {
         var o = engine.CreateObject(nameof(Autopilot));
         o.DontDestroyOnLoad();
         var pilot = o.AddComponent<Autopilot>();
         pilot._plan = plan;
-        pilot._content = content;
         return pilot;
     }
 

@@ -25,7 +25,7 @@ internal sealed class AutopilotRun : IDisposable
         Plan = AutopilotPlan.Resolve(GameContent.Defaults, choices, out var error)
             ?? throw new ArgumentException(error, nameof(choices));
         Test.Engine.Scenes.LoadNow(0);
-        Pilot = Autopilot.Start(Test.Engine, Plan, GameContent.Defaults);
+        Pilot = Autopilot.Start(Test.Engine, Plan);
     }
 
     public TestHost Test { get; }
