@@ -12,5 +12,6 @@ public static class BenchCatalog
         ["render-boxes"] = RenderBoxesBench.Run,
         ["render-playground"] = PlaygroundFrameBench.Run,
         ["world-shots"] = WorldShots.Run,
+        ["image-diff"] = ImageDiff.Run,
     };
 }
