@@ -14,5 +14,6 @@ public static class BenchCatalog
         ["world-shots"] = WorldShots.Run,
         ["level-frame"] = LevelFrameBench.Run,
         ["level-reload"] = LevelReloadBench.Run,
+        ["image-diff"] = ImageDiff.Run,
     };
 }

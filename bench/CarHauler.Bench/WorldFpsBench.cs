@@ -10,7 +10,10 @@ namespace CarHauler.Bench;
 
 /// <summary>
 /// Rendered frames of the play scene in a real 1280×720 window (run it under Xvfb) while truck 0 drives a loop
-/// through the town at 50 km/h with the camera behind it. Usage: world-fps [quality 0-5] [frames] [screenshot.png].
+/// through the town at 50 km/h with the camera behind it. Usage: world-fps [quality 0-5] [frames] [screenshot.png]
+/// [--no-ui] [--no-minimap] [--phases | --phases-gpu] [--fixed-step]. The phase options time the parts of the draw
+/// step (the second waits for each part's drawing to finish); --fixed-step advances every frame by 1/60 s, for
+/// pictures that repeat exactly.
 /// </summary>
 public static class WorldFpsBench
 {
@@ -53,12 +56,20 @@ public static class WorldFpsBench
         var loop = new GameLoop(engine);
         using var window = new GameWindow(engine, Path.GetTempPath());
         Raylib_cs.Raylib.SetTargetFPS(0);
+        if (args.Contains("--fixed-step"))
+            window.FixedFrameSeconds = 1.0 / 60;
+        if (args.Contains("--phases") || args.Contains("--phases-gpu"))
+            window.PhaseTimer = new DrawPhaseTimer { WaitForGpu = args.Contains("--phases-gpu") };
         window.Run(loop, 120, null);
         driver.Times.Clear();
+        window.PhaseTimer?.Clear();
         window.Run(loop, frames, shot);
         var times = driver.Times.Select(t => t * 1000.0).OrderBy(t => t).ToArray();
         var median = times[times.Length / 2];
         var p99 = times[Math.Min(times.Length - 1, (int)(times.Length * 0.99))];
+        if (window.PhaseTimer is { } timer)
+            foreach (var (phase, pm, pp) in timer.Summary())
+                Console.WriteLine($"  {phase}: median {pm:F2} ms, p99 {pp:F2} ms{(timer.WaitForGpu ? " (drawing finished)" : " (queued only)")}");
         var stats = window.Renderer.LastStats;
         Console.WriteLine($"last frame: {stats.Renderers} renderers, {stats.Drawn} drawn, {stats.Culled} culled, {stats.Batches} batches");
         Console.WriteLine($"play scene at 1280x720, quality {quality} ({engine.Quality.Name}), driving {driver.Distance:F0} m: " +

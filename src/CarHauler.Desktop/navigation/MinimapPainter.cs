@@ -42,6 +42,13 @@ internal sealed class MinimapPainter : IDisposable
     private Vector3 _north;
     private float _viewSize;
 
+    // The view's mapping of world X/Z to map pixels, fixed for one Draw: centre, turn and scale.
+    private Vector2 _mapCentre;
+    private Vector2 _viewCentre;
+    private float _mapSin;
+    private float _mapCos = 1f;
+    private float _pixelsPerMetre;
+
     public MinimapPainter(Engine engine, SceneRenderer renderer)
     {
         _engine = engine;
@@ -95,13 +102,19 @@ internal sealed class MinimapPainter : IDisposable
         DrawTexturePro(_texture.Texture, new Rectangle(0, 0, TextureSize, -TextureSize), area, Vector2.Zero, 0, Color.White);
 
         var pixelsPerMetre = area.Width / _viewSize;
+        var centre = view.Center;
+        var heading = view.Heading;
+        _viewCentre = new Vector2(centre.X, centre.Z);
+        (_mapSin, _mapCos) = heading == 0f ? (0f, 1f) : MathF.SinCos(-heading);
+        _pixelsPerMetre = pixelsPerMetre;
+        _mapCentre = new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2);
         BeginScissorMode((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height));
         DrawRoads(area, pixelsPerMetre, box.Scale);
-        DrawRoute(view, area, pixelsPerMetre, box.Scale);
+        DrawRoute(view, area, box.Scale);
         EndScissorMode();
-        DrawMarkers(view, area, pixelsPerMetre, box.Scale);
+        DrawMarkers(view, area, box.Scale);
         if (view.Camera is { } camera)
-            DrawArrow(ToMap(camera.Transform.Position, area, pixelsPerMetre), Heading(camera.Transform.Forward), 13 * box.Scale, PlayerColor);
+            DrawArrow(ToMap(camera.Transform.Position), Heading(camera.Transform.Forward), 13 * box.Scale, PlayerColor);
         DrawRectangleRoundedLinesEx(frame, 0.12f, 10, Math.Max(1f, 2 * box.Scale), new Color(255, 255, 255, 90));
     }
 
@@ -128,15 +141,18 @@ internal sealed class MinimapPainter : IDisposable
                 var s = segments[i];
                 var width = MathF.Max(2f * scale, s.Width * ppm) + (pass == 0 ? 2f * scale : 0f);
                 var color = pass == 0 ? RoadEdge : RoadFill;
-                var a = ToMap(s.A, area, ppm);
-                var b = ToMap(s.B, area, ppm);
+                var a = ToMap(s.A);
+                var b = ToMap(s.B);
+                // The network spans the whole town; only the few segments near the view are drawn.
+                if (!Touches(area, a, b, width / 2))
+                    continue;
                 DrawLineEx(a, b, width, color);
-                DrawCircleV(a, width / 2, color);
-                DrawCircleV(b, width / 2, color);
+                Dot(a, width / 2, color);
+                Dot(b, width / 2, color);
             }
     }
 
-    private void DrawRoute(MinimapView view, Rectangle area, float ppm, float scale)
+    private void DrawRoute(MinimapView view, Rectangle area, float scale)
     {
         var route = view.Route is { IsActiveAndEnabled: true } r ? r : null;
         if (route == null)
@@ -152,26 +168,30 @@ internal sealed class MinimapPainter : IDisposable
         {
             var width = (pass == 0 ? 7f : 4.5f) * scale;
             var color = pass == 0 ? RouteOutline : RouteColor;
-            var prev = ToMap(path[0], area, ppm);
-            DrawCircleV(prev, width / 2, color);
+            var prev = ToMap(path[0]);
+            if (Touches(area, prev, prev, width / 2))
+                Dot(prev, width / 2, color);
             for (var i = 1; i < path.Count; i++)
             {
-                var p = ToMap(path[i], area, ppm);
-                DrawLineEx(prev, p, width, color);
-                DrawCircleV(p, width / 2, color);
+                var p = ToMap(path[i]);
+                if (Touches(area, prev, p, width / 2))
+                {
+                    DrawLineEx(prev, p, width, color);
+                    Dot(p, width / 2, color);
+                }
                 prev = p;
             }
         }
     }
 
-    private void DrawMarkers(MinimapView view, Rectangle area, float ppm, float scale)
+    private void DrawMarkers(MinimapView view, Rectangle area, float scale)
     {
         _markers.Clear();
         _engine.CollectActive(_markers);
         var t = (float)_engine.Time.RealSeconds;
         foreach (var m in _markers)
         {
-            var p = ToMap(m.Transform.Position, area, ppm);
+            var p = ToMap(m.Transform.Position);
             // Places off the map sit on its edge, so the way to them still shows.
             var inset = 8 * scale;
             p = Vector2.Clamp(p, new Vector2(area.X + inset, area.Y + inset), new Vector2(area.X + area.Width - inset, area.Y + area.Height - inset));
@@ -191,22 +211,37 @@ internal sealed class MinimapPainter : IDisposable
                 case "pin":
                     var head = p - new Vector2(0, size * 0.55f);
                     Shapes.Triangle(p, head + new Vector2(size * 0.38f, size * 0.1f), head + new Vector2(-size * 0.38f, size * 0.1f), color);
-                    DrawCircleV(head, size * 0.45f, Color.White);
-                    DrawCircleV(head, size * 0.36f, color);
-                    DrawCircleV(head, size * 0.14f, Color.White);
+                    Dot(head, size * 0.45f, Color.White);
+                    Dot(head, size * 0.36f, color);
+                    Dot(head, size * 0.14f, Color.White);
                     break;
                 default:
-                    DrawCircleV(p, size * 0.5f, Color.White);
-                    DrawCircleV(p, size * 0.38f, color);
+                    Dot(p, size * 0.5f, Color.White);
+                    Dot(p, size * 0.38f, color);
                     break;
             }
         }
     }
 
-    private Vector2 ToMap(Vector3 world, Rectangle area, float ppm)
+    /// <summary>Where a world point falls on the map, in window pixels (the view's own mapping, worked out once a Draw).</summary>
+    private Vector2 ToMap(Vector3 world)
     {
-        var v = _view!.ToView(world) * (_viewSize * ppm);
-        return new Vector2(area.X + area.Width / 2 + v.X, area.Y + area.Height / 2 + v.Y);
+        var d = new Vector2(world.X - _viewCentre.X, world.Z - _viewCentre.Y);
+        var v = new Vector2(d.X * _mapCos - d.Y * _mapSin, d.X * _mapSin + d.Y * _mapCos) * _pixelsPerMetre;
+        return _mapCentre + v;
+    }
+
+    /// <summary>Whether a thick line from a to b can reach into the area.</summary>
+    private static bool Touches(Rectangle area, Vector2 a, Vector2 b, float halfWidth) =>
+        MathF.Max(a.X, b.X) + halfWidth >= area.X && MathF.Min(a.X, b.X) - halfWidth <= area.X + area.Width &&
+        MathF.Max(a.Y, b.Y) + halfWidth >= area.Y && MathF.Min(a.Y, b.Y) - halfWidth <= area.Y + area.Height;
+
+    /// <summary>A filled circle with as many sides as its size needs (raylib's own always has 36).</summary>
+    private static void Dot(Vector2 centre, float radius, Color color)
+    {
+        // Sides about 1.5 px long keep the outline within a tenth of a pixel of a true circle.
+        var sides = Math.Clamp((int)MathF.Ceiling(MathF.Tau * radius / 1.5f), 8, 36);
+        DrawCircleSector(centre, radius, 0, 360, sides, color);
     }
 
     /// <summary>Screen angle of a world direction on the map, radians clockwise from up.</summary>

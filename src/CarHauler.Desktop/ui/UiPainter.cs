@@ -86,7 +86,10 @@ internal sealed class UiPainter : IDisposable
         if (r.Width <= 0 || r.Height <= 0)
             return;
         var radius = S(p.CornerRadius);
-        DrawRectangleRounded(r, Roundness(r, radius), 10, ToColor(p.Color, fade));
+        // Layout panels are often clear and may cover the whole window: blending nothing over it is not free.
+        var fill = ToColor(p.Color, fade);
+        if (fill.A > 0)
+            DrawRectangleRounded(r, Roundness(r, radius), 10, fill);
         if (p.BorderWidth > 0 && p.BorderColor.A > 0)
             DrawRectangleRoundedLinesEx(Inset(r, S(p.BorderWidth) / 2), Roundness(r, radius), 10, Math.Max(1f, S(p.BorderWidth)), ToColor(p.BorderColor, fade));
     }
@@ -180,6 +183,8 @@ internal sealed class UiPainter : IDisposable
         if (r.Width <= 0 || r.Height <= 0)
             return;
         var color = ToColor(img.Color, fade);
+        if (color.A == 0 && (img.FillMethod == FillMethod.None || img.TrackColor.A <= 0))
+            return;
         if (img.Picture is { } picture)
         {
             DrawPicture(img, picture, r, color);

@@ -59,6 +59,12 @@ internal sealed class GameWindow : IDisposable
 
     internal SceneRenderer Renderer => _renderer;
 
+    /// <summary>Times the parts of each frame's drawing when set (benchmarks).</summary>
+    internal DrawPhaseTimer? PhaseTimer { get; set; }
+
+    /// <summary>When set, every frame advances the game by this many seconds whatever the clock says (repeatable pictures).</summary>
+    internal double? FixedFrameSeconds { get; set; }
+
     /// <summary>Called after every frame has been drawn and shown (a picture of it can be saved then).</summary>
     public Action? AfterFrame { get; set; }
 
@@ -77,7 +83,7 @@ internal sealed class GameWindow : IDisposable
             if (IsKeyPressed(KeyboardKey.F12))
                 _screenshotRequested = true;
             var now = clock.Elapsed.TotalSeconds;
-            loop.Tick(now - last);
+            loop.Tick(FixedFrameSeconds ?? now - last);
             last = now;
             count++;
             AfterFrame?.Invoke();
@@ -101,17 +107,24 @@ internal sealed class GameWindow : IDisposable
     {
         _width = GetScreenWidth();
         _height = GetScreenHeight();
+        var timer = PhaseTimer;
+        timer?.Begin();
         Guard("minimap", _renderMinimap);
+        timer?.End(0);
         BeginDrawing();
         try
         {
             Guard("world", _drawWorld);
+            timer?.End(1);
             Guard("minimap", _drawMinimap);
+            timer?.End(2);
             Guard("ui", _drawUi);
+            timer?.End(3);
         }
         finally
         {
             EndDrawing();
+            timer?.End(4);
         }
     }
 
