@@ -28,6 +28,8 @@ public sealed class RoadGraph
     private readonly PriorityQueue<int, float> _queue = new();
     private readonly List<LaneHit> _startHits = [];
     private readonly List<LaneHit> _endHits = [];
+    private readonly List<Vector3> _onRoad = [];
+    private readonly List<(int Lane, float Fraction)> _pieces = [];
 
     public IReadOnlyList<Vector3> Nodes => _nodes;
 
@@ -96,14 +98,27 @@ public sealed class RoadGraph
         if (float.IsPositiveInfinity(_dist[toNode]))
             return null;
         length = _dist[toNode];
-        return TraceNodes(toNode);
+        var nodes = new List<int>();
+        TraceNodes(toNode, nodes);
+        return nodes;
     }
 
     /// <summary>The shortest route from one point to another: onto the nearest lanes, along the graph, off to the end.</summary>
     public RoadRoute? FindRoute(Vector3 start, Vector3 end)
     {
+        var route = new RoadRoute();
+        return FindRoute(start, end, route) ? route : null;
+    }
+
+    /// <summary>Like <see cref="FindRoute(Vector3, Vector3)"/>, refilling a route the caller keeps; false when none leads there.</summary>
+    public bool FindRoute(Vector3 start, Vector3 end, RoadRoute into)
+    {
+        into.Clear();
         if (_lanes.Count == 0)
-            return Straight(start, end);
+        {
+            Straight(start, end, into);
+            return true;
+        }
         Candidates(start, _startHits);
         Candidates(end, _endHits);
         var snapStart = _startHits[0].Distance;
@@ -126,14 +141,15 @@ public sealed class RoadGraph
                 }
 
         Prepare();
-        foreach (var s in _startHits)
+        for (var i = 0; i < _startHits.Count; i++)
         {
+            var s = _startHits[i];
             var lane = _lanes[s.Lane];
             var c = s.Distance + (1f - s.Fraction) * lane.Length;
             if (c < _dist[lane.To])
             {
                 _dist[lane.To] = c;
-                _prevLane[lane.To] = -1 - _startHits.IndexOf(s);
+                _prevLane[lane.To] = -1 - i;
                 _queue.Enqueue(lane.To, c);
             }
         }
@@ -156,58 +172,76 @@ public sealed class RoadGraph
             Relax(u);
         }
 
-        var route = bestKind switch
+        switch (bestKind)
         {
-            0 => Straight(start, end),
-            1 => Build(start, end, [bestStart.Point, bestEnd.Point], [], [(bestStart.Lane, bestEnd.Fraction - bestStart.Fraction)], bestStart.Distance, bestEnd.Distance),
-            2 => BuildViaGraph(start, end, bestNode, bestEnd),
-            _ => null,
-        };
-        route?.SetCost(bestCost);
-        return route;
+            case 0:
+                Straight(start, end, into);
+                break;
+            case 1:
+                _onRoad.Clear();
+                _onRoad.Add(bestStart.Point);
+                _onRoad.Add(bestEnd.Point);
+                _pieces.Clear();
+                _pieces.Add((bestStart.Lane, bestEnd.Fraction - bestStart.Fraction));
+                Build(start, end, bestStart.Distance, bestEnd.Distance, into);
+                break;
+            case 2:
+                BuildViaGraph(start, end, bestNode, bestEnd, into);
+                break;
+            default:
+                return false;
+        }
+        into.Finish(into.Seconds, bestCost);
+        return true;
     }
 
-    private RoadRoute BuildViaGraph(Vector3 start, Vector3 end, int lastNode, LaneHit endHit)
+    private void BuildViaGraph(Vector3 start, Vector3 end, int lastNode, LaneHit endHit, RoadRoute into)
     {
-        var nodes = TraceNodes(lastNode);
+        var nodes = into.NodeList;
+        TraceNodes(lastNode, nodes);
         var first = _startHits[-1 - _prevLane[nodes[0]]];
-        var points = new List<Vector3>(nodes.Count + 2) { first.Point };
+        _onRoad.Clear();
+        _onRoad.Add(first.Point);
         foreach (var n in nodes)
-            points.Add(_nodes[n]);
-        points.Add(endHit.Point);
-        var pieces = new List<(int Lane, float Fraction)> { (first.Lane, 1f - first.Fraction) };
+            _onRoad.Add(_nodes[n]);
+        _onRoad.Add(endHit.Point);
+        _pieces.Clear();
+        _pieces.Add((first.Lane, 1f - first.Fraction));
         for (var i = 1; i < nodes.Count; i++)
-            pieces.Add((_prevLane[nodes[i]], 1f));
-        pieces.Add((endHit.Lane, endHit.Fraction));
-        return Build(start, end, points, nodes, pieces, first.Distance, endHit.Distance);
+            _pieces.Add((_prevLane[nodes[i]], 1f));
+        _pieces.Add((endHit.Lane, endHit.Fraction));
+        Build(start, end, first.Distance, endHit.Distance, into);
     }
 
-    private RoadRoute Build(Vector3 start, Vector3 end, List<Vector3> onRoad, IReadOnlyList<int> nodes, List<(int Lane, float Fraction)> pieces, float startSnap, float endSnap)
+    // Turns the on-road points and lane pieces of the search into the route's polyline and driving time.
+    private void Build(Vector3 start, Vector3 end, float startSnap, float endSnap, RoadRoute into)
     {
-        var points = new List<Vector3>(onRoad.Count + 2);
+        var points = into.PointList;
+        points.Clear();
         AddPoint(points, start);
         // A vehicle already beside its lane should not be sent square across to it and back along.
-        for (var i = 0; i < onRoad.Count; i++)
+        for (var i = 0; i < _onRoad.Count; i++)
         {
-            var slant = (i == 0 && startSnap < SlantJoin) || (i == onRoad.Count - 1 && endSnap < SlantJoin);
+            var slant = (i == 0 && startSnap < SlantJoin) || (i == _onRoad.Count - 1 && endSnap < SlantJoin);
             if (!slant)
-                AddPoint(points, onRoad[i]);
+                AddPoint(points, _onRoad[i]);
         }
         AddPoint(points, end);
         var seconds = (startSnap + endSnap) / (OffRoadSpeedKmh / 3.6f);
-        foreach (var (lane, fraction) in pieces)
+        foreach (var (lane, fraction) in _pieces)
             seconds += _lanes[lane].Seconds * fraction;
-        return new RoadRoute(points, nodes, PolylineLength(points), seconds);
+        into.Finish(seconds, 0f);
     }
 
-    private static RoadRoute Straight(Vector3 start, Vector3 end)
+    private static void Straight(Vector3 start, Vector3 end, RoadRoute into)
     {
-        var points = new List<Vector3> { start };
+        var points = into.PointList;
+        points.Clear();
+        into.NodeList.Clear();
+        points.Add(start);
         AddPoint(points, end);
-        var length = PolylineLength(points);
-        var route = new RoadRoute(points, [], length, length / (OffRoadSpeedKmh / 3.6f));
-        route.SetCost(length);
-        return route;
+        into.Finish(0f, 0f);
+        into.Finish(into.Length / (OffRoadSpeedKmh / 3.6f), into.Length);
     }
 
     private static void AddPoint(List<Vector3> points, Vector3 p)
@@ -283,9 +317,9 @@ public sealed class RoadGraph
     }
 
     // Walks the lanes back from a node to where the search began (a source node or a start lane).
-    private List<int> TraceNodes(int last)
+    private void TraceNodes(int last, List<int> nodes)
     {
-        var nodes = new List<int>();
+        nodes.Clear();
         var n = last;
         while (true)
         {
@@ -296,7 +330,6 @@ public sealed class RoadGraph
             n = _lanes[li].From;
         }
         nodes.Reverse();
-        return nodes;
     }
 
     private static float Flat(Vector3 a, Vector3 b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z));

@@ -7,6 +7,8 @@ namespace CarHauler.Platform.Navigation;
 public sealed class RouteDrawer : Component
 {
     private readonly List<Vector3> _path = [];
+    private readonly List<Vector3> _scratch = [];
+    private readonly RoadRoute _route = new();
     private Transform? _start;
     private Transform? _destination;
     private bool _dirty = true;
@@ -88,10 +90,14 @@ public sealed class RouteDrawer : Component
         var approach = _destination.Object.GetComponent<RouteApproach>();
         var target = approach is { Waypoints.Count: > 0 } ? approach.Waypoints[0].Position : _computedTo;
         var network = Network ?? Engine.FindObjectOfType<RoadNetwork>();
-        var route = network?.Graph.FindRoute(_computedFrom, target);
-        var points = new List<Vector3>();
+        var route = network != null && network.Graph.FindRoute(_computedFrom, target, _route) ? _route : null;
+        var points = _scratch;
+        points.Clear();
         if (route is null)
-            points.AddRange([_computedFrom, target]);
+        {
+            points.Add(_computedFrom);
+            points.Add(target);
+        }
         else
             points.AddRange(route.Points);
         var seconds = route?.Seconds ?? Vector3.Distance(_computedFrom, target) / 5.5f;
