@@ -36,6 +36,9 @@ public static partial class PlayScreenBuilder
         var dash = BuildDashboard(ui, root);
         var demo = BuildDemo(ui, root);
         var driving = BuildDrivingButtons(ui, root);
+        // The hints belong to driving: ad breaks and the end panels hide the driving controls, and the hints with them.
+        var hints = demo.AddComponent<Play.ShownWhile>();
+        (hints.Source, hints.Target) = (driving.Root, demo.GetChild(0));
         var parking = BuildParkingMeter(ui, root);
         var hook = BuildCouplingGuide(ui, root);
         var attachButton = ui.Button(root, "OnAttachTrailer", "Trailer attached", ButtonStyle.Confirm,
