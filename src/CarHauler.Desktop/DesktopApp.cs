@@ -107,6 +107,8 @@ public static class DesktopApp
         if (!options.Headless && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new StartupException("no display found (DISPLAY is not set); run with --headless, or under xvfb-run");
 
+        if (first != 0 && options.RenderCheck == null)
+            SharedState.LoadSavedCoins(engine.Prefs); // the menu would have; without it the saved balance could be overwritten
         var autopilot = options.Autopilot ? AutopilotLauncher.Start(engine, options) : null;
         log.Info($"Car Hauler starting: data in {dataDir}, scene {engine.Scenes.BuildList[first].Name}{(options.Headless ? ", headless" : "")}");
         var loop = new GameLoop(engine);

@@ -102,9 +102,7 @@ public sealed partial class Autopilot : Component
     private void HandOver()
     {
         var prefs = Engine.Prefs;
-        if (!prefs.HasKey(PrefKeys.TotalMoney))
-            prefs.SetInt(PrefKeys.TotalMoney, 1000);
-        MainUI.TotalMoney = prefs.GetInt(PrefKeys.TotalMoney);
+        SharedState.LoadSavedCoins(prefs);
         _coinsBefore = MainUI.TotalMoney;
         MainUI.TruckShowing = _plan.Truck;
         MainUI.TrailerShowing = _plan.Trailer;

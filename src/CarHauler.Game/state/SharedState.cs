@@ -1,12 +1,27 @@
 using CarHauler.Game.Menu;
 using CarHauler.Game.Play;
 using CarHauler.Game.World;
+using CarHauler.Platform.Storage;
 
 namespace CarHauler.Game.State;
 
 /// <summary>Puts the static members back to their app-start values (a new run, or a test).</summary>
 public static class SharedState
 {
+    /// <summary>Coins a fresh install starts with.</summary>
+    public const int StartingCoins = 1000;
+
+    /// <summary>
+    /// Takes the saved coin balance into memory, as the menu does when it is created (1000 on a fresh install).
+    /// A run that enters the play scene without the menu needs it, or the first coins paid would overwrite the saved balance.
+    /// </summary>
+    public static void LoadSavedCoins(Preferences prefs)
+    {
+        if (!prefs.HasKey(PrefKeys.TotalMoney))
+            prefs.SetInt(PrefKeys.TotalMoney, StartingCoins);
+        MainUI.TotalMoney = prefs.GetInt(PrefKeys.TotalMoney);
+    }
+
     public static void ResetToAppStart()
     {
         MainUI.TruckShowing = 0;

@@ -1,4 +1,6 @@
+using CarHauler.Game.Menu;
 using CarHauler.Game.State;
+using CarHauler.Platform.Storage;
 
 namespace CarHauler.Tests.Game.State;
 
@@ -22,4 +24,20 @@ public sealed class SharedStateTests
     [InlineData(int.MinValue + 5, -10, int.MinValue)]
     public void CoinSumsSaturateInsteadOfWrapping(int balance, int amount, int expected) =>
         Assert.Equal(expected, Coins.Add(balance, amount));
+
+    [Theory]
+    [InlineData(null, 1000)]
+    [InlineData(5000, 5000)]
+    [InlineData(0, 0)]
+    public void EnteringPlayWithoutTheMenuTakesTheSavedBalanceSoNoCoinIsLost(int? saved, int expected)
+    {
+        var prefs = new Preferences();
+        if (saved is { } s)
+            prefs.SetInt(PrefKeys.TotalMoney, s);
+        MainUI.TotalMoney = 0;
+        SharedState.LoadSavedCoins(prefs);
+        Assert.Equal(expected, MainUI.TotalMoney);
+        Assert.Equal(expected, prefs.GetInt(PrefKeys.TotalMoney));
+        SharedState.ResetToAppStart();
+    }
 }
