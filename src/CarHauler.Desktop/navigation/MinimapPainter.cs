@@ -12,13 +12,21 @@ namespace CarHauler.Desktop.Navigation;
 /// <summary>
 /// The minimap in the top-right corner: a top-down render of the world around the minimap camera, the route as
 /// a blue line (it stays distinct for red-green colour blindness), the markers, and the player's arrow.
-/// The world picture is refreshed every other frame; the overlay is drawn every frame.
+/// The world picture is rendered a little wider than the view and only every few frames; in between it is moved
+/// and turned to where the view is now (a top-down orthographic picture is exact under that), and the overlay is
+/// drawn every frame.
 /// </summary>
 internal sealed class MinimapPainter : IDisposable
 {
     public const float ReferenceSize = 220f;
     public const float Margin = 20f;
-    private const int TextureSize = 320;
+    // The picture covers a little more than the view, so it can be moved and turned between renders.
+    private const float Cover = 1.125f;
+    private const int TextureSize = 360;
+    private const int RefreshFrames = 3;
+    private const float MaxTurn = 4f * MathF.PI / 180f;
+    // How far the view may move from the picture's centre, in view sizes, before the turned view would leave it.
+    private const float MaxShift = 0.028f;
 
     private static readonly Color Ground = new(52, 70, 56, 255);
     private static readonly Color RouteColor = new(41, 121, 255, 255);
@@ -41,6 +49,10 @@ internal sealed class MinimapPainter : IDisposable
     private Vector3 _centre;
     private Vector3 _north;
     private float _viewSize;
+    private Vector2 _pictureCentre;
+    private float _pictureHeading;
+    private float _pictureSize;
+    private long _pictureFrame;
 
     // The view's mapping of world X/Z to map pixels, fixed for one Draw: centre, turn and scale.
     private Vector2 _mapCentre;
@@ -72,7 +84,7 @@ internal sealed class MinimapPainter : IDisposable
         _centre = view.Center;
         var heading = view.Heading;
         _north = new Vector3(MathF.Sin(heading), 0, -MathF.Cos(heading));
-        if (_hasPicture && _frame % 2 == 1)
+        if (_hasPicture && !PictureIsStale(heading))
             return;
         if (!_hasTexture)
         {
@@ -82,13 +94,27 @@ internal sealed class MinimapPainter : IDisposable
         }
         var quality = _engine.Quality.Current;
         var eye = _centre + new Vector3(0, 400f, 0);
+        _pictureCentre = new Vector2(_centre.X, _centre.Z);
+        _pictureHeading = heading;
+        _pictureSize = _viewSize * Cover;
+        _pictureFrame = _frame;
         BeginTextureMode(_texture);
         ClearBackground(Ground);
         _renderer.SetLighting(eye, fog: false);
-        _renderer.DrawWorld(new WorldView(eye, -Vector3.UnitY, _north, 60f, 1f, 1f, 1000f, true, _viewSize,
+        _renderer.DrawWorld(new WorldView(eye, -Vector3.UnitY, _north, 60f, 1f, 1f, 1000f, true, _pictureSize,
             float.MaxValue, quality.SceneryDensity * 0.5f));
         EndTextureMode();
         _hasPicture = true;
+    }
+
+    /// <summary>Whether the picture is due again: every few frames, or sooner when the view has moved, turned or zoomed too far.</summary>
+    private bool PictureIsStale(float heading)
+    {
+        if (_frame - _pictureFrame >= RefreshFrames || _viewSize * Cover != _pictureSize)
+            return true;
+        var turn = MathF.Abs(MathF.IEEERemainder(heading - _pictureHeading, MathF.Tau));
+        var shift = Vector2.Distance(new Vector2(_centre.X, _centre.Z), _pictureCentre);
+        return turn > MaxTurn || shift > MaxShift * _viewSize;
     }
 
     /// <summary>Draws the minimap with its route, markers and arrow (inside BeginDrawing).</summary>
@@ -99,8 +125,6 @@ internal sealed class MinimapPainter : IDisposable
         var area = box.ToScreen(Area);
         var frame = new Rectangle(area.X - 4 * box.Scale, area.Y - 4 * box.Scale, area.Width + 8 * box.Scale, area.Height + 8 * box.Scale);
         DrawRectangleRounded(frame, 0.12f, 10, new Color(20, 25, 34, 230));
-        DrawTexturePro(_texture.Texture, new Rectangle(0, 0, TextureSize, -TextureSize), area, Vector2.Zero, 0, Color.White);
-
         var pixelsPerMetre = area.Width / _viewSize;
         var centre = view.Center;
         var heading = view.Heading;
@@ -109,6 +133,7 @@ internal sealed class MinimapPainter : IDisposable
         _pixelsPerMetre = pixelsPerMetre;
         _mapCentre = new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2);
         BeginScissorMode((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height));
+        DrawPicture(heading);
         DrawRoads(area, pixelsPerMetre, box.Scale);
         DrawRoute(view, area, box.Scale);
         EndScissorMode();
@@ -116,6 +141,16 @@ internal sealed class MinimapPainter : IDisposable
         if (view.Camera is { } camera)
             DrawArrow(ToMap(camera.Transform.Position), Heading(camera.Transform.Forward), 13 * box.Scale, PlayerColor);
         DrawRectangleRoundedLinesEx(frame, 0.12f, 10, Math.Max(1f, 2 * box.Scale), new Color(255, 255, 255, 90));
+    }
+
+    /// <summary>The world picture where its centre falls in the view now, turned by how far the view has turned since.</summary>
+    private void DrawPicture(float heading)
+    {
+        var at = ToMap(new Vector3(_pictureCentre.X, 0, _pictureCentre.Y));
+        var size = _pictureSize * _pixelsPerMetre;
+        var turn = (_pictureHeading - heading) * 180f / MathF.PI;
+        DrawTexturePro(_texture.Texture, new Rectangle(0, 0, TextureSize, -TextureSize), new Rectangle(at.X, at.Y, size, size),
+            new Vector2(size / 2, size / 2), turn, Color.White);
     }
 
     private MinimapView? ActiveView()
