@@ -23,6 +23,7 @@ public static class PlaygroundFrameBench
         var loop = new GameLoop(engine);
         FrameStats.Measure("play scene, engine frame without drawing", 60, 300, () => loop.Tick(1.0 / 60.0));
         loop.Draw = window.DrawFrame;
+        using var trace = AllocTrace.FromEnvironment();
         foreach (var level in new[] { 0, 2, 5 })
         {
             engine.Quality.SetLevel(level);
@@ -30,6 +31,7 @@ public static class PlaygroundFrameBench
             var stats = window.Renderer.MainStats;
             Console.WriteLine($"  {stats.Drawn} of {stats.Renderers} renderers drawn in {stats.Batches} batches");
         }
+        trace?.Print();
         return 0;
     }
 }

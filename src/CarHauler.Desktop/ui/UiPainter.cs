@@ -323,8 +323,10 @@ internal sealed class UiPainter : IDisposable
         };
         var shadowOffset = new Vector2(0, MathF.Max(1, px * 0.06f));
         var runs = layout.Runs;
-        foreach (var line in layout.Lines)
+        var lines = layout.Lines;
+        for (var li = 0; li < lines.Count; li++) // indexed: a foreach over the read-only list would box its enumerator every frame
         {
+            var line = lines[li];
             var x = align switch
             {
                 TextAlign.Start => r.X,
