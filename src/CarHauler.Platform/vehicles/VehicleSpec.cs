@@ -80,23 +80,7 @@ public sealed class VehicleSpec
             Name = "car",
             Chassis = [new ChassisBox(new Vector3(0, 0.988f, 0), new Vector3(1.8f, 1.4f, 4.2f))],
         };
-        foreach (var z in new[] { -1.35f, 1.35f })
-            foreach (var x in new[] { -0.75f, 0.75f })
-            {
-                var front = z < 0;
-                s.Wheels.Add(new WheelSpec
-                {
-                    Position = new Vector3(x, 0.538f, z),
-                    Radius = 0.32f,
-                    SuspensionRest = 0.3f,
-                    SpringKn = 36f,
-                    DamperKn = 3f,
-                    Steered = front,
-                    Driven = !front,
-                    BrakeShare = front ? 0.3f : 0.2f,
-                    Handbrake = !front,
-                });
-            }
+        AddFourWheels(s, halfWheelbase: 1.35f, halfTrack: 0.75f, y: 0.538f, radius: 0.32f, springKn: 36f, damperKn: 3f);
         return s;
     }
 
@@ -128,24 +112,30 @@ public sealed class VehicleSpec
             HighSpeedSteerFactor = 0.35f,
             SteerFadeSpeedKmh = 80f,
         };
-        foreach (var z in new[] { -1.9f, 1.9f })
-            foreach (var x in new[] { -1.0f, 1.0f })
+        AddFourWheels(s, halfWheelbase: 1.9f, halfTrack: 1.0f, y: 0.72f, radius: 0.5f, springKn: 250f, damperKn: 16f);
+        return s;
+    }
+
+    // Two axles: the front one steers, the rear one drives and holds the handbrake.
+    private static void AddFourWheels(VehicleSpec s, float halfWheelbase, float halfTrack, float y, float radius, float springKn, float damperKn)
+    {
+        foreach (var z in new[] { -halfWheelbase, halfWheelbase })
+            foreach (var x in new[] { -halfTrack, halfTrack })
             {
                 var front = z < 0;
                 s.Wheels.Add(new WheelSpec
                 {
-                    Position = new Vector3(x, 0.72f, z),
-                    Radius = 0.5f,
+                    Position = new Vector3(x, y, z),
+                    Radius = radius,
                     SuspensionRest = 0.3f,
-                    SpringKn = 250f,
-                    DamperKn = 16f,
+                    SpringKn = springKn,
+                    DamperKn = damperKn,
                     Steered = front,
                     Driven = !front,
                     BrakeShare = front ? 0.3f : 0.2f,
                     Handbrake = !front,
                 });
             }
-        return s;
     }
 
     /// <summary>A 6 t semi-trailer on two rear axles with landing legs; its kingpin sits at (0, 1.25, -4.5).</summary>
