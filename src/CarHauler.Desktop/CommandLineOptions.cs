@@ -11,6 +11,9 @@ public sealed class CommandLineOptions
 {
     public string? DataDir { get; init; }
     public string? SettingsFile { get; init; }
+
+    /// <summary>A directory with vehicles.json and world.json that replace the built-in content.</summary>
+    public string? ContentDir { get; init; }
     public string? Scene { get; init; }
 
     /// <summary>Frames to run before exiting, or null to run until the window closes.</summary>
@@ -43,6 +46,11 @@ public sealed class CommandLineOptions
         {
             Description = "A settings file (JSON) with links and ad settings; defaults without it",
             HelpName = "FILE",
+        };
+        var content = new Option<string>("--content")
+        {
+            Description = "Read vehicles.json and world.json from this directory (a file it lacks is the built-in one)",
+            HelpName = "DIR",
         };
         var scene = new Option<string>("--scene")
         {
@@ -89,7 +97,7 @@ public sealed class CommandLineOptions
 
         var root = new RootCommand("Car Hauler: drive a truck, load the car carrier, deliver the cars.")
         {
-            dataDir, settings, scene, frames, screenshot, headless, renderCheck,
+            dataDir, settings, content, scene, frames, screenshot, headless, renderCheck,
             autopilot, truck, trailer, location, route, carType, job, shots,
         };
         var result = root.Parse(args);
@@ -105,6 +113,7 @@ public sealed class CommandLineOptions
         {
             DataDir = result.GetValue(dataDir),
             SettingsFile = result.GetValue(settings),
+            ContentDir = result.GetValue(content),
             Scene = result.GetValue(scene),
             Frames = result.GetValue(frames),
             ScreenshotFile = result.GetValue(screenshot),

@@ -2,6 +2,7 @@ using CarHauler.Desktop.Audio;
 using CarHauler.Desktop.Diagnostics;
 using CarHauler.Desktop.Window;
 using CarHauler.Game;
+using CarHauler.Game.Content;
 using CarHauler.Game.State;
 using CarHauler.Platform;
 using CarHauler.Platform.Links;
@@ -80,6 +81,7 @@ public static class DesktopApp
     private static int RunGame(CommandLineOptions options, string dataDir, Log log, TextWriter output)
     {
         var settings = LoadSettings(options.SettingsFile);
+        var content = LoadContent(options.ContentDir);
         var engine = new Engine(new EngineOptions
         {
             Log = log,
@@ -96,7 +98,7 @@ public static class DesktopApp
                 throw new StartupException($"unknown render check '{options.RenderCheck}'");
         }
         else
-            CarHaulerGame.Install(engine, settings);
+            CarHaulerGame.Install(engine, settings, content);
         var first = 0;
         if (options.Scene != null)
         {
@@ -162,6 +164,19 @@ public static class DesktopApp
         try
         {
             return GameSettings.Load(path);
+        }
+        catch (SettingsException e)
+        {
+            throw new StartupException(e.Message);
+        }
+    }
+
+    // A bad content file, given or built in, stops the game before anything is built from it.
+    private static GameContent LoadContent(string? directory)
+    {
+        try
+        {
+            return directory == null ? GameContent.Defaults : GameContent.Load(directory);
         }
         catch (SettingsException e)
         {

@@ -52,6 +52,9 @@ public static class ContentLoader
         return new VehicleContent(trucks, trailers, carTypes);
     }
 
+    /// <summary>Road kinds the scene builders lay the yard drives and lot streets with.</summary>
+    public static readonly string[] RequiredRoadKinds = ["street", "drive"];
+
     public static WorldContent ParseWorld(string json, string source)
     {
         using var doc = Parse(json, source);
@@ -69,6 +72,10 @@ public static class ContentLoader
             f.RejectUnknown("speedKmh", "lanesEachWay", "laneWidth");
             kinds[name] = new RoadKindSpec(name, (float)f.Number("speedKmh", min: 5, max: 200), f.Int("lanesEachWay", min: 1, max: 4), (float)f.Number("laneWidth", min: 2.5, max: 5));
         }
+        // The job sites and delivery lots are joined to the town by these two kinds.
+        foreach (var needed in RequiredRoadKinds)
+            if (!kinds.ContainsKey(needed))
+                throw root.Error("roadKinds", $"needs the road kind \"{needed}\" (the yards and lots are joined by it)");
 
         var nodes = new Dictionary<string, Vector3>(StringComparer.Ordinal);
         foreach (var (name, path, element) in RawMembers(doc.RootElement, root, "nodes"))

@@ -21,7 +21,7 @@ public sealed class CommandLineTests
     {
         var r = CarHaulerProcess.Run(["--help"], withDisplay: false);
         Assert.Equal(0, r.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--settings", "--scene", "--frames", "--screenshot", "--headless", "--help" })
+        foreach (var option in new[] { "--data-dir", "--settings", "--content", "--scene", "--frames", "--screenshot", "--headless", "--help" })
             Assert.Contains(option, r.Output);
         Assert.DoesNotContain("--render-check", r.Output);
     }
@@ -38,6 +38,7 @@ public sealed class CommandLineTests
             { "data dir under a file", ["--headless", "--data-dir", Path.Combine(file, "sub")], "cannot be written" },
             { "missing settings file", ["--headless", "--settings", "/nonexistent/carhauler-settings.json"], "cannot be read" },
             { "settings path is a directory", ["--headless", "--settings", Path.GetTempPath()], "cannot be read" },
+            { "missing content directory", ["--headless", "--content", "/nonexistent/carhauler-content"], "content directory not found" },
             { "unknown option", ["--headless", "--turbo"], "--turbo" },
             { "screenshot without a window", ["--headless", "--screenshot", "x.png"], "--screenshot" },
             { "screenshot not a png", ["--frames", "1", "--screenshot", "x.tga"], ".png" },
@@ -70,6 +71,20 @@ public sealed class CommandLineTests
         var line = Assert.Single(r.ErrorLines);
         Assert.Contains("settings.json", line);
         Assert.Contains("links", line);
+    }
+
+    [Fact]
+    public void A_broken_content_file_names_the_file_the_field_and_the_problem()
+    {
+        using var dir = new TempDir();
+        var content = Directory.CreateDirectory(dir.File("content")).FullName;
+        var vehicles = Path.Combine(content, "vehicles.json");
+        File.WriteAllText(vehicles, "{ \"trucks\": [ { \"name\": 5 } ] }");
+        var r = CarHaulerProcess.Run(["--headless", "--frames", "1", "--content", content, "--data-dir", dir.Path], withDisplay: false);
+        Assert.Equal(2, r.ExitCode);
+        var line = Assert.Single(r.ErrorLines);
+        Assert.Equal($"carhauler: {vehicles}: carTypes: missing", line);
+        Assert.DoesNotContain("   at ", r.Error + r.Output);
     }
 
     [Fact]

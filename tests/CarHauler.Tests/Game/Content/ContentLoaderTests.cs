@@ -68,6 +68,8 @@ public sealed class ContentLoaderTests
         { "roads[1].to=\"g10\"", "world.json: roads[1].to: the road starts and ends at node g10" },
         { "roads[2].from=\"g10\";roads[2].to=\"g00\"", "world.json: roads[2].to: a road between g10 and g00 is already listed" },
         { "roads[0].kind=\"lane\"", "world.json: roads[0].kind: unknown road kind \"lane\"" },
+        { "roadKinds.drive=", "world.json: roadKinds: needs the road kind \"drive\"" },
+        { "roadKinds.street=", "world.json: roadKinds: needs the road kind \"street\"" },
         { "nodes.g00=[5000,0]", "world.json: nodes.g00: (5000, 0) is outside the map of 2400 m" },
         { "nodes.g00=[1]", "world.json: nodes.g00: expected [x, z] in metres" },
         { "tolls[0].to=\"g00\"", "world.json: tolls[0].to: no road joins hw2 and g00" },
