@@ -44,7 +44,6 @@ public static class WorldShots
             sun.Intensity = day ? 1f : 0.1f;
             engine.Render.Skybox = day ? data.SkyboxDay! : data.SkyboxNight!;
             engine.Render.AmbientLight = day ? data.Day : data.Night;
-            engine.Render.FogColor = day ? data.Content.World.Lighting.FogColor : data.Content.World.Lighting.FogColorNight;
         }
 
         Shot("minimap-route", 40);
@@ -54,6 +53,8 @@ public static class WorldShots
         Shot("day");
         Day(false);
         Shot("night");
+        engine.Render.Fog = true;
+        Shot("night-fog");
         Day(true);
         engine.Render.Fog = true;
         engine.Quality.SetLevel(0);

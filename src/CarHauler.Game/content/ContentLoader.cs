@@ -237,15 +237,17 @@ public static class ContentLoader
     private static LightingSpec Lighting(JsonFields f)
     {
         f.RejectUnknown("ambientDay", "ambientNight", "sunColor", "skyDay", "skyNight", "fogColor", "fogColorNight", "fogDensity");
+        var fogDay = Color(f, "fogColor");
+        var fogNight = Color(f, "fogColorNight");
         return new LightingSpec(Color(f, "ambientDay"), Color(f, "ambientNight"), Color(f, "sunColor"),
-            Sky(f.RequireObject("skyDay"), "Day", stars: false), Sky(f.RequireObject("skyNight"), "Night", stars: true),
-            Color(f, "fogColor"), Color(f, "fogColorNight"), (float)f.Number("fogDensity", min: 0, max: 0.1));
+            Sky(f.RequireObject("skyDay"), "Day", stars: false, fogDay), Sky(f.RequireObject("skyNight"), "Night", stars: true, fogNight),
+            fogDay, fogNight, (float)f.Number("fogDensity", min: 0, max: 0.1));
     }
 
-    private static Skybox Sky(JsonFields f, string name, bool stars)
+    private static Skybox Sky(JsonFields f, string name, bool stars, Color4 fog)
     {
         f.RejectUnknown("zenith", "horizon");
-        return new Skybox(name, Color(f, "zenith"), Color(f, "horizon"), stars);
+        return new Skybox(name, Color(f, "zenith"), Color(f, "horizon"), stars, fog);
     }
 
     private static SitePlacement Site(JsonFields parent, string name, float half) => SiteOf(parent.RequireObject(name), half);

@@ -11,7 +11,19 @@ public sealed class RenderSettings
 
     public Color4 AmbientLight { get; set; } = new(0.45f, 0.47f, 0.52f);
 
-    public Skybox Skybox { get; set; } = new("Day", new Color4(0.33f, 0.58f, 0.9f), new Color4(0.78f, 0.87f, 0.96f));
+    private Skybox _skybox = new("Day", new Color4(0.33f, 0.58f, 0.9f), new Color4(0.78f, 0.87f, 0.96f));
+
+    /// <summary>The sky; one that names a fog colour sets <see cref="FogColor"/> as it goes up.</summary>
+    public Skybox Skybox
+    {
+        get => _skybox;
+        set
+        {
+            _skybox = value;
+            if (value.Fog is { } fog)
+                FogColor = fog;
+        }
+    }
 
     public void Reset()
     {

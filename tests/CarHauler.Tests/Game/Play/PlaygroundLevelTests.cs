@@ -69,6 +69,23 @@ public sealed class PlaygroundLevelTests
         Assert.Empty(level.Test.Errors);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void FogTakesTheColourOfTheSkyTheDayPreferencePicks(int day, bool night)
+    {
+        using var level = new Playground(load: false);
+        level.Engine.Prefs.SetInt(PrefKeys.Fog, 1);
+        level.Engine.Prefs.SetInt(PrefKeys.Day, day);
+        level.Load();
+        var lighting = level.Data.Content.World.Lighting;
+        var render = level.Engine.Render;
+        Assert.True(render.Fog);
+        Assert.Same(night ? level.Handler.SkyboxNight : level.Handler.SkyboxDay, render.Skybox);
+        Assert.Equal(night ? lighting.FogColorNight : lighting.FogColor, render.FogColor);
+        Assert.NotEqual(lighting.FogColor, lighting.FogColorNight);
+    }
+
     [Fact]
     public void TwoReloadsInARowKeepEveryStaticAndStartTheControllerAfresh()
     {
