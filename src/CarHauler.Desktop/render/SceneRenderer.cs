@@ -68,6 +68,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>What the main view drew in the last frame.</summary>
     public RenderStats MainStats { get; private set; }
 
+    /// <summary>The size in pixels the main view was last rendered at, before scaling to the window.</summary>
+    public (int Width, int Height) MainSize { get; private set; }
+
     /// <summary>The camera the scene is seen through: the active one with the highest depth, or null.</summary>
     public Camera? MainCamera()
     {
@@ -116,6 +119,7 @@ internal sealed class SceneRenderer : IDisposable
             settings.Fog ? Math.Max(0f, settings.FogDensity) : 0f);
         DrawWorld(view, sky, width, height);
         MainStats = LastStats;
+        MainSize = (width, height);
     }
 
     /// <summary>Draws the world's meshes from a view into the current target, without a sky.</summary>
