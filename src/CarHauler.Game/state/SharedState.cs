@@ -22,6 +22,19 @@ public static class SharedState
         MainUI.TotalMoney = prefs.GetInt(PrefKeys.TotalMoney);
     }
 
+    /// <summary>
+    /// What the menu hands the play scene, for a run that starts there without it: the saved balance, and the
+    /// showroom's rule for the truck on show (trucks 0 to 2 pull a trailer; the others carry on their deck and
+    /// load by trailer index 2). Without the rule truck 0 would arrive with no carrier to load.
+    /// </summary>
+    public static void EnterPlayWithoutMenu(Preferences prefs)
+    {
+        LoadSavedCoins(prefs);
+        MainUI.IsTruckWithTrailer = MainUI.TruckShowing < 3;
+        if (!MainUI.IsTruckWithTrailer)
+            MainUI.TrailerShowing = 2;
+    }
+
     public static void ResetToAppStart()
     {
         MainUI.TruckShowing = 0;

@@ -40,4 +40,20 @@ public sealed class SharedStateTests
         Assert.Equal(expected, prefs.GetInt(PrefKeys.TotalMoney));
         SharedState.ResetToAppStart();
     }
+
+    [Theory]
+    [InlineData(0, 0, true, 0)]
+    [InlineData(2, 1, true, 1)]
+    [InlineData(3, 0, false, 2)]
+    [InlineData(5, 1, false, 2)]
+    public void EnteringPlayWithoutTheMenuHandsOverTheTruckAsTheShowroomWould(int truck, int trailer, bool withTrailer, int trailerAfter)
+    {
+        var prefs = new Preferences();
+        prefs.SetInt(PrefKeys.TotalMoney, 4321);
+        MainUI.TruckShowing = truck;
+        MainUI.TrailerShowing = trailer;
+        SharedState.EnterPlayWithoutMenu(prefs);
+        Assert.Equal((4321, withTrailer, trailerAfter, truck), (MainUI.TotalMoney, MainUI.IsTruckWithTrailer, MainUI.TrailerShowing, MainUI.TruckShowing));
+        SharedState.ResetToAppStart();
+    }
 }
