@@ -10,10 +10,12 @@ internal static class AdRequests
     public const string ShowRelevant = "ShowRelevant";
     public static readonly DateOnly Birthday = new(1985, 1, 1);
 
-    public static AdQuery Create(AdService ads, Preferences prefs)
+    public static AdQuery Create(AdService ads, Preferences prefs) => Create(ads.NewQuery(), prefs);
+
+    /// <summary>Without a preference store there is no consent to relevant ads.</summary>
+    public static AdQuery Create(AdQueryBuilder builder, Preferences? prefs)
     {
-        var builder = ads.NewQuery();
-        if (prefs.GetString(PrefKeys.Gdpr) == ShowRelevant)
+        if (prefs?.GetString(PrefKeys.Gdpr) == ShowRelevant)
             builder.SetBirthday(Birthday).TagForChildDirectedTreatment(false).AddExtra("max_ad_content_rating", "MA");
         else
             builder.AddExtra("npa", "1");

@@ -249,13 +249,21 @@ public sealed class AdsManager : Component
 
     private void RewardedVideoAdResult(bool result)
     {
-        // The menu's coin label and its "RewardedPopUpC" / "AdNotAvailableC" pop-ups are not part of the
-        // menu yet, so a missing video is not reported; a reward is always paid and saved.
-        if (!result)
-            return;
-        MainUI.TotalMoney = Coins.Add(MainUI.TotalMoney, RewardCoins);
-        Engine.Prefs.SetInt(PrefKeys.TotalMoney, MainUI.TotalMoney);
+        // A reward is paid and saved whether or not a menu screen is there to show it.
+        if (result)
+        {
+            MainUI.TotalMoney = Coins.Add(MainUI.TotalMoney, RewardCoins);
+            Engine.Prefs.SetInt(PrefKeys.TotalMoney, MainUI.TotalMoney);
+        }
+        ShowResultOnMenu(result);
     }
+
+    /// <summary>
+    /// The one place a rewarded result reaches the menu screen: the new coin total on its label and its
+    /// "RewardedPopUpC" or "AdNotAvailableC" pop-up. The menu screen has no label or pop-ups to take it, so
+    /// nothing is shown and a missing video goes unreported.
+    /// </summary>
+    private static void ShowResultOnMenu(bool result) { }
 
     public void HandleRewardBasedVideoRewarded(object? sender, AdReward args)
     {

@@ -75,12 +75,14 @@ public sealed class BannerClass
         _ => BannerAnchor.Center,
     };
 
-    /// <summary>The same request as the manager's; needs the engine's ad service.</summary>
+    /// <summary>The same request as the manager's; without the engine's ad service it is built but kept nowhere.</summary>
     public AdQuery CreateBannerRequest()
     {
-        var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running");
-        var ads = AdService.Of(engine) ?? throw new InvalidOperationException("No ad service is installed");
-        return AdRequests.Create(ads, engine.Prefs);
+        var engine = Engine.Current;
+        if (engine != null && AdService.Of(engine) is { } ads)
+            return AdRequests.Create(ads, engine.Prefs);
+        engine?.Log.Warning("Banner request built without an ad service: none is installed");
+        return AdRequests.Create(new AdQueryBuilder(), engine?.Prefs);
     }
 
     private static AdService? Ads()

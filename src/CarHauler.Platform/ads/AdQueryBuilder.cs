@@ -3,10 +3,13 @@ namespace CarHauler.Platform.Ads;
 /// <summary>Builds an ad request; every request built is kept by the service that handed out the builder.</summary>
 public sealed class AdQueryBuilder
 {
-    private readonly AdService _service;
+    private readonly AdService? _service;
     private readonly List<KeyValuePair<string, string>> _extras = [];
     private DateOnly? _birthday;
     private bool? _childDirected;
+
+    /// <summary>A builder of no service: its requests are kept nowhere.</summary>
+    public AdQueryBuilder() { }
 
     internal AdQueryBuilder(AdService service) => _service = service;
 
@@ -38,7 +41,7 @@ public sealed class AdQueryBuilder
     {
         var extras = new OrderedExtras(_extras);
         var query = new AdQuery(_birthday, _childDirected, extras);
-        _service.RecordBuilt(query);
+        _service?.RecordBuilt(query);
         return query;
     }
 }

@@ -45,7 +45,13 @@ public sealed class AdsManagerTests : AdsFixture
 
         Assert.Equal(removed, Prefs.GetString(PrefKeys.IsAdRemoved));
         Assert.Equal(gdpr, Prefs.GetString(PrefKeys.Gdpr));
-        Assert.NotEmpty(Ads.Loads);
+        // Banner, interstitial and video load at creation whether or not ads were removed.
+        Assert.Equal(
+            [(AdFormat.Banner, "house-banner-0", true), (AdFormat.Interstitial, "house-interstitial-0", true), (AdFormat.RewardedVideo, "house-rewarded-0", true)],
+            Ads.Loads.Select(l => (l.Format, l.UnitId, l.Started)));
+        Assert.True(m.BannerHandler![0].BannerAdView!.IsLoaded);
+        Assert.True(m.CurrentInterstitial!.IsLoaded);
+        Assert.Equal(AdFormat.RewardedVideo, Ads.FullScreenFormat);
         Assert.All(Ads.Loads, l =>
         {
             Assert.Null(l.Query.Birthday);

@@ -1,5 +1,6 @@
 using CarHauler.Game.Monetisation;
 using CarHauler.Game.State;
+using CarHauler.Platform;
 using CarHauler.Platform.Ads;
 
 namespace CarHauler.Tests.Game.Monetisation;
@@ -78,6 +79,59 @@ public sealed class BannerSlotTests : AdsFixture
         Host.RunFor(1, Dt);
         Assert.Equal("late", slot.BannerAdView!.UnitId);
         Assert.True(slot.BannerAdView.IsVisible);
+    }
+
+    [Fact]
+    public void An_empty_slot_is_skipped_at_creation_and_banner_calls_on_it_do_nothing()
+    {
+        var m = Start(build: s => s.CreateObject("AdsManager").AddComponent<AdsManager>().BannerHandler =
+            [null!, new BannerClass { Id = "second" }]);
+        Host.RunFor(1, Dt);
+        var view = Assert.Single(Ads.Banners);
+        Assert.Equal("second", view.UnitId);
+
+        m.ShowBanner(0);
+        m.HideBanner(0);
+        m.DestroyBanner(0);
+        m.ShowBanner(1);
+        Assert.True(view.IsVisible);
+        Assert.Single(Ads.Banners);
+        Assert.Empty(Host.Errors);
+    }
+
+    [Fact]
+    public void Setting_a_slot_up_again_destroys_its_old_view()
+    {
+        var m = Start();
+        var slot = m.BannerHandler![0];
+        var old = slot.BannerAdView!;
+        slot.InitBanner();
+
+        Assert.True(old.IsDestroyed);
+        Assert.Null(Ads.Overlay.BannerWidget(old));
+        Assert.NotSame(old, slot.BannerAdView);
+        Assert.Same(slot.BannerAdView, Assert.Single(Ads.Banners));
+    }
+
+    [Theory]
+    [InlineData("ShowRelevant")]
+    [InlineData("Other")]
+    public void Without_an_ad_service_a_slot_makes_no_view_and_its_request_is_still_built_for_the_stored_choice(string gdpr)
+    {
+        Prefs.SetString(PrefKeys.Gdpr, gdpr);
+        var slot = new BannerClass { Id = "b" };
+        slot.InitBanner();
+        slot.ShowBanner();
+        var request = slot.CreateBannerRequest();
+
+        Assert.Null(slot.BannerAdView);
+        Assert.Null(AdService.Of(Host.Engine));
+        Assert.Equal(gdpr == "ShowRelevant" ? [new("max_ad_content_rating", "MA")] : [new("npa", "1")], request.Extras);
+        Assert.Equal(gdpr == "ShowRelevant" ? new DateOnly(1985, 1, 1) : null, request.Birthday);
+        Assert.Equal(
+            ["Banner slot not initialised: no ad service is installed", "Banner slot not initialised: no ad service is installed",
+             "Banner request built without an ad service: none is installed"],
+            Host.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Line));
     }
 
     [Fact]

@@ -1,6 +1,8 @@
+using System.Numerics;
 using CarHauler.Platform.Ads;
 using CarHauler.Platform.Input;
 using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Ui;
 
 namespace CarHauler.Tests.Platform.Ads;
 
@@ -13,7 +15,13 @@ public sealed class FullScreenAdTests : IDisposable
 
     public FullScreenAdTests()
     {
-        _host.WithScene("Game", s => s.CreateObject("Player").AddComponent<KeyWatcher>());
+        _host.WithScene("Game", s =>
+        {
+            s.CreateObject("Player").AddComponent<KeyWatcher>();
+            // One game button drawn below the overlay and one drawn above it: only the capture keeps the second from a tap.
+            AddGameButton(s, "Below", 0, UnderButton);
+            AddGameButton(s, "Above", AdOverlay.CanvasSortOrder + 1, OverButton);
+        });
         _host.Engine.Scenes.LoadNow(0);
         _ads = AdService.Install(_host.Engine, new AdServiceOptions
         {
@@ -27,6 +35,26 @@ public sealed class FullScreenAdTests : IDisposable
     }
 
     private double _shownAt;
+    private readonly List<string> _gameClicks = [];
+    private static readonly Vector2 UnderButton = new(640, 200);
+    private static readonly Vector2 OverButton = new(640, 560);
+
+    private void AddGameButton(Scene s, string name, int sortOrder, Vector2 at)
+    {
+        var canvas = s.CreateObject(name + "Canvas").AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        var b = s.CreateObject(name, canvas.Object).AddComponent<Button>();
+        b.Place(Vector2.Zero, at - new Vector2(80, 40), new Vector2(160, 80));
+        b.AddClick(() => _gameClicks.Add(name));
+    }
+
+    private void Tap(Vector2 at)
+    {
+        _host.Engine.Input.SetPointer(at, true);
+        _host.Frame(Dt);
+        _host.Engine.Input.SetPointer(at, false);
+        _host.Frame(Dt);
+    }
 
     public void Dispose() => _host.Dispose();
 
@@ -91,6 +119,35 @@ public sealed class FullScreenAdTests : IDisposable
         _host.Frame(Dt);
         Assert.False(_ads.IsShowingFullScreen);
         Assert.Equal(["i-opened", "i-closed"], _events);
+    }
+
+    [Theory]
+    [InlineData(AdFormat.Interstitial)]
+    [InlineData(AdFormat.RewardedVideo)]
+    public void A_full_screen_ad_takes_the_pointer_from_game_buttons_and_the_game_until_it_closes(AdFormat format)
+    {
+        if (format == AdFormat.Interstitial)
+            Assert.True(LoadedInterstitial().Show());
+        else
+            ShowVideo();
+        Assert.Equal(format, _ads.FullScreenFormat);
+
+        Tap(UnderButton);
+        Tap(OverButton);
+        _host.Engine.Input.QueueClick(UnderButton);
+        _host.Frame(Dt);
+        _host.Frame(Dt);
+        Assert.Empty(_gameClicks);
+        Assert.Equal(0, Watcher.PointerPresses);
+        Assert.Equal(format, _ads.FullScreenFormat);
+
+        _host.Engine.Input.QueuePress(Key.Escape);
+        _host.Frame(Dt);
+        Assert.False(_ads.IsShowingFullScreen);
+        Tap(UnderButton);
+        Tap(OverButton);
+        Assert.Equal(["Below", "Above"], _gameClicks);
+        Assert.Equal(2, Watcher.PointerPresses);
     }
 
     [Fact]
@@ -158,9 +215,12 @@ public sealed class FullScreenAdTests : IDisposable
     {
         public int EscapePresses;
         public int SpaceFrames;
+        public int PointerPresses;
 
         protected override void Update()
         {
+            if (Engine.Input.PointerPressed)
+                PointerPresses++;
             if (Engine.Input.WasPressed(Key.Escape))
                 EscapePresses++;
             if (Engine.Input.IsDown(Key.Space))
