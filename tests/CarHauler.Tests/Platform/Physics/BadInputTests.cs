@@ -26,11 +26,11 @@ public sealed class BadInputTests
     [MemberData(nameof(Cases))]
     public void RefusedWhenTheSceneIsBuilt(string what, Action<Scene> build, string message)
     {
+        _ = what; // names the case in the test list
         using var t = new TestHost();
         t.WithScene("Bad", build);
         var e = Assert.Throws<ArgumentException>(() => t.Engine.Scenes.LoadNow(0));
         Assert.Contains(message, e.Message, StringComparison.Ordinal);
-        Assert.False(string.IsNullOrWhiteSpace(what));
     }
 
     private static void HitchOnItself(Scene s)

@@ -23,6 +23,28 @@ public sealed class BodyTests
         Assert.True(crate.GetComponent<Body>()!.Velocity.Length() < 0.05f);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 2f)]
+    [InlineData(0.5f, 0.5f)]
+    public void Drag_ShrinksVelocityAndSpinEveryStep(float drag, float angularDrag)
+    {
+        using var s = new PhysicsScene(s =>
+        {
+            var body = s.Box("Puck", new Vector3(0, 50f, 0), Vector3.One).GetComponent<Body>()!;
+            body.UseGravity = false;
+            body.Drag = drag;
+            body.AngularDrag = angularDrag;
+            body.Velocity = new Vector3(10, 0, 0);
+            body.AngularVelocity = new Vector3(0, 2, 0);
+        });
+        s.Steps(50);
+        var b = s.Engine.FindAny("Puck")!.GetComponent<Body>()!;
+        Assert.Equal(10f * MathF.Pow(1f + drag * PhysicsWorld.StepSeconds, -50f), b.Velocity.X, 0.01f);
+        Assert.Equal(2f * MathF.Pow(1f + angularDrag * PhysicsWorld.StepSeconds, -50f), b.AngularVelocity.Y, 0.01f);
+    }
+
     [Fact]
     public void KinematicBody_IgnoresGravityAndContacts_AndMovesByItsVelocity()
     {

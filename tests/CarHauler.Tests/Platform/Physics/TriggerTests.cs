@@ -1,5 +1,8 @@
 using System.Numerics;
 using CarHauler.Platform.Physics;
+using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Vehicles;
+using CarHauler.Tests.Platform.Vehicles;
 
 namespace CarHauler.Tests.Platform.Physics;
 
@@ -89,6 +92,94 @@ public sealed class TriggerTests
         Assert.Equal(crateRec.CountOf("Stay"), carrierRec.Calls.Count(c => c.Kind == "Stay" && c.Other == "Crate"));
         Assert.Equal(restAt, crate.Transform.Position);
         Assert.True(crate.GetComponent<Body>()!.IsSleeping, "a trigger sweeping over a sleeping body must not wake it");
+    }
+
+    [Fact]
+    public void TriggerCarriedByADrivenTruck_ReportsTheCarItPasses_OnEveryStepOfOverlap()
+    {
+        VehicleController truck = null!;
+        TriggerRecorder carRec = null!, sensorRec = null!;
+        using var s = new DrivingScene(s =>
+        {
+            truck = s.Vehicle("Truck", VehicleSpec.Truck(), Vector3.Zero);
+            var sensor = s.Scene.CreateObject("Traffic", truck.Object);
+            sensor.Tag = "TToggle";
+            sensor.Transform.LocalPosition = new Vector3(0, 1, 0);
+            var box = sensor.AddComponent<BoxCollider>();
+            box.Size = new Vector3(4, 2, 6);
+            box.IsTrigger = true;
+            sensorRec = sensor.AddComponent<TriggerRecorder>();
+            // A parked traffic car whose capsule reaches 0.6 m into the sensor's side.
+            var car = s.Scene.CreateObject("TrafficCar");
+            car.Transform.Position = new Vector3(2.2f, 1f, -20);
+            car.AddComponent<Body>().IsKinematic = true;
+            var capsule = car.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.8f;
+            capsule.Height = 2f;
+            carRec = car.AddComponent<TriggerRecorder>();
+        });
+        var pilot = truck.Object.AddComponent<Pilot>();
+        s.Step(10);
+        pilot.Follow([Vector3.Zero, new Vector3(0, 0, -30)], 20f);
+        var overlapSteps = 0;
+        var done = s.StepUntil(() =>
+        {
+            // The box's end faces, widened by how far the capsule reaches past its side corner.
+            var p = truck.Transform.Position;
+            if (MathF.Abs(p.Z + 20f) < 3f + MathF.Sqrt(0.8f * 0.8f - 0.2f * 0.2f))
+                overlapSteps++;
+            return pilot.IsDone;
+        }, 2000);
+
+        Assert.True(done > 0, "the pilot did not finish");
+        Assert.Equal(1, carRec.CountOf("Enter"));
+        Assert.Equal(1, carRec.CountOf("Exit"));
+        var enter = carRec.Calls.Single(c => c.Kind == "Enter").Step;
+        var exit = carRec.Calls.Single(c => c.Kind == "Exit").Step;
+        // Stay on every step from entry until the step before the exit, once each.
+        Assert.Equal(Enumerable.Range((int)enter, (int)(exit - enter)).Select(i => (long)i),
+            carRec.Calls.Where(c => c.Kind == "Stay").Select(c => c.Step));
+        Assert.InRange(carRec.CountOf("Stay"), overlapSteps - 1, overlapSteps + 1);
+        Assert.All(carRec.Calls, c => Assert.Equal("Traffic", c.Other));
+        Assert.Equal(carRec.CountOf("Stay"), sensorRec.Calls.Count(c => c.Kind == "Stay" && c.Other == "TrafficCar"));
+        Assert.Equal(new Vector3(2.2f, 1f, -20), s.Engine.FindAny("TrafficCar")!.Transform.Position);
+        Assert.True(MathF.Abs(truck.Transform.Position.X) < 0.3f, "the sensor does not push the truck");
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("enter");
+        protected override void OnTriggerStay(Collider other) => throw new InvalidOperationException("stay");
+        protected override void OnTriggerExit(Collider other) => throw new InvalidOperationException("exit");
+        protected override void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("contact");
+    }
+
+    [Fact]
+    public void HookThatThrows_IsLogged_AndTheOtherReceiversStillRun()
+    {
+        TriggerRecorder crateRec = null!, zoneRec = null!, groundRec = null!;
+        using var s = new PhysicsScene(s =>
+        {
+            groundRec = s.Ground().AddComponent<TriggerRecorder>();
+            var crate = s.Box("Crate", new Vector3(0, 1.5f, 0), Vector3.One);
+            crate.AddComponent<Thrower>();
+            crateRec = crate.AddComponent<TriggerRecorder>();
+            zoneRec = s.Trigger("Zone", new Vector3(0, 1.5f, 0), new Vector3(4, 3, 4)).AddComponent<TriggerRecorder>();
+        });
+        s.Steps(40);
+        s.Engine.FindAny("Crate")!.Transform.Position = new Vector3(20, 0.5f, 0);
+        s.Steps(2);
+
+        foreach (var rec in new[] { crateRec, zoneRec })
+        {
+            Assert.Equal(1, rec.CountOf("Enter"));
+            Assert.Equal(40, rec.CountOf("Stay"));
+            Assert.Equal(1, rec.CountOf("Exit"));
+        }
+        Assert.Equal(["Terrain"], crateRec.Collisions.Select(c => c.Tag));
+        Assert.Equal(["Crate"], groundRec.Collisions.Select(c => c.Other));
+        int Logged(string what) => s.Test.Errors.Count(l => l == $"Thrower on 'Crate' failed: InvalidOperationException: {what}");
+        Assert.Equal((1, 40, 1, 1), (Logged("enter"), Logged("stay"), Logged("exit"), Logged("contact")));
     }
 
     [Theory]

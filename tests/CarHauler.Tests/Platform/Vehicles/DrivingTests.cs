@@ -60,6 +60,63 @@ public sealed class DrivingTests
     }
 
     [Fact]
+    public void SteeringLock_ShrinksWithSpeed()
+    {
+        VehicleController car = null!;
+        using var s = new DrivingScene(s => car = s.Vehicle("Car", VehicleSpec.Car(), Vector3.Zero));
+        car.ExternalInput = true;
+        var spec = car.Spec;
+        car.Steer = 1f;
+        s.Step(30);
+        Assert.Equal(spec.MaxSteerDegrees, car.SteerAngleDegrees, 0.01f);
+
+        car.Steer = 0f;
+        car.Throttle = 1f;
+        Assert.True(s.StepUntil(() => car.SpeedKmh >= 50f, 600) > 0);
+        car.Steer = 1f;
+        s.Step(25);
+        // The lock fades linearly to its high-speed share at the fade speed.
+        var share = 1f + (spec.HighSpeedSteerFactor - 1f) * car.SpeedKmh / spec.SteerFadeSpeedKmh;
+        Assert.InRange(car.SpeedKmh, 40f, spec.SteerFadeSpeedKmh);
+        Assert.Equal(spec.MaxSteerDegrees * share, car.SteerAngleDegrees, 0.5f);
+        Assert.True(car.SteerAngleDegrees < 0.8f * spec.MaxSteerDegrees, $"lock {car.SteerAngleDegrees:F1}° at {car.SpeedKmh:F0} km/h");
+    }
+
+    public static TheoryData<string, float, float> CoastCases => new()
+    {
+        { "rolling and air drag", 1f, 1f },
+        { "rolling resistance only", 1f, 0f },
+        { "air drag only", 0f, 1f },
+        { "neither", 0f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(CoastCases))]
+    public void CoastingFromFifty_LosesSpeedToRollingAndAirDrag(string what, float rolling, float air)
+    {
+        var spec = VehicleSpec.Car();
+        spec.RollingResistance *= rolling;
+        spec.DragCoefficient *= air;
+        VehicleController car = null!;
+        using var s = new DrivingScene(s => car = s.Vehicle("Car", spec, Vector3.Zero));
+        car.ExternalInput = true;
+        car.Throttle = 1f;
+        Assert.True(s.StepUntil(() => car.SpeedKmh >= 50f, 600) > 0);
+        car.Throttle = 0f;
+        s.Step(5);
+
+        // Over 2 s: rolling resistance takes g·Crr, air drag C·v²/m.
+        var v0 = car.SpeedKmh / 3.6f;
+        const int steps = 100;
+        s.Step(steps);
+        var v1 = car.SpeedKmh / 3.6f;
+        var vm = (v0 + v1) / 2f;
+        var expected = (9.81f * spec.RollingResistance + spec.DragCoefficient * vm * vm / spec.MassTonnes) * steps * PhysicsWorld.StepSeconds;
+        var lost = v0 - v1;
+        Assert.True(MathF.Abs(lost - expected) <= 0.05f * expected + 0.005f, $"{what}: lost {lost:F3} m/s in 2 s, expected {expected:F3}");
+    }
+
+    [Fact]
     public void Pilot_FollowsANinetyDegreeCornerOfFifteenMetres_AtTwentyWithinOneMetre()
     {
         VehicleController car = null!;

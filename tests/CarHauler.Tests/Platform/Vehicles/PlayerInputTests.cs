@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarHauler.Platform.Input;
+using CarHauler.Platform.Physics;
 using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Tests.Platform.Vehicles;
@@ -65,6 +66,49 @@ public sealed class PlayerInputTests
             $"{what}: speed {car.SpeedKmh:F1} km/h");
         Assert.True(steer switch { 1 => car.SteerAngleDegrees > 20f, -1 => car.SteerAngleDegrees < -20f, _ => MathF.Abs(car.SteerAngleDegrees) < 0.5f },
             $"{what}: steering {car.SteerAngleDegrees:F1}°");
+    }
+
+    [Theory]
+    [InlineData("coasting")]
+    [InlineData("Space")]
+    [InlineData("gamepad East")]
+    public void Handbrake_LocksTheRearWheels_AndStopsARollingCarSoonerThanCoasting(string how)
+    {
+        VehicleController car = null!;
+        using var s = new DrivingScene(s => car = s.Vehicle("Car", VehicleSpec.Car(), Vector3.Zero));
+        s.Manager.RegisterPlayer(car);
+        var input = s.Engine.Input;
+        input.SetKey(Key.W, true);
+        Assert.True(s.StepUntil(() => car.SpeedKmh >= 30f, 300) > 0);
+        input.SetKey(Key.W, false);
+        if (how == "Space")
+            input.SetKey(Key.Space, true);
+        else if (how == "gamepad East")
+            input.SetButton(GamepadButton.East, true);
+        s.Step(5);
+
+        var rear = Enumerable.Range(0, car.WheelCount).Where(i => !car.Spec.Wheels[i].Steered).ToList();
+        var front = Enumerable.Range(0, car.WheelCount).Where(i => car.Spec.Wheels[i].Steered).ToList();
+        float Spin(int i) => car.GetWheel(i).SpinDegrees;
+        var rearBefore = rear.Select(Spin).ToList();
+        var frontBefore = front.Select(Spin).ToList();
+        s.Step(10);
+        var locked = how != "coasting";
+        Assert.Equal(locked, rear.Select(Spin).SequenceEqual(rearBefore));
+        Assert.NotEqual(frontBefore, front.Select(Spin));
+
+        var stopped = s.StepUntil(() => car.SpeedKmh < 0.5f, 250);
+        if (locked)
+        {
+            // Two locked tyres on about half the car's weight: roughly 0.55 g × 1/2, so some 3 s from 30 km/h.
+            Assert.InRange(stopped * PhysicsWorld.StepSeconds, 2.5f, 3.5f);
+            Assert.True(MathF.Abs(car.Transform.Position.X) < 0.5f, $"slid sideways to x={car.Transform.Position.X}");
+        }
+        else
+        {
+            Assert.Equal(-1, stopped);
+            Assert.True(car.SpeedKmh > 25f, $"coasted down to {car.SpeedKmh:F1} km/h");
+        }
     }
 
     public static TheoryData<SteeringMode, Action<MobileInput>, int> MobileFeeds => new()

@@ -157,6 +157,51 @@ public sealed class TrailerTests
         Assert.Empty(rig.Attaches);
     }
 
+    public static TheoryData<float, float, CouplingLevel> IndicatorCases => new()
+    {
+        { 5f, 0f, CouplingLevel.Red },
+        { 2.5f, 0f, CouplingLevel.Amber },
+        { 2.5f, 30f, CouplingLevel.Amber },
+        { 0.2f, 0f, CouplingLevel.Green },
+        { 0.2f, 30f, CouplingLevel.Green },
+        { 0.2f, -40f, CouplingLevel.Green },
+        // Within reach but too far out of line to couple.
+        { 0.2f, 60f, CouplingLevel.Amber },
+        { 0.2f, -60f, CouplingLevel.Amber },
+    };
+
+    [Theory]
+    [MemberData(nameof(IndicatorCases))]
+    public void Indicator_ReadsDistanceAndAlignment_AtRest(float gap, float truckHeadingDegrees, CouplingLevel level)
+    {
+        using var rig = new Rig(gap, truckHeadingDegrees);
+        rig.Hitch.AutoCouple = false;
+        rig.Scene.Step(30);
+        Assert.Equal(level, rig.Hitch.CouplingLevel);
+        Assert.Equal(gap, rig.Hitch.CouplingDistance, 0.05f);
+        Assert.Equal(MathF.Abs(truckHeadingDegrees), rig.Hitch.CouplingAlignmentDegrees, 0.5f);
+        Assert.Same(rig.Pin, rig.Hitch.NearestKingpin);
+        Assert.Empty(rig.Attaches);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(30f, true)]
+    [InlineData(60f, false)]
+    [InlineData(-60f, false)]
+    public void TruckStandingWithinReach_CouplesOnlyWhenLinedUp(float truckHeadingDegrees, bool couples)
+    {
+        using var rig = new Rig(gap: 0.2f, truckHeadingDegrees);
+        rig.Scene.Step(30);
+        Assert.Equal(couples, rig.Hitch.IsAttached);
+        Assert.Equal(couples ? 1 : 0, rig.Attaches.Count);
+        // The bodies join the world in the first step, so the hitch first looks in the second.
+        if (couples)
+            Assert.Equal(2, rig.Attaches[0].Step);
+        else
+            Assert.Equal(CouplingLevel.Amber, rig.Hitch.CouplingLevel);
+    }
+
     [Fact]
     public void Detach_LetsTheTrailerStand_AndBackingUpAgainCouplesAgain()
     {
