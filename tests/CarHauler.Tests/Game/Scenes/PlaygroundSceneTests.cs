@@ -1,6 +1,8 @@
 using System.Numerics;
 using CarHauler.Game.Content;
+using CarHauler.Game.Play;
 using CarHauler.Game.Scenes;
+using CarHauler.Game.State;
 using CarHauler.Platform.Animation;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Physics;
@@ -219,6 +221,46 @@ public sealed class PlaygroundSceneTests
                 Assert.True(d.RouteCards[l][r].TollPlazas == tolls.Count,
                     $"{what}: the card shows {d.RouteCards[l][r].TollPlazas} toll plazas, the line passes {tolls.Count}");
             }
+        }
+    }
+
+    [Fact]
+    public void The_job_number_choice_moves_the_display_trailer_within_the_yard_of_the_chosen_location()
+    {
+        SharedState.ResetToAppStart();
+        var (host, d) = PlaygroundFixture.Load();
+        using var _ = host;
+        try
+        {
+            var h = host.Engine.FindObjectOfType<PlayHandler>()!;
+            var trailer = d.Trailer1!.Transform;
+            Assert.True(Vector3.Distance(d.trailerPos[0].Transform.Position, trailer.Position) < 0.01f);
+            var atFactory = new List<Vector3>();
+            for (var l = 0; l < d.AllJobsCollider.Length; l++)
+            {
+                // A new scene shows only the chosen location's job point.
+                foreach (var other in d.AllJobsCollider)
+                    other.SetActive(false);
+                h.OnSelectYourMap(l);
+                var job = d.AllJobsCollider[l].Transform;
+                for (var j = 0; j < d.trailerPos.Length; j++)
+                {
+                    h.OnLevel(j);
+                    Assert.True(Vector3.Distance(d.trailerPos[j].Transform.Position, trailer.Position) < 0.01f);
+                    Assert.Equal(-1f, Vector3.Dot(trailer.Forward, job.Forward), 3);
+                    // Facing the gate; seen from the job point, at the same spot of every yard, inside the fence and off the pad.
+                    var local = job.InverseTransformPoint(trailer.Position);
+                    if (l == 0)
+                        atFactory.Add(local);
+                    Assert.True(Vector3.Distance(atFactory[j], local) < 0.01f, $"job {j} at {d.JobSites[l].Name}: {local} from the job point, {atFactory[j]} at the factory");
+                    Assert.InRange(MathF.Abs(local.X), 6f + 1.5f, JobSiteBuilder.YardWidth / 2f - 1.5f);
+                    Assert.InRange(-local.Z + JobSiteBuilder.JobPointForward, 0f, JobSiteBuilder.YardDepth - 14f);
+                }
+            }
+        }
+        finally
+        {
+            SharedState.ResetToAppStart();
         }
     }
 
