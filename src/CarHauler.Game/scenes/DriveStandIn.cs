@@ -4,9 +4,9 @@ using CarHauler.Platform.Vehicles;
 namespace CarHauler.Game.Scenes;
 
 /// <summary>
-/// Until the level controller runs the play scene, puts truck 0 at the first start placement of location 0 with
-/// the minimap and a route to that location's job point, so the town can be driven. The level controller takes
-/// this over; remove the call from the builder then.
+/// Puts truck 0 at the first start placement of location 0 with the minimap and a route to that location's job
+/// point, so the town can be driven without the level controller. The play scene does not use it: the town-only
+/// scenes of the tests and the world benchmarks do.
 /// </summary>
 public static class DriveStandIn
 {

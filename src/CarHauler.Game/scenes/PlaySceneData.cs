@@ -31,7 +31,7 @@ public sealed class PlaySceneData : Component
     /// <summary>Per car type a parent whose children are that type's drivable cars (inactive), tagged "Vehicle".</summary>
     public SceneObject[] TotalVehicles { get; set; } = [];
 
-    /// <summary>Placements of Trailer1 by job number.</summary>
+    /// <summary>Placements of Trailer1 by job number; they and Trailer1 stand in the yard of the job point last shown.</summary>
     public SceneObject[] trailerPos { get; set; } = [];
 
     public SceneObject? Trailer1 { get; set; }

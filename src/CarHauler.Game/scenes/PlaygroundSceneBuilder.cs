@@ -81,7 +81,7 @@ public static class PlaygroundSceneBuilder
         scenery.Blocks(world.SceneryBlocks);
 
         BuildVehicles(kit, data, fleet, sites[0]);
-        BuildJobNumberPlacements(kit, data, world, sites[0]);
+        BuildJobNumberPlacements(kit, data, world, sites);
 
         var minimap = kit.Node("MinimapView", null, Vector3.Zero, active: false).AddComponent<MinimapView>();
         var route = kit.Node("RouteDrawer", null, Vector3.Zero, active: false).AddComponent<RouteDrawer>();
@@ -136,17 +136,19 @@ public static class PlaygroundSceneBuilder
         data.Carriers.AddRange(vb.Carriers);
     }
 
-    /// <summary>Trailer1, a display carrier at the factory that the job-number choice moves between its placements.</summary>
-    private static void BuildJobNumberPlacements(SceneKit kit, PlaySceneData data, WorldContent world, JobSiteRefs home)
+    /// <summary>
+    /// Trailer1, a display carrier the job-number choice moves between its placements. Placements and trailer stand
+    /// in the factory's yard and move, at the same spots, into the yard of whichever job point is shown.
+    /// </summary>
+    private static void BuildJobNumberPlacements(SceneKit kit, PlaySceneData data, WorldContent world, JobSiteRefs[] sites)
     {
-        var gate = world.Locations[home.Location].Gate;
-        var parent = kit.Node("trailerPos", null, Vector3.Zero);
-        data.trailerPos = Enumerable.Range(0, world.Jobs.JobNumbers).Select(j =>
-        {
-            var p = gate.Offset(JobSiteBuilder.YardWidth / 2f - 6f, 14f + j * 24f, 180f);
-            return kit.Placement($"Job {j}", parent, p.Position, p.Rotation);
-        }).ToArray();
-        var trailer1 = kit.Node("Trailer1", null, Vector3.Zero);
+        var home = world.Locations[sites[0].Location].Gate;
+        var parent = kit.Node("trailerPos", null, home.Position, home.Rotation);
+        // In the gate's frame: along the yard's right fence, facing the gate.
+        data.trailerPos = Enumerable.Range(0, world.Jobs.JobNumbers)
+            .Select(j => kit.Node($"Job {j}", parent, new Vector3(JobSiteBuilder.YardWidth / 2f - 6f, 0, -(14f + j * 24f)), SceneKit.Heading(180f)))
+            .ToArray();
+        var trailer1 = kit.Node("Trailer1", parent, Vector3.Zero);
         var color = Color4.FromHex("#f4a261");
         SceneKit.Mesh(trailer1, PrimitiveShape.Box, new Vector3(2.5f, 0.2f, 13f), color, new Vector3(0, 1.2f, 5.3f), texture: "checker");
         SceneKit.Mesh(trailer1, PrimitiveShape.Box, new Vector3(2.5f, 0.2f, 13f), color, new Vector3(0, 3.2f, 5.3f), texture: "checker");
@@ -159,6 +161,14 @@ public static class PlaygroundSceneBuilder
         SceneKit.Mesh(trailer1, PrimitiveShape.Box, new Vector3(0.2f, 1.2f, 0.2f), WorldPalette.DarkMetal, new Vector3(0, 0.6f, 1.5f));
         trailer1.Transform.CopyPlacement(data.trailerPos[0].Transform);
         data.Trailer1 = trailer1;
+        foreach (var site in sites)
+        {
+            var gate = world.Locations[site.Location].Gate;
+            var yard = site.JobPoint.AddComponent<JobNumberYard>();
+            yard.Placements = parent;
+            yard.GatePosition = gate.Position;
+            yard.GateRotation = gate.Rotation;
+        }
     }
 
     private static RouteCard[][] RouteCards(WorldContent world, JobSiteRefs[] sites, RoadGraph graph, DestinationBuilder lots, List<SceneObject> roadTolls) =>

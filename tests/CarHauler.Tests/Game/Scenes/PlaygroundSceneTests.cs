@@ -1,6 +1,8 @@
 using System.Numerics;
 using CarHauler.Game.Content;
+using CarHauler.Game.Play;
 using CarHauler.Game.Scenes;
+using CarHauler.Game.State;
 using CarHauler.Platform.Animation;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Physics;
@@ -144,7 +146,11 @@ public sealed class PlaygroundSceneTests
             IsTrigger(job, "Job1");
             Assert.NotNull(job.GetComponent<MeshRenderer>());
             Assert.NotNull(job.GetComponent<MinimapMarker>());
-            Assert.True(job.ChildCount >= 1);
+            // The job point hides its first child once the job is chosen: that must be the whole marker model.
+            var model = job.GetChild(0);
+            Assert.Equal("MarkerModel", model.Name);
+            Assert.Equal(["Ring", "Beacon"], Enumerable.Range(0, model.ChildCount).Select(i => model.GetChild(i).Name));
+            Assert.All(Enumerable.Range(0, model.ChildCount), i => Assert.NotNull(model.GetChild(i).GetComponent<MeshRenderer>()));
             Assert.Equal(2, d.TruckStartingPos.GetChild(l).ChildCount);
 
             Assert.True(site.CarsPos.Length >= largest);
@@ -168,9 +174,93 @@ public sealed class PlaygroundSceneTests
                     IsTrigger(bays.GetChild(i), "ParkPoint");
                     Assert.NotNull(bays.GetChild(i).GetComponent<MeshRenderer>());
                 }
-                Assert.True(d.RouteCards[l][r].TollPlazas >= 1, $"route {r} of location {l} passes no toll plaza");
                 Assert.Equal(world.Locations[l].Routes[r].Name, d.RouteCards[l][r].Name);
             }
+        }
+    }
+
+    /// <summary>Whether the polyline runs through the box, tried every half metre.</summary>
+    private static bool Crosses(IReadOnlyList<Vector3> path, SceneObject volume)
+    {
+        var box = FirstBox(volume);
+        var half = box.Size / 2f;
+        for (var i = 1; i < path.Count; i++)
+        {
+            var steps = Math.Max(1, (int)(Vector3.Distance(path[i - 1], path[i]) / 0.5f));
+            for (var k = 0; k <= steps; k++)
+            {
+                var p = volume.Transform.InverseTransformPoint(Vector3.Lerp(path[i - 1], path[i], k / (float)steps)) - box.Center;
+                // The line lies on the road, at the foot of a box standing on it.
+                if (MathF.Abs(p.X) <= half.X && MathF.Abs(p.Z) <= half.Z && p.Y >= -half.Y - 0.5f && p.Y <= half.Y)
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    [Fact]
+    public void Every_route_drives_through_a_toll_plaza_and_a_barrier_and_its_card_counts_the_plazas_it_passes()
+    {
+        var (host, d) = PlaygroundFixture.LoadTown();
+        using var _ = host;
+        var drawer = d._RouteDrawer!;
+        drawer.Object.SetActive(true);
+        for (var l = 0; l < d.JobSites.Length; l++)
+        {
+            var site = d.JobSites[l];
+            for (var r = 0; r < site.FinalDestination.ChildCount; r++)
+            {
+                drawer.StartPoint = site.JobPoint.Transform;
+                drawer.Destination = site.FinalDestination.GetChild(r).GetChild(0).Transform;
+                host.Frame();
+                var what = $"route {r} of {site.Name}";
+                Assert.True(drawer.Path.Count >= 2, $"{what}: no line drawn");
+                var tolls = d.TollPlazas.Where(t => Crosses(drawer.Path, t)).ToList();
+                Assert.True(tolls.Count >= 1, $"{what} passes no toll plaza");
+                Assert.True(d.Barriers.Any(b => Crosses(drawer.Path, b)), $"{what} passes no barrier");
+                Assert.True(d.RouteCards[l][r].TollPlazas == tolls.Count,
+                    $"{what}: the card shows {d.RouteCards[l][r].TollPlazas} toll plazas, the line passes {tolls.Count}");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_job_number_choice_moves_the_display_trailer_within_the_yard_of_the_chosen_location()
+    {
+        SharedState.ResetToAppStart();
+        var (host, d) = PlaygroundFixture.Load();
+        using var _ = host;
+        try
+        {
+            var h = host.Engine.FindObjectOfType<PlayHandler>()!;
+            var trailer = d.Trailer1!.Transform;
+            Assert.True(Vector3.Distance(d.trailerPos[0].Transform.Position, trailer.Position) < 0.01f);
+            var atFactory = new List<Vector3>();
+            for (var l = 0; l < d.AllJobsCollider.Length; l++)
+            {
+                // A new scene shows only the chosen location's job point.
+                foreach (var other in d.AllJobsCollider)
+                    other.SetActive(false);
+                h.OnSelectYourMap(l);
+                var job = d.AllJobsCollider[l].Transform;
+                for (var j = 0; j < d.trailerPos.Length; j++)
+                {
+                    h.OnLevel(j);
+                    Assert.True(Vector3.Distance(d.trailerPos[j].Transform.Position, trailer.Position) < 0.01f);
+                    Assert.Equal(-1f, Vector3.Dot(trailer.Forward, job.Forward), 3);
+                    // Facing the gate; seen from the job point, at the same spot of every yard, inside the fence and off the pad.
+                    var local = job.InverseTransformPoint(trailer.Position);
+                    if (l == 0)
+                        atFactory.Add(local);
+                    Assert.True(Vector3.Distance(atFactory[j], local) < 0.01f, $"job {j} at {d.JobSites[l].Name}: {local} from the job point, {atFactory[j]} at the factory");
+                    Assert.InRange(MathF.Abs(local.X), 6f + 1.5f, JobSiteBuilder.YardWidth / 2f - 1.5f);
+                    Assert.InRange(-local.Z + JobSiteBuilder.JobPointForward, 0f, JobSiteBuilder.YardDepth - 14f);
+                }
+            }
+        }
+        finally
+        {
+            SharedState.ResetToAppStart();
         }
     }
 

@@ -88,6 +88,52 @@ public sealed class RouteDrawerTests
     }
 
     [Fact]
+    public void A_destination_riding_on_a_moving_object_is_followed_once_it_has_moved_more_than_half_a_metre()
+    {
+        using var f = new Fixture();
+        var carrier = f.Host.Engine.CreateObject("Carrier");
+        carrier.Transform.Position = new Vector3(390, 0, -300);
+        f.End.SetParent(carrier);
+        var version = f.Route.Version;
+
+        // The carrier creeps 0.49 m: the stand point on it stays where the line ends.
+        carrier.Transform.Position += new Vector3(0, 0, 0.49f);
+        f.Host.Frame();
+        Assert.Equal(1, f.Route.SearchCount);
+        Assert.Equal(version, f.Route.Version);
+
+        carrier.Transform.Position += new Vector3(0, 0, 0.02f);
+        f.Host.Frame();
+        Assert.Equal(2, f.Route.SearchCount);
+        Assert.Equal(f.End.Transform.Position, f.Route.Path[^1]);
+
+        f.Host.Frame();
+        Assert.Equal(2, f.Route.SearchCount);
+    }
+
+    [Fact]
+    public void Shown_again_it_searches_once_from_where_the_start_now_is()
+    {
+        using var f = new Fixture();
+        f.Route.Object.SetActive(false);
+        f.Start.Transform.Position = new Vector3(200, 0, 3);
+        f.Host.Frame();
+        Assert.Equal(1, f.Route.SearchCount);
+
+        f.Route.Object.SetActive(true);
+        f.Host.Frame();
+        Assert.Equal(2, f.Route.SearchCount);
+        Assert.Equal(f.Start.Transform.Position, f.Route.Path[0]);
+
+        // Nothing moved while it was hidden: shown again, it still searches once.
+        f.Route.Object.SetActive(false);
+        f.Route.Object.SetActive(true);
+        f.Host.Frame();
+        f.Host.Frame();
+        Assert.Equal(3, f.Route.SearchCount);
+    }
+
+    [Fact]
     public void An_approach_on_the_destination_adds_its_waypoints_and_a_lost_end_clears_the_line()
     {
         using var f = new Fixture();
