@@ -253,6 +253,30 @@ public sealed class LifecycleTests
         Assert.Equal(["r.Awake", "r.OnEnable", "r.OnDisable", "r.OnEnable", "r.Start", "r.Update", "r.LateUpdate"], WithoutFixed(journal));
     }
 
+    [Theory]
+    [InlineData("Harbour", 0, "Scene 'Harbour' is not in the build list")]
+    [InlineData("t", 0, "Scene 't' is not in the build list")]
+    [InlineData(null, 2, "Scene index 2 is not in the build list")]
+    [InlineData(null, -1, "Scene index -1 is not in the build list")]
+    public void ALoadOfASceneNotInTheBuildListIsLoggedAndLoadsNothing(string? name, int index, string message)
+    {
+        using var t = new TestHost();
+        t.WithScene("S", s => s.CreateObject("InS"));
+        t.WithScene("T", s => s.CreateObject("InT"));
+        t.Engine.Scenes.LoadNow(0);
+        t.Frame();
+
+        if (name != null)
+            t.Engine.Scenes.LoadScene(name);
+        else
+            t.Engine.Scenes.LoadScene(index);
+        t.Frame();
+
+        Assert.Equal(("S", 1), (t.Engine.Scenes.Active!.Name, t.Engine.Scenes.LoadCount));
+        Assert.NotNull(t.Engine.Find("InS"));
+        Assert.Equal([message], t.Errors);
+    }
+
     [Fact]
     public void AFailingHookIsLoggedAndTheFrameGoesOn()
     {

@@ -225,6 +225,29 @@ public sealed class RoutineTests
         Assert.Equal(1.0 / 3.0, t.Engine.Time.GameSeconds - game, 6);
     }
 
+    [Theory]
+    [InlineData(-0.5, 1f, 0.0, 0.0, 0)]
+    [InlineData(double.NaN, 1f, 0.0, 0.0, 0)]
+    [InlineData(double.PositiveInfinity, 1f, 0.0, 0.0, 0)]
+    [InlineData(0.1, -2f, 0.1, 0.0, 0)]
+    [InlineData(0.1, float.NaN, 0.1, 0.0, 0)]
+    [InlineData(0.1, 0.5f, 0.1, 0.05, 3)] // with the 1/60 s the set-up frame left in the accumulator
+    public void BadFrameTimesAndTimeScalesCountAsZero(double realDelta, float timeScale, double real, double game, int steps)
+    {
+        var (t, _) = Make();
+        using var __ = t;
+        var time = t.Engine.Time;
+        var (real0, game0, steps0) = (time.RealSeconds, time.GameSeconds, time.FixedStepCount);
+        time.TimeScale = timeScale;
+
+        t.Frame(realDelta);
+
+        Assert.Equal(real, time.RealSeconds - real0, 9);
+        Assert.Equal(game, time.GameSeconds - game0, 6);
+        Assert.Equal(steps, time.FixedStepCount - steps0);
+        Assert.True(float.IsFinite(time.DeltaTime) && float.IsFinite(time.UnscaledDeltaTime));
+    }
+
     [Fact]
     public void DelayedCallsRunInGameTimeAndCanBeCancelledByName()
     {
