@@ -124,6 +124,10 @@ public sealed class CommandLineOptions
                 result.GetValue(route), result.GetValue(carType), result.GetValue(job)),
             AutopilotShots = result.GetValue(shots),
         };
+        foreach (var (name, given) in new[] { ("--data-dir", options.DataDir), ("--settings", options.SettingsFile),
+            ("--content", options.ContentDir), ("--screenshot", options.ScreenshotFile), ("--autopilot-shots", options.AutopilotShots) })
+            if (given != null && string.IsNullOrWhiteSpace(given))
+                return CommandLineResult.Fail($"{name} needs a path, not an empty text");
         if (!options.Autopilot)
         {
             foreach (var (name, given) in new[] { ("--truck", options.AutopilotChoices.Truck), ("--trailer", options.AutopilotChoices.Trailer),

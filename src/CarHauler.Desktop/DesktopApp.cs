@@ -106,8 +106,10 @@ public static class DesktopApp
             if (first < 0)
                 throw new StartupException($"unknown scene '{options.Scene}'; the scenes are {SceneList(engine)}");
         }
-        if (!options.Headless && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            throw new StartupException("no display found (DISPLAY is not set); run with --headless, or under xvfb-run");
+        if (options.ScreenshotFile != null)
+            CheckScreenshotPath(options.ScreenshotFile);
+        if (!options.Headless && X11Display.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is { } noDisplay)
+            throw new StartupException($"no display found ({noDisplay}); run with --headless, or under xvfb-run");
 
         if (first != 0 && options.RenderCheck == null)
             SharedState.EnterPlayWithoutMenu(engine.Prefs); // what the menu would have handed over
@@ -154,6 +156,22 @@ public static class DesktopApp
         finally
         {
             engine.Audio.Backend = new SilentAudioBackend();
+        }
+    }
+
+    // Found before the first frame, so a long run does not end in a screenshot that cannot be written.
+    private static void CheckScreenshotPath(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+                throw new StartupException($"the screenshot {path} cannot be written: it is a directory");
+            PreferenceFile.CheckWritable(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new StartupException($"the screenshot {path} cannot be written: {e.Message}");
         }
     }
 

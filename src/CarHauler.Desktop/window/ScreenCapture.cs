@@ -9,9 +9,14 @@ internal static class ScreenCapture
     public static bool Save(string path)
     {
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (dir != null)
-            Directory.CreateDirectory(dir);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
         var image = LoadImageFromScreen();
         try
         {

@@ -5,10 +5,20 @@ public sealed class AudioSystem
 {
     private bool _paused;
     private int _nextVoice;
+    private IAudioBackend _backend;
 
-    public AudioSystem(IAudioBackend backend) => Backend = backend;
+    public AudioSystem(IAudioBackend backend) => _backend = backend;
 
-    public IAudioBackend Backend { get; set; }
+    /// <summary>Where sounds go; one set while the pause is on starts paused.</summary>
+    public IAudioBackend Backend
+    {
+        get => _backend;
+        set
+        {
+            _backend = value;
+            value.SetPaused(_paused);
+        }
+    }
 
     /// <summary>The global audio pause: nothing sounds while it is on.</summary>
     public bool Paused

@@ -3,13 +3,28 @@ using System.Diagnostics;
 namespace CarHauler.Platform.Links;
 
 /// <summary>Opens http and https links with the desktop's opener, passing the link as one argument (no shell).</summary>
-public sealed class SystemLinkOpener(Log log) : ILinkOpener
+public sealed class SystemLinkOpener : ILinkOpener
 {
+    private readonly Log _log;
+    private readonly Func<ProcessStartInfo, IDisposable?> _start;
+
+    public SystemLinkOpener(Log log)
+        : this(log, static start => Process.Start(start))
+    {
+    }
+
+    /// <summary>Starts processes through the given function (tests see what would have run).</summary>
+    internal SystemLinkOpener(Log log, Func<ProcessStartInfo, IDisposable?> start)
+    {
+        _log = log;
+        _start = start;
+    }
+
     public void Open(string url)
     {
         if (!LinkPolicy.IsAllowed(url, out var reason))
         {
-            log.Warning($"Link not opened: {reason}");
+            _log.Warning($"Link not opened: {reason}");
             return;
         }
         try
@@ -21,13 +36,13 @@ public sealed class SystemLinkOpener(Log log) : ILinkOpener
                 RedirectStandardOutput = true,
             };
             start.ArgumentList.Add(url);
-            using var p = Process.Start(start);
+            using var p = _start(start);
             if (p == null)
-                log.Warning($"Link not opened: no opener started for {url}");
+                _log.Warning($"Link not opened: no opener started for {url}");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            log.Warning($"Link not opened: {e.Message}");
+            _log.Warning($"Link not opened: {e.Message}");
         }
     }
 }

@@ -13,6 +13,7 @@ public sealed class PreferenceFile
     public const string FileName = "prefs.json";
 
     private readonly Log _log;
+    private bool _saveFailing;
 
     public PreferenceFile(string directory, Log log)
     {
@@ -25,19 +26,41 @@ public sealed class PreferenceFile
     public string Path { get; }
 
     /// <summary>
+    /// Set when the file exists but could not be read: saves are then skipped for the run, so the player's
+    /// file is never replaced by the defaults.
+    /// </summary>
+    public bool SavesHeld { get; private set; }
+
+    /// <summary>Moves the written temporary file over the old one (replaced in tests to make it fail).</summary>
+    internal Action<string, string> Replace { get; set; } = static (from, to) => File.Move(from, to, overwrite: true);
+
+    /// <summary>
     /// Loads the file into the store. A missing file is an empty store; a file that does not parse is moved
-    /// aside as prefs.json.corrupt-&lt;time&gt;, logged once, and the store starts empty.
+    /// aside as prefs.json.corrupt-&lt;time&gt;, logged once, and the store starts empty. A file that cannot be
+    /// read at all is left where it is, logged, and the store starts empty with saves held.
     /// </summary>
     public void Load(Preferences prefs, DateTime now)
     {
-        if (!File.Exists(Path))
+        if (!File.Exists(Path) && !System.IO.Directory.Exists(Path))
         {
+            prefs.Load([]);
+            return;
+        }
+        string text;
+        try
+        {
+            text = File.ReadAllText(Path, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SavesHeld = true;
+            _log.Warning($"Preferences {Path} cannot be read ({e.Message}); starting from defaults, and this run saves nothing so the file is kept");
             prefs.Load([]);
             return;
         }
         try
         {
-            prefs.Load(Parse(File.ReadAllText(Path, Encoding.UTF8)));
+            prefs.Load(Parse(text));
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidDataException)
         {
@@ -55,9 +78,14 @@ public sealed class PreferenceFile
         }
     }
 
-    /// <summary>Writes the store atomically; returns false (and logs) when the disk refuses.</summary>
+    /// <summary>
+    /// Writes the store atomically; returns false when the disk refuses or saves are held. A refusal is logged
+    /// once, and again only after a save has succeeded in between (the loop retries every changing frame).
+    /// </summary>
     public bool Save(Preferences prefs)
     {
+        if (SavesHeld)
+            return false;
         var temp = Path + ".tmp";
         try
         {
@@ -67,15 +95,20 @@ public sealed class PreferenceFile
                 stream.Write(Serialize(prefs));
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, Path, overwrite: true);
-            prefs.MarkSaved();
-            return true;
+            Replace(temp, Path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Preferences could not be saved to {Path}: {e.Message}");
+            if (!_saveFailing)
+                _log.Error($"Preferences could not be saved to {Path}: {e.Message}");
+            _saveFailing = true;
             return false;
         }
+        prefs.MarkSaved();
+        if (_saveFailing)
+            _log.Info($"Preferences saved to {Path} again");
+        _saveFailing = false;
+        return true;
     }
 
     /// <summary>Fails when the directory cannot be created or written.</summary>

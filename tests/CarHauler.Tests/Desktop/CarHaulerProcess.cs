@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using CarHauler.Desktop;
+using CarHauler.Desktop.Window;
 
 namespace CarHauler.Tests.Desktop;
 
@@ -11,10 +12,14 @@ internal static class CarHaulerProcess
         public string[] ErrorLines => Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
     }
 
-    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    /// <summary>DISPLAY names an X server that answers (a stale DISPLAY counts as none).</summary>
+    public static bool HasDisplay => X11Display.Problem(Environment.GetEnvironmentVariable("DISPLAY")) == null;
 
-    /// <summary>Runs with the given arguments; withDisplay false removes DISPLAY from the child's environment.</summary>
-    public static Result Run(IEnumerable<string> args, bool withDisplay = true, int timeoutMs = 60_000, string? home = null)
+    /// <summary>
+    /// Runs with the given arguments; withDisplay false removes DISPLAY from the child's environment, and a
+    /// display given sets DISPLAY to it.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, bool withDisplay = true, int timeoutMs = 60_000, string? home = null, string? display = null)
     {
         var dll = typeof(DesktopApp).Assembly.Location;
         var start = new ProcessStartInfo("dotnet")
@@ -26,7 +31,9 @@ internal static class CarHaulerProcess
         start.ArgumentList.Add(dll);
         foreach (var a in args)
             start.ArgumentList.Add(a);
-        if (!withDisplay)
+        if (display != null)
+            start.Environment["DISPLAY"] = display;
+        else if (!withDisplay)
             start.Environment.Remove("DISPLAY");
         if (home != null)
             start.Environment["HOME"] = home;

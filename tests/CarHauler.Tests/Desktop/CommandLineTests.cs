@@ -1,4 +1,5 @@
 using CarHauler.Desktop;
+using CarHauler.Desktop.Window;
 
 namespace CarHauler.Tests.Desktop;
 
@@ -26,38 +27,65 @@ public sealed class CommandLineTests
         Assert.DoesNotContain("--render-check", r.Output);
     }
 
-    public static TheoryData<string, string[], string> BadInputs()
+    // A file that exists for sure, so a path under it cannot be made.
+    private static readonly string AFile = typeof(CommandLineTests).Assembly.Location;
+
+    /// <summary>A display number no X server listens on.</summary>
+    private static string DeadDisplay() =>
+        ":" + Enumerable.Range(7700, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+
+    /// <summary>Why, the arguments, DISPLAY for the run (null: removed), and what the one line must say.</summary>
+    public static TheoryData<string, string[], string?, string> BadInputs() => new()
     {
-        var file = Path.GetTempFileName();
-        return new()
-        {
-            { "frames not a number", ["--headless", "--frames", "abc"], "--frames" },
-            { "frames zero", ["--headless", "--frames", "0"], "--frames" },
-            { "unknown scene", ["--headless", "--scene", "Harbour"], "unknown scene 'Harbour'" },
-            { "scene index beyond the list", ["--headless", "--scene", "7"], "unknown scene '7'" },
-            { "data dir under a file", ["--headless", "--data-dir", Path.Combine(file, "sub")], "cannot be written" },
-            { "missing settings file", ["--headless", "--settings", "/nonexistent/carhauler-settings.json"], "cannot be read" },
-            { "settings path is a directory", ["--headless", "--settings", Path.GetTempPath()], "cannot be read" },
-            { "missing content directory", ["--headless", "--content", "/nonexistent/carhauler-content"], "content directory not found" },
-            { "unknown option", ["--headless", "--turbo"], "--turbo" },
-            { "screenshot without a window", ["--headless", "--screenshot", "x.png"], "--screenshot" },
-            { "screenshot not a png", ["--frames", "1", "--screenshot", "x.tga"], ".png" },
-            { "no display", ["--frames", "1"], "no display" },
-        };
-    }
+        { "frames not a number", ["--headless", "--frames", "abc"], null, "--frames" },
+        { "frames zero", ["--headless", "--frames", "0"], null, "--frames" },
+        { "unknown scene", ["--headless", "--scene", "Harbour"], null, "unknown scene 'Harbour'" },
+        { "scene index beyond the list", ["--headless", "--scene", "7"], null, "unknown scene '7'" },
+        { "data dir under a file", ["--headless", "--data-dir", Path.Combine(AFile, "sub")], null, "cannot be written" },
+        { "data dir empty", ["--headless", "--data-dir", ""], null, "--data-dir needs a path" },
+        { "missing settings file", ["--headless", "--settings", "/nonexistent/carhauler-settings.json"], null, "cannot be read" },
+        { "settings path is a directory", ["--headless", "--settings", Path.GetTempPath()], null, "cannot be read" },
+        { "settings path empty", ["--headless", "--settings", ""], null, "--settings needs a path" },
+        { "missing content directory", ["--headless", "--content", "/nonexistent/carhauler-content"], null, "content directory not found" },
+        { "unknown option", ["--headless", "--turbo"], null, "--turbo" },
+        { "screenshot without a window", ["--headless", "--screenshot", "x.png"], null, "--screenshot" },
+        { "screenshot not a png", ["--frames", "1", "--screenshot", "x.tga"], null, ".png" },
+        { "screenshot under a file", ["--frames", "1", "--screenshot", Path.Combine(AFile, "shot.png")], null, "the screenshot" },
+        { "no display", ["--frames", "1"], null, "no display found (DISPLAY is not set)" },
+        { "display that does not answer", ["--frames", "1"], DeadDisplay(), "no display found (cannot open display :" },
+    };
 
     [Theory]
     [MemberData(nameof(BadInputs))]
-    public void Bad_input_gives_one_line_and_exit_code_2(string because, string[] args, string expected)
+    public void Bad_input_gives_one_line_and_exit_code_2(string because, string[] args, string? display, string expected)
     {
         using var dir = new TempDir();
         var withDataDir = args.Contains("--data-dir") ? args : [.. args, "--data-dir", dir.Path];
-        var r = CarHaulerProcess.Run(withDataDir, withDisplay: false);
+        var r = CarHaulerProcess.Run(withDataDir, withDisplay: false, display: display);
         Assert.True(r.ExitCode == 2, $"{because}: exit code {r.ExitCode}, stderr: {r.Error}");
         var line = Assert.Single(r.ErrorLines);
         Assert.StartsWith("carhauler: ", line);
         Assert.Contains(expected, line);
         Assert.DoesNotContain("   at ", r.Error + r.Output);
+    }
+
+    [Fact]
+    public void Without_the_X_library_there_is_no_display()
+    {
+        Assert.Equal("libX11-absent.so.6 is not installed", X11Display.Problem(":0", "libX11-absent.so.6"));
+        Assert.Equal("DISPLAY is not set", X11Display.Problem("", "libX11-absent.so.6"));
+    }
+
+    [Fact]
+    public void An_unreadable_preference_file_is_kept_and_the_game_starts_from_defaults()
+    {
+        using var dir = new TempDir();
+        File.CreateSymbolicLink(dir.File("prefs.json"), "/proc/self/mem"); // every read of it fails
+        var r = CarHaulerProcess.Run(["--headless", "--frames", "30", "--data-dir", dir.Path], withDisplay: false);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Single(r.ErrorLines, l => l.StartsWith("Warning: Preferences", StringComparison.Ordinal) && l.Contains("cannot be read", StringComparison.Ordinal));
+        Assert.DoesNotContain("Error", r.Error);
+        Assert.Equal("/proc/self/mem", new FileInfo(dir.File("prefs.json")).LinkTarget);
     }
 
     [Fact]

@@ -1,7 +1,10 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
+using CarHauler.Platform.Input;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Time;
+using CarHauler.Platform.Ui;
 
 namespace CarHauler.Tests.Platform.Scenes;
 
@@ -9,18 +12,36 @@ public sealed class LifecycleTests
 {
     private sealed class Probe : Component
     {
-        public List<string> Journal { get; } = [];
+        public List<string> Journal { get; set; } = [];
+        public SceneObject? Doomed { get; set; }
+        private int _updates;
 
         protected override void Start()
         {
+            Journal.Add("Start");
             StartRoutine("Next", NextFrame());
             StartRoutine("End", EndOfFrame());
             Schedule("Call", 0f, () => Journal.Add("Delayed"));
         }
 
-        protected override void Update() => Journal.Add("Update");
-        protected override void FixedUpdate() => Journal.Add("FixedUpdate");
+        protected override void Update()
+        {
+            Journal.Add(string.Create(CultureInfo.InvariantCulture, $"Update space={Engine.Input.IsDown(Key.Space)} t={Time.GameSeconds:0.00}"));
+            if (++_updates == 2)
+            {
+                Doomed!.Destroy();
+                Engine.Scenes.LoadScene("T");
+            }
+        }
+
+        protected override void FixedUpdate()
+        {
+            Journal.Add("FixedUpdate");
+            Engine.Input.SetKey(Key.Space, false); // the frame keeps what was latched at its start
+        }
+
         protected override void LateUpdate() => Journal.Add("LateUpdate");
+        protected override void OnDestroy() => Journal.Add("Probe.OnDestroy");
 
         private IEnumerator NextFrame()
         {
@@ -30,27 +51,77 @@ public sealed class LifecycleTests
 
         private IEnumerator EndOfFrame()
         {
-            yield return Wait.EndOfFrame;
-            Journal.Add("EndOfFrame");
+            while (true)
+            {
+                yield return Wait.EndOfFrame;
+                Journal.Add("EndOfFrame");
+            }
         }
+    }
+
+    private sealed class NotesDestroy : Component
+    {
+        public List<string> Journal { get; set; } = [];
+
+        protected override void OnDestroy() => Journal.Add("Doomed.OnDestroy");
+    }
+
+    private sealed class SavesOnAwake : Component
+    {
+        protected override void Awake() => Engine.Prefs.SetInt("Built", 1);
     }
 
     [Fact]
     public void FrameRunsInTheHouseOrder()
     {
-        using var t = new TestHost();
-        Probe probe = null!;
-        t.WithScene("S", s => probe = s.CreateObject("P").AddComponent<Probe>());
-        t.Engine.Scenes.LoadNow(0);
-        t.Host.Loop.Draw = () => probe.Journal.Add("Draw");
+        var dir = Path.Combine(Path.GetTempPath(), $"carhauler-order-{Guid.NewGuid():N}");
+        try
+        {
+            using var t = new TestHost(prefsDir: dir);
+            var journal = new List<string>();
+            t.WithScene("S", s =>
+            {
+                var doomed = s.CreateObject("Doomed");
+                doomed.AddComponent<NotesDestroy>().Journal = journal;
+                var probe = s.CreateObject("P").AddComponent<Probe>();
+                probe.Journal = journal;
+                probe.Doomed = doomed;
+                var button = s.CreateObject("Button", s.CreateObject("Canvas").AddComponent<Canvas>().Object).AddComponent<Button>();
+                button.Shortcut = Key.Enter;
+                button.AddClick(() => journal.Add("Click"));
+            });
+            t.WithScene("T", s =>
+            {
+                journal.Add("Build T");
+                s.CreateObject("Saver").AddComponent<SavesOnAwake>();
+            });
+            t.Engine.Scenes.LoadNow(0);
+            journal.Clear();
+            t.Host.Loop.Draw = () => journal.Add("Draw");
+            t.Engine.Input.SetKey(Key.Space, true);
+            t.Engine.Input.QueuePress(Key.Enter);
 
-        t.Frame(0.02); // first frame: Start, one fixed step, Update, LateUpdate, draw, end of frame
-        t.Frame(0.02);
+            t.Frame(0.02);
+            Assert.Equal(
+                ["Start", "Click", "FixedUpdate", "Update space=True t=0.02", "LateUpdate", "Draw", "EndOfFrame"],
+                journal);
+            Assert.False(File.Exists(t.Engine.PrefsFile!.Path));
 
-        Assert.Equal(
-            ["FixedUpdate", "Update", "LateUpdate", "Draw", "EndOfFrame",
-             "FixedUpdate", "Update", "Delayed", "Routine", "LateUpdate", "Draw"],
-            probe.Journal);
+            journal.Clear();
+            t.Frame(0.02); // Update destroys Doomed and asks for scene T
+            Assert.Equal(
+                ["FixedUpdate", "Update space=False t=0.04", "Delayed", "Routine", "LateUpdate", "Draw", "EndOfFrame",
+                 "Doomed.OnDestroy", "Probe.OnDestroy", "Build T"],
+                journal);
+            Assert.Equal("T", t.Engine.Scenes.Active!.Name);
+            // The save comes last: it holds what the new scene wrote as it woke.
+            Assert.Contains("\"Built\": 1", File.ReadAllText(t.Engine.PrefsFile.Path), StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+                Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]
@@ -180,6 +251,30 @@ public sealed class LifecycleTests
         r.Enabled = true;
         t.Frame();
         Assert.Equal(["r.Awake", "r.OnEnable", "r.OnDisable", "r.OnEnable", "r.Start", "r.Update", "r.LateUpdate"], WithoutFixed(journal));
+    }
+
+    [Theory]
+    [InlineData("Harbour", 0, "Scene 'Harbour' is not in the build list")]
+    [InlineData("t", 0, "Scene 't' is not in the build list")]
+    [InlineData(null, 2, "Scene index 2 is not in the build list")]
+    [InlineData(null, -1, "Scene index -1 is not in the build list")]
+    public void ALoadOfASceneNotInTheBuildListIsLoggedAndLoadsNothing(string? name, int index, string message)
+    {
+        using var t = new TestHost();
+        t.WithScene("S", s => s.CreateObject("InS"));
+        t.WithScene("T", s => s.CreateObject("InT"));
+        t.Engine.Scenes.LoadNow(0);
+        t.Frame();
+
+        if (name != null)
+            t.Engine.Scenes.LoadScene(name);
+        else
+            t.Engine.Scenes.LoadScene(index);
+        t.Frame();
+
+        Assert.Equal(("S", 1), (t.Engine.Scenes.Active!.Name, t.Engine.Scenes.LoadCount));
+        Assert.NotNull(t.Engine.Find("InS"));
+        Assert.Equal([message], t.Errors);
     }
 
     [Fact]

@@ -80,6 +80,107 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Theory]
+    [InlineData("the disk fills while the new file is written")]
+    [InlineData("the rename over the old file fails")]
+    public void ASaveInterruptedPartWayLeavesTheOldFileWhole(string failure)
+    {
+        var file = new PreferenceFile(_dir, _log);
+        var p = new Preferences();
+        p.SetInt("TotalMoney", 1000);
+        p.SetString("IsAdRemoved", "No");
+        Assert.True(file.Save(p));
+        var old = File.ReadAllBytes(file.Path);
+
+        var temp = file.Path + ".tmp";
+        if (failure.StartsWith("the disk", StringComparison.Ordinal))
+            File.CreateSymbolicLink(temp, "/dev/full"); // every write there fails with "no space left"
+        else
+            file.Replace = (_, _) => throw new IOException("rename refused");
+        p.SetInt("TotalMoney", 2500);
+
+        Assert.False(file.Save(p));
+        Assert.True(p.IsDirty);
+        Assert.Equal(old, File.ReadAllBytes(file.Path));
+        var back = new Preferences();
+        file.Load(back, DateTime.UnixEpoch);
+        Assert.Equal(1000, back.GetInt("TotalMoney"));
+        Assert.Single(_lines);
+
+        File.Delete(temp);
+        file.Replace = static (from, to) => File.Move(from, to, overwrite: true);
+        Assert.True(file.Save(p));
+        file.Load(back, DateTime.UnixEpoch);
+        Assert.Equal(2500, back.GetInt("TotalMoney"));
+        Assert.False(File.Exists(temp));
+    }
+
+    [Fact]
+    public void AFailingSaveIsLoggedOnceUntilASaveSucceedsAgain()
+    {
+        using var t = new TestHost(prefsDir: _dir);
+        t.WithScene("S", _ => { });
+        t.Engine.Scenes.LoadNow(0);
+        var blocker = Directory.CreateDirectory(t.Engine.PrefsFile!.Path + ".tmp").FullName;
+
+        for (var i = 0; i < 120; i++)
+        {
+            t.Engine.Prefs.SetInt("TotalMoney", i);
+            t.Frame();
+        }
+        var error = Assert.Single(t.Lines);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains("could not be saved", error.Line, StringComparison.Ordinal);
+
+        Directory.Delete(blocker);
+        t.Frame(); // still changed since the last save that worked
+        Assert.Contains("\"TotalMoney\": 119", File.ReadAllText(t.Engine.PrefsFile.Path), StringComparison.Ordinal);
+        Assert.Equal(2, t.Lines.Count);
+        Assert.Equal(LogLevel.Info, t.Lines[1].Level);
+
+        Directory.CreateDirectory(blocker);
+        t.Engine.Prefs.SetInt("TotalMoney", 5);
+        t.Frame();
+        t.Engine.Prefs.SetInt("TotalMoney", 6);
+        t.Frame();
+        Assert.Equal(2, t.Errors.Count());
+    }
+
+    [Theory]
+    [InlineData("a directory")]
+    [InlineData("a file whose reads fail")]
+    public void AFileThatCannotBeReadIsKeptAndNothingIsSavedOverIt(string what)
+    {
+        using var t = new TestHost(prefsDir: _dir);
+        var path = t.Engine.PrefsFile!.Path;
+        Directory.CreateDirectory(_dir);
+        if (what == "a directory")
+            Directory.CreateDirectory(path);
+        else
+            File.CreateSymbolicLink(path, "/proc/self/mem"); // reading it from the start fails with an I/O error
+        t.Engine.Prefs.SetInt("Stale", 1);
+
+        t.Engine.PrefsFile.Load(t.Engine.Prefs, DateTime.UnixEpoch);
+
+        Assert.Empty(t.Engine.Prefs.Values);
+        var (level, line) = Assert.Single(t.Lines);
+        Assert.Equal(LogLevel.Warning, level);
+        Assert.Contains("cannot be read", line, StringComparison.Ordinal);
+
+        t.WithScene("S", _ => { });
+        t.Engine.Scenes.LoadNow(0);
+        t.Engine.Prefs.SetInt("TotalMoney", 1000);
+        t.Frame();
+        t.Frame();
+        Assert.False(t.Engine.PrefsFile.Save(t.Engine.Prefs));
+        Assert.Single(t.Lines);
+        Assert.Equal([path], Directory.GetFileSystemEntries(_dir, "prefs.json*"));
+        if (what == "a directory")
+            Assert.True(Directory.Exists(path));
+        else
+            Assert.Equal("/proc/self/mem", new FileInfo(path).LinkTarget);
+    }
+
+    [Theory]
     [InlineData("{\"TotalMoney\": 10")]
     [InlineData("[1, 2]")]
     [InlineData("{\"TotalMoney\": 3000000000}")]

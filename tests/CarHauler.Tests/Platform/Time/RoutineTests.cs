@@ -90,16 +90,47 @@ public sealed class RoutineTests
         Assert.Equal(["OtherX:first", "OtherX:second"], other.Journal);
     }
 
-    [Fact]
-    public void DeactivatingTheObjectStopsItsRoutines()
+    [Theory]
+    [InlineData("deactivate the object")]
+    [InlineData("deactivate its parent")]
+    [InlineData("destroy the object")]
+    [InlineData("destroy its parent")]
+    public void DeactivatingOrDestroyingTheObjectOrAParentStopsItsRoutines(string how)
     {
         var (t, h) = Make();
         using var _ = t;
-        h.StartRoutine("R", h.Steps("R", () => Wait.Until(() => true)));
-        h.Object.SetActive(false);
-        h.Object.SetActive(true);
+        var parent = t.Engine.CreateObject("Parent");
+        var child = t.Engine.CreateObject("Child", parent).AddComponent<Host>();
+        child.StartRoutine("R", child.Steps("R", () => Wait.Until(() => true)));
+        h.StartRoutine("Bystander", h.Steps("Bystander", () => Wait.Until(() => true)));
+
+        switch (how)
+        {
+            case "deactivate the object": child.Object.SetActive(false); child.Object.SetActive(true); break;
+            case "deactivate its parent": parent.SetActive(false); parent.SetActive(true); break;
+            case "destroy the object": child.Object.Destroy(); break;
+            default: parent.Destroy(); break;
+        }
+        Assert.False(child.IsRoutineRunning("R"));
         t.RunFor(0.5);
-        Assert.Equal(["R:first"], h.Journal);
+
+        Assert.Equal(["R:first"], child.Journal);
+        Assert.Equal(["Bystander:first", "Bystander:second"], h.Journal);
+    }
+
+    [Fact]
+    public void ARoutineIsNotStartedOnAnInactiveObject()
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        h.Object.SetActive(false);
+        var r = h.StartRoutine("Late", h.Steps("Late", () => null));
+        Assert.True(r.Done);
+        Assert.Empty(h.Journal);
+        Assert.Single(t.Lines, l => l.Level == CarHauler.Platform.LogLevel.Warning && l.Line.Contains("Routine 'Late' not started", StringComparison.Ordinal));
+        h.Object.SetActive(true);
+        t.Frame();
+        Assert.Empty(h.Journal);
     }
 
     [Fact]
@@ -116,6 +147,34 @@ public sealed class RoutineTests
         Assert.Contains("C:second", h.Journal);
     }
 
+    private sealed class Loader : Component
+    {
+        public List<string> Journal { get; } = [];
+        public bool Load { get; set; }
+
+        protected override void Start() => StartRoutine("End", EndOfFrames());
+
+        protected override void Update()
+        {
+            if (!Load)
+                return;
+            Load = false;
+            Engine.Scenes.LoadScene("T");
+            Journal.Add($"asked in {Engine.Scenes.Active!.Name}");
+        }
+
+        protected override void LateUpdate() => Journal.Add($"LateUpdate in {Engine.Scenes.Active!.Name}");
+
+        private IEnumerator EndOfFrames()
+        {
+            while (true)
+            {
+                yield return Wait.EndOfFrame;
+                Journal.Add($"end of frame in {Engine.Scenes.Active!.Name}");
+            }
+        }
+    }
+
     [Fact]
     public void ASceneLoadAskedDuringAFrameHappensAfterItAndSurvivorsKeepTheirRoutines()
     {
@@ -123,20 +182,24 @@ public sealed class RoutineTests
         using var _ = t;
         h.Object.DontDestroyOnLoad();
         var local = t.Engine.CreateObject("Local").AddComponent<Host>();
+        var loader = t.Engine.CreateObject("Loader").AddComponent<Loader>();
         h.StartRoutine("Keep", h.Steps("Keep", () => Wait.RealSeconds(0.5f)));
         local.StartRoutine("Lose", local.Steps("Lose", () => Wait.RealSeconds(0.5f)));
-
-        t.Engine.Scenes.LoadScene("T");
-        Assert.Equal("S", t.Engine.Scenes.Active!.Name); // not yet
-        Assert.NotNull(t.Engine.Find("Local"));
         t.Frame();
+        loader.Journal.Clear();
+
+        loader.Load = true;
+        t.Frame();
+        Assert.Equal(["asked in S", "LateUpdate in S", "end of frame in S"], loader.Journal); // the frame ends in the old scene
         Assert.Equal("T", t.Engine.Scenes.Active!.Name);
         Assert.Null(t.Engine.Find("Local"));
+        Assert.True(loader.IsDestroyed);
         Assert.NotNull(t.Engine.Find("Other"));
 
         t.RunFor(1);
         Assert.Contains("Keep:second", h.Journal);
         Assert.DoesNotContain("Lose:second", local.Journal);
+        Assert.Equal(["asked in S", "LateUpdate in S", "end of frame in S"], loader.Journal);
     }
 
     [Fact]
@@ -160,6 +223,29 @@ public sealed class RoutineTests
         t.Frame(2.0);
         Assert.Equal(8, t.Engine.Time.FixedStepCount - before);
         Assert.Equal(1.0 / 3.0, t.Engine.Time.GameSeconds - game, 6);
+    }
+
+    [Theory]
+    [InlineData(-0.5, 1f, 0.0, 0.0, 0)]
+    [InlineData(double.NaN, 1f, 0.0, 0.0, 0)]
+    [InlineData(double.PositiveInfinity, 1f, 0.0, 0.0, 0)]
+    [InlineData(0.1, -2f, 0.1, 0.0, 0)]
+    [InlineData(0.1, float.NaN, 0.1, 0.0, 0)]
+    [InlineData(0.1, 0.5f, 0.1, 0.05, 3)] // with the 1/60 s the set-up frame left in the accumulator
+    public void BadFrameTimesAndTimeScalesCountAsZero(double realDelta, float timeScale, double real, double game, int steps)
+    {
+        var (t, _) = Make();
+        using var __ = t;
+        var time = t.Engine.Time;
+        var (real0, game0, steps0) = (time.RealSeconds, time.GameSeconds, time.FixedStepCount);
+        time.TimeScale = timeScale;
+
+        t.Frame(realDelta);
+
+        Assert.Equal(real, time.RealSeconds - real0, 9);
+        Assert.Equal(game, time.GameSeconds - game0, 6);
+        Assert.Equal(steps, time.FixedStepCount - steps0);
+        Assert.True(float.IsFinite(time.DeltaTime) && float.IsFinite(time.UnscaledDeltaTime));
     }
 
     [Fact]

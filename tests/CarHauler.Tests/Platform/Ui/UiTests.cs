@@ -76,6 +76,46 @@ public sealed class UiTests
     }
 
     [Fact]
+    public void PointerDownAndUpReachTheButtonAndOnlyAReleaseOnItClicks()
+    {
+        Button button = null!;
+        var events = new List<string>();
+        using var t = Build(s =>
+        {
+            var canvas = s.CreateObject("Canvas").AddComponent<Canvas>();
+            button = s.CreateObject("Gas", canvas.Object).AddComponent<Button>();
+            button.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 80));
+            button.AddPointerDown(() => events.Add("down"));
+            button.AddPointerUp(() => events.Add("up"));
+            button.AddClick(() => events.Add("click"));
+        });
+        var on = new Vector2(640, 360);
+        var off = new Vector2(100, 100);
+        void Pointer(Vector2 at, bool down)
+        {
+            t.Engine.Input.SetPointer(at, down);
+            t.Frame();
+        }
+
+        Pointer(on, true);
+        Assert.Equal(["down"], events);
+        Assert.True(button.IsPressed); // held, as a pedal is
+        Pointer(off, true);
+        Pointer(off, false);
+        Assert.Equal(["down", "up"], events); // dragged off before the release: no click
+        Assert.False(button.IsPressed);
+
+        events.Clear();
+        Pointer(off, true);
+        Pointer(on, true);
+        Pointer(on, false);
+        Assert.Empty(events); // pressed elsewhere, released on it
+
+        Tap(t, on);
+        Assert.Equal(["down", "up", "click"], events);
+    }
+
+    [Fact]
     public void ShortcutKeysPressTheTopmostButtonShownWithThatKey()
     {
         Button low = null!, high = null!;
