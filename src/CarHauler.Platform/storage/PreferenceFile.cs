@@ -64,15 +64,20 @@ public sealed class PreferenceFile
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidDataException)
         {
-            var aside = $"{Path}.corrupt-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+            var stamp = $"{Path}.corrupt-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+            var aside = stamp;
+            for (var n = 2; File.Exists(aside); n++)
+                aside = $"{stamp}-{n}"; // an earlier file set aside in the same second is kept too
             try
             {
-                File.Move(Path, aside, overwrite: true);
+                File.Move(Path, aside);
                 _log.Warning($"Preferences {Path} could not be read ({e.Message}); moved aside to {aside}, starting from defaults");
             }
-            catch (IOException moveError)
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                _log.Warning($"Preferences {Path} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting from defaults");
+                // Saving would write over the only copy: keep it and save nothing this run.
+                SavesHeld = true;
+                _log.Warning($"Preferences {Path} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting from defaults, and this run saves nothing so the file is kept");
             }
             prefs.Load([]);
         }

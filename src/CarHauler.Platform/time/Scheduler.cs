@@ -23,8 +23,14 @@ public sealed class Scheduler
     internal void Add(Component owner, string name, float delay, Action action) =>
         _entries.Add(new Entry(owner, name, _time.GameSeconds + Math.Max(0f, delay), _time.FrameCount, action));
 
-    internal void Cancel(Component owner, string name) =>
+    /// <summary>Cancels the calls of that name; one already due this frame and not yet run is cancelled too.</summary>
+    internal void Cancel(Component owner, string name)
+    {
         _entries.RemoveAll(e => e.Owner == owner && e.Name == name);
+        foreach (var e in _due)
+            if (e.Owner == owner && e.Name == name)
+                e.Cancelled = true;
+    }
 
     internal bool IsScheduled(Component owner, string name)
     {
@@ -34,9 +40,15 @@ public sealed class Scheduler
         return false;
     }
 
-    internal void CancelAllOf(SceneObject obj) => _entries.RemoveAll(e => e.Owner.Object == obj);
+    internal void CancelAllOf(SceneObject obj)
+    {
+        _entries.RemoveAll(e => e.Owner.Object == obj);
+        foreach (var e in _due)
+            if (e.Owner.Object == obj)
+                e.Cancelled = true;
+    }
 
-        /// <summary>Runs the calls that are due; one made this frame runs on a later frame at the earliest.</summary>
+    /// <summary>Runs the calls that are due; one made this frame runs on a later frame at the earliest.</summary>
     internal void Run()
     {
         if (_entries.Count == 0)
@@ -52,9 +64,10 @@ public sealed class Scheduler
             return;
         foreach (var e in _due)
             _entries.Remove(e);
-        foreach (var e in _due)
+        for (var i = 0; i < _due.Count; i++)
         {
-            if (e.Owner.IsDestroyed)
+            var e = _due[i];
+            if (e.Cancelled || e.Owner.IsDestroyed)
                 continue;
             try
             {
@@ -69,5 +82,13 @@ public sealed class Scheduler
         _due.Clear();
     }
 
-    private readonly record struct Entry(Component Owner, string Name, double Due, int Frame, Action Action);
+    private sealed class Entry(Component owner, string name, double due, int frame, Action action)
+    {
+        public Component Owner { get; } = owner;
+        public string Name { get; } = name;
+        public double Due { get; } = due;
+        public int Frame { get; } = frame;
+        public Action Action { get; } = action;
+        public bool Cancelled { get; set; }
+    }
 }

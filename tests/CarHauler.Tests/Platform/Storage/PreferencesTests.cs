@@ -205,6 +205,23 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void TwoCorruptFilesSetAsideInTheSameSecondAreBothKept()
+    {
+        Directory.CreateDirectory(_dir);
+        var file = new PreferenceFile(_dir, _log);
+        var now = new DateTime(2026, 12, 22, 10, 30, 0);
+        File.WriteAllText(file.Path, "first {");
+        file.Load(new Preferences(), now);
+        File.WriteAllText(file.Path, "second {");
+        file.Load(new Preferences(), now);
+
+        var aside = Path.Combine(_dir, "prefs.json.corrupt-20261222-103000");
+        Assert.Equal("first {", File.ReadAllText(aside));
+        Assert.Equal("second {", File.ReadAllText(aside + "-2"));
+        Assert.Equal(2, _lines.Count);
+    }
+
+    [Fact]
     public void TheLoopSavesAtTheEndOfEveryFrameThatChangedTheStore()
     {
         using var t = new TestHost(prefsDir: _dir);

@@ -269,6 +269,23 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void ADelayedCallCancelledByAnotherDueInTheSameFrameDoesNotRun()
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        var calls = new List<string>();
+        h.Schedule("First", 0.5f, () =>
+        {
+            calls.Add("First");
+            h.CancelScheduled("Second");
+        });
+        h.Schedule("Second", 0.5f, () => calls.Add("Second"));
+        t.RunFor(1);
+        Assert.Equal(["First"], calls);
+        Assert.False(h.IsScheduled("Second"));
+    }
+
+    [Fact]
     public void ARoutineThatThrowsIsLoggedAndEnds()
     {
         var (t, h) = Make();
