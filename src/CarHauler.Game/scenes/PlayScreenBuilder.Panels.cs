@@ -120,7 +120,7 @@ public static partial class PlayScreenBuilder
             var location = content.Locations[l];
             var routes = location.Routes;
             var n = Math.Max(1, routes.Count);
-            var holder = ui.Modal(panel, $"Routes{l}", "Choose your route", $"From the {location.Name}. Toll plazas charge 200 coins each.",
+            var holder = ui.Modal(panel, $"Routes{l}", "Choose your route", $"From the {location.Name}. Toll plazas charge {PlayHandler.TollFee} coins each.",
                 new Vector2(Math.Max(700, n * cardW + (n - 1) * gap + 80), 430));
             holder.Object.SetActive(true);
             var buttons = new List<Button>();
