@@ -2,7 +2,6 @@ using CarHauler.Game.Menu;
 using CarHauler.Game.Play;
 using CarHauler.Game.State;
 using CarHauler.Platform.Input;
-using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Render;
 
@@ -11,10 +10,6 @@ namespace CarHauler.Tests.Game.Play;
 public sealed class ChoiceTests
 {
     public ChoiceTests() => SharedState.ResetToAppStart();
-
-
-
-
 
     [Theory]
     [InlineData(0)]
@@ -63,7 +58,6 @@ public sealed class ChoiceTests
         Assert.Equal(h.trailerPos[2].Transform.Position, h.Trailer1!.Transform.Position);
         Assert.True(h.CarTypePanel!.ActiveSelf);
     }
-
 
     [Fact]
     public void TheChoicesAnswerTheirKeysThroughTheScreensButtons()
