@@ -147,7 +147,8 @@ public sealed class LevelStartTests
         var h = level.Handler;
         var screen = level.Screen;
         level.Frame();
-        Assert.Equal(("12,345", "0"), (screen.CoinsText.Text, screen.SpeedText.Text));
+        // The truck is the player's but not yet placed: nothing is being driven.
+        Assert.Equal(("12,345", "0", "N"), (screen.CoinsText.Text, screen.SpeedText.Text, screen.GearText.Text));
         h.OnSelectYourMap(0);
         var truck = level.PlayerVehicle!.GetComponent<CarHauler.Platform.Vehicles.VehicleController>()!;
         truck.ExternalInput = true;
