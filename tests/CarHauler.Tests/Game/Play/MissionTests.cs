@@ -5,6 +5,7 @@ using CarHauler.Platform.Input;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Ui;
 using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Tests.Game.Play;
@@ -141,6 +142,20 @@ public sealed class MissionTests
             var swapped = h.TH != null;
             Assert.Equal((!swapped, swapped), (carrier.TrailerCarStand1!.ActiveSelf, carrier.TrailerCarStand2!.ActiveSelf));
         }
+    }
+
+    [Theory]
+    [InlineData("CarPopUp", "LevelDiscription")]
+    [InlineData("NextLevelPopUp", "LevelDiscription")]
+    [InlineData("CarPopUp", "AttachTruckIns")]
+    [InlineData("CouplingGuide", "AttachTruckIns")]
+    public void PanelsThatCanShowTogetherDoNotCoverEachOther(string first, string second)
+    {
+        // The first car can be parked before the level description's five seconds are up.
+        using var level = new LevelScene();
+        var a = level.Obj(first).GetComponent<Panel>()!.Rect;
+        var b = level.Obj(second).GetComponent<Panel>()!.Rect;
+        Assert.True(a.Bottom <= b.Y || b.Bottom <= a.Y || a.Right <= b.X || b.Right <= a.X, $"{first} {a} overlaps {second} {b}");
     }
 
     [Fact]
