@@ -50,6 +50,21 @@ public sealed class ChoiceTests
     }
 
     [Fact]
+    public void ADestinationWithoutAnEndPointGetsTheRouteDrawnToItself()
+    {
+        PlayHandler.WhichSubMission = 2;
+        PlayHandler.TotalNoOfCars = 1;
+        using var level = new LevelScene();
+        var h = level.Handler;
+        var destination = h.AllJobsCollider[0].GetComponent<SelectJob>()!.FinalDestination!.GetChild(1);
+        destination.GetChild(0).SetParent(null);
+        h.OnSelectYourRoute(1);
+        Assert.Equal(1, PlayHandler.WhichRouteSelected);
+        Assert.True(destination.ActiveSelf);
+        Assert.Same(destination.Transform, h._RouteDrawer!.Destination);
+    }
+
+    [Fact]
     public void TheJobNumberPlacesTheTrailerAndOffersTheCarTypes()
     {
         using var level = new LevelScene();

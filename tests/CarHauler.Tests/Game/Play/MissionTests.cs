@@ -82,6 +82,40 @@ public sealed class MissionTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void ALoadingOrUnloadingWithNoCarToDriveIsLoggedAndDrawsNoRoute(int sub)
+    {
+        // Loading with none of the job's cars shown; unloading a job of no cars, so none is put on board.
+        AJob(sub: sub, trailer: true, cars: sub == 1 ? 2 : 0);
+        using var level = new LevelScene();
+        var h = level.Handler;
+        Assert.Empty(h.AllActiveVehicles);
+        Assert.Empty(level.Engine.FindObjectOfType<VehicleSwitcher>()!.Vehicles);
+        Assert.Null(h._RouteDrawer!.StartPoint);
+        Assert.Contains(level.Test.Errors, l => l == "PlayHandler: no active car tagged \"Vehicle\" to drive");
+        Assert.False(h.NextLevelPopUp!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, "PlayHandler: no vehicle manager in the scene")]
+    [InlineData(true, "PlayHandler: 'BareTruck' has no vehicle controller to drive")]
+    public void AVehicleThatCannotBeMadeThePlayersIsLogged(bool withManager, string line)
+    {
+        using var level = new LevelScene(extra: scene =>
+        {
+            var h = scene.Engine.FindAny("PlayHandler")!.GetComponent<PlayHandler>()!;
+            if (withManager)
+                h.TruckLevels = [scene.CreateObject("BareTruck", active: false)];
+            else
+                scene.Engine.FindAny("VehicleManager")!.SetActive(false);
+        });
+        Assert.Null(level.PlayerVehicle);
+        Assert.True(level.Handler.SelectYourMapPanel!.ActiveSelf);
+        Assert.Contains(level.Test.Lines, l => l.Line == line);
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(2)]
     public void AHandOverWithTheSwitcherNotOnANextCarIsLoggedAndChangesNothing(int switcherAt)
