@@ -12,6 +12,7 @@ public static class BenchCatalog
         ["render-boxes"] = RenderBoxesBench.Run,
         ["render-playground"] = PlaygroundFrameBench.Run,
         ["world-shots"] = WorldShots.Run,
+        ["panel-shots"] = PanelShots.Run,
         ["level-frame"] = LevelFrameBench.Run,
         ["level-reload"] = LevelReloadBench.Run,
         ["image-diff"] = ImageDiff.Run,

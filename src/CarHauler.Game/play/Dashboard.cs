@@ -19,7 +19,8 @@ public sealed class Dashboard : Component
 
     protected override void LateUpdate()
     {
-        var vehicle = VehicleManager.Of(Engine)?.Player;
+        // A vehicle registered before it is placed (the truck before the map choice) is not being driven yet.
+        var vehicle = VehicleManager.Of(Engine)?.Player is { Object.ActiveInHierarchy: true } p ? p : null;
         var speed = vehicle == null ? 0 : (int)MathF.Round(MathF.Abs(vehicle.SpeedKmh));
         var gear = vehicle?.Gear ?? 0;
         if (speed != _speed && Speed != null)

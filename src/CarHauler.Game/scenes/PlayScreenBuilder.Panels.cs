@@ -120,7 +120,7 @@ public static partial class PlayScreenBuilder
             var location = content.Locations[l];
             var routes = location.Routes;
             var n = Math.Max(1, routes.Count);
-            var holder = ui.Modal(panel, $"Routes{l}", "Choose your route", $"From the {location.Name}. Toll plazas charge 200 coins each.",
+            var holder = ui.Modal(panel, $"Routes{l}", "Choose your route", $"From the {location.Name}. Toll plazas charge {PlayHandler.TollFee} coins each.",
                 new Vector2(Math.Max(700, n * cardW + (n - 1) * gap + 80), 430));
             holder.Object.SetActive(true);
             var buttons = new List<Button>();
@@ -151,7 +151,8 @@ public static partial class PlayScreenBuilder
     /// <summary>A pop-up with a title, a line of text and its main button (Enter).</summary>
     private static SceneObject BuildPopUp(Ui ui, SceneObject root, string name, string title, string text, string action, out Button button)
     {
-        var p = ui.Panel(root, name, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(600, 270), active: false);
+        // Centred, below the level description, which may still be up when the first car is parked.
+        var p = ui.Panel(root, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 270), active: false);
         p.BorderColor = Accent.WithAlpha(0.7f);
         ui.Label(p.Object, "Title", title, TitleSize, new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(560, 52), bold: true);
         ui.Label(p.Object, "Text", text, 22, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(540, 60), color: Muted);

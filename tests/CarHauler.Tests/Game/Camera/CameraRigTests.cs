@@ -45,14 +45,36 @@ public sealed class CameraRigTests
         Assert.Null(pad.Orbit);
     }
 
-    private static (TestHost Test, ChaseCamera Chase) ChaseRig(float timeScale)
+    [Fact]
+    public void WithoutAnOrbitPadTheFreeLookCameraIsStillDetachedAndTheGapIsLogged()
+    {
+        using var test = new TestHost();
+        CamHandler handler = null!;
+        SceneObject look = null!;
+        test.WithScene("Rig", scene =>
+        {
+            var rig = scene.CreateObject("Follow");
+            look = scene.CreateObject("FreeLook", rig);
+            look.AddComponent<OrbitCamera>();
+            handler = scene.CreateObject("CamHandler").AddComponent<CamHandler>();
+            handler.FreeLookCamera = look;
+        }).Engine.Scenes.LoadNow(0);
+        test.Frame();
+        test.Frame();
+        Assert.True(handler.HandedOver);
+        Assert.Null(look.Parent);
+        Assert.Single(test.Lines, l => l.Line == "CamHandler: no orbit touch pad in the scene to turn the free-look camera");
+    }
+
+    private static (TestHost Test, ChaseCamera Chase) ChaseRig(float timeScale, bool withManager = true, bool withCamera = true)
     {
         var test = new TestHost();
         ChaseCamera chase = null!;
         test.WithScene("Rig", scene =>
         {
-            scene.CreateObject("VehicleManager").AddComponent<VehicleManager>();
-            chase = scene.CreateObject("Camera").AddComponent<ChaseCamera>();
+            if (withManager)
+                scene.CreateObject("VehicleManager").AddComponent<VehicleManager>();
+            chase = scene.CreateObject("Camera", active: withCamera).AddComponent<ChaseCamera>();
             var config = scene.CreateObject("CameraConfig").AddComponent<CameraConfig>();
             (config.Hight, config.Distance, config.TpsPitchAngle) = (4.5f, 11f, 18f);
         }).Engine.Scenes.LoadNow(0);
@@ -85,5 +107,18 @@ public sealed class CameraRigTests
         test.Engine.Time.TimeScale = 1f;
         test.RunFor(0.52);
         Assert.Equal((4.5f, 11f, 18f), (chase.Height, chase.Distance, chase.PitchDegrees));
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void WithoutAPlayerCameraToSetTheSettingsAreLoggedAsNotApplied(bool withManager, bool withCamera)
+    {
+        var (test, chase) = ChaseRig(1f, withManager, withCamera);
+        using var _ = test;
+        var before = (chase.Height, chase.Distance, chase.PitchDegrees);
+        test.RunFor(1);
+        Assert.Equal(before, (chase.Height, chase.Distance, chase.PitchDegrees));
+        Assert.Single(test.Lines, l => l.Line == "CameraConfig: no active player camera to configure");
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CarHauler.Game.Camera;
+using CarHauler.Game.State;
 using CarHauler.Platform.Scenes;
+using CarHauler.Tests.Game.Play;
 
 namespace CarHauler.Tests.Game.Camera;
 
@@ -25,6 +27,26 @@ public sealed class FollowPlayerTests
         }).Engine.Scenes.LoadNow(0);
         test.Host.RunFor(0.5);
         Assert.Equal(new Vector3(3, 4, 5), follow.Transform.Position);
+    }
+
+    [Fact]
+    public void OnThePlaySceneTheFollowerWaitsInPlaceUntilTheMapChoiceBringsTheTruck()
+    {
+        SharedState.ResetToAppStart();
+        using var level = new Playground();
+        var follow = level.Engine.FindObjectOfType<FollowPlayer>()!;
+        var start = (follow.Transform.Position, follow.Transform.Rotation);
+        level.RunFor(2);
+        Assert.False(follow.IsStartFollowing);
+        Assert.Null(follow.FollowedTarget);
+        Assert.Equal(start, (follow.Transform.Position, follow.Transform.Rotation));
+
+        level.Handler.OnSelectYourMap(1);
+        level.Frame();
+        var truck = level.Handler.Truck!.Transform;
+        Assert.Same(truck, follow.FollowedTarget);
+        Assert.NotEqual(start.Position, follow.Transform.Position);
+        Assert.Equal((truck.Position, truck.Rotation), (follow.Transform.Position, follow.Transform.Rotation));
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using CarHauler.Game.Menu;
 using CarHauler.Game.Play;
 using CarHauler.Game.State;
 using CarHauler.Platform.Input;
-using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Render;
 
@@ -11,10 +10,6 @@ namespace CarHauler.Tests.Game.Play;
 public sealed class ChoiceTests
 {
     public ChoiceTests() => SharedState.ResetToAppStart();
-
-
-
-
 
     [Theory]
     [InlineData(0)]
@@ -55,6 +50,21 @@ public sealed class ChoiceTests
     }
 
     [Fact]
+    public void ADestinationWithoutAnEndPointGetsTheRouteDrawnToItself()
+    {
+        PlayHandler.WhichSubMission = 2;
+        PlayHandler.TotalNoOfCars = 1;
+        using var level = new LevelScene();
+        var h = level.Handler;
+        var destination = h.AllJobsCollider[0].GetComponent<SelectJob>()!.FinalDestination!.GetChild(1);
+        destination.GetChild(0).SetParent(null);
+        h.OnSelectYourRoute(1);
+        Assert.Equal(1, PlayHandler.WhichRouteSelected);
+        Assert.True(destination.ActiveSelf);
+        Assert.Same(destination.Transform, h._RouteDrawer!.Destination);
+    }
+
+    [Fact]
     public void TheJobNumberPlacesTheTrailerAndOffersTheCarTypes()
     {
         using var level = new LevelScene();
@@ -63,7 +73,6 @@ public sealed class ChoiceTests
         Assert.Equal(h.trailerPos[2].Transform.Position, h.Trailer1!.Transform.Position);
         Assert.True(h.CarTypePanel!.ActiveSelf);
     }
-
 
     [Fact]
     public void TheChoicesAnswerTheirKeysThroughTheScreensButtons()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using CarHauler.Game.Menu;
 using CarHauler.Game.Play;
@@ -34,6 +35,13 @@ public sealed class CouplingTests
         Assert.True(guide.ActiveSelf);
         Assert.False(screen.AttachTrailerButton.Object.ActiveSelf);
 
+        // No free trailer within sight of the hitch: no distance to show.
+        kingpin.Enabled = false;
+        level.Frame();
+        Assert.Equal(CouplingIndicator.Red, screen.CouplingLamp.Color);
+        Assert.Equal("Back up slowly to the trailer", screen.CouplingText.Text);
+        kingpin.Enabled = true;
+
         void HitchAt(float metresAhead)
         {
             var target = kingpin.WorldPoint + new Vector3(0, 0, -metresAhead);
@@ -44,11 +52,20 @@ public sealed class CouplingTests
 
         HitchAt(10f);
         Assert.Equal(CouplingIndicator.Red, screen.CouplingLamp.Color);
-        Assert.StartsWith("Back up to the trailer: ", screen.CouplingText.Text);
+        Assert.Equal("Back up to the trailer: " + Metres(hitch), screen.CouplingText.Text);
         HitchAt(2f);
         Assert.Equal(CouplingIndicator.Amber, screen.CouplingLamp.Color);
-        Assert.StartsWith("Nearly there: ", screen.CouplingText.Text);
+        Assert.Equal("Nearly there: " + Metres(hitch), screen.CouplingText.Text);
 
+        // Within reach and lined up; held off coupling so the green state can be seen.
+        hitch.AutoCouple = false;
+        HitchAt(0.2f);
+        Assert.Equal(CouplingLevel.Green, hitch.CouplingLevel);
+        Assert.Equal(CouplingIndicator.Green, screen.CouplingLamp.Color);
+        Assert.Equal("Hold still: coupling", screen.CouplingText.Text);
+        Assert.False(hitch.IsAttached);
+
+        hitch.AutoCouple = true;
         HitchAt(0.1f);
         level.Test.RunUntil(() => hitch.IsAttached, 2);
         Assert.True(hitch.IsAttached);
@@ -59,6 +76,9 @@ public sealed class CouplingTests
         Assert.True(guide.ActiveSelf);
         Assert.False(screen.AttachTrailerButton.Object.ActiveSelf);
     }
+
+    private static string Metres(TrailerHitch hitch) =>
+        (MathF.Round(hitch.CouplingDistance * 10f) / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " m";
 
     [Fact]
     public void WithoutATrailerToCoupleTheGuideStaysHidden()

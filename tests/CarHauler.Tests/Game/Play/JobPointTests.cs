@@ -1,21 +1,15 @@
-using System.Collections;
 using System.Numerics;
 using CarHauler.Game.Menu;
 using CarHauler.Game.Play;
 using CarHauler.Game.State;
 using CarHauler.Game.World;
-using CarHauler.Platform.Input;
 using CarHauler.Platform.Physics;
-using CarHauler.Platform.Scenes;
 
 namespace CarHauler.Tests.Game.Play;
 
 public sealed class JobPointTests
 {
     public JobPointTests() => SharedState.ResetToAppStart();
-
-
-
 
     [Fact]
     public void MoreCarsThanCarPlacementsAreLoggedAndLeftWhereTheyAre()
@@ -36,6 +30,29 @@ public sealed class JobPointTests
         Assert.Contains(level.Test.Lines, l => l.Line.Contains("3 cars but 0 car placements"));
     }
 
+    [Fact]
+    public void AnUnloadingOnARouteTheJobPointDoesNotHaveIsLoggedAndLeavesTheParkedCopiesWhereTheyAre()
+    {
+        PlayHandler.WhichSubMission = 3;
+        MainUI.IsTruckWithTrailer = true;
+        PlayHandler.WhichRouteSelected = 5;
+        PlayHandler.TotalNoOfCars = 2;
+        using var level = new LevelScene();
+        var h = level.Handler;
+        var copies = new[] { h.FakeTrailers[0], h.FakeTruck[0] };
+        var before = copies.Select(c => c.Transform.Position).ToArray();
+        Assert.Null(h._RouteDrawer!.Destination);
+        level.Frame();
+        Assert.False(h.CarJobSelected);
+        Assert.Equal(before, copies.Select(c => c.Transform.Position));
+        string[] lines =
+        [
+            "PlayHandler: 'UnloadPointsRef' has no child 5 (2 children)",
+            "SelectJob on 'JobPoint0': no unload placement for route 5 under 'FakeTrailerUnloadPos'",
+            "SelectJob on 'JobPoint0': no unload placement for route 5 under 'FakeTruckUnloadPos'",
+        ];
+        Assert.All(lines, e => Assert.Contains(level.Test.Lines, l => l.Line == e));
+    }
 
     [Fact]
     public void OnlyAVehicleInAJobTaggedJobPointOpensTheBoard()
@@ -51,7 +68,6 @@ public sealed class JobPointTests
         level.Frame();
         Assert.False(h.WhichCarPanel!.ActiveSelf);
     }
-
 
     [Fact]
     public void ACarrierWithoutCarsOnBoardShowsNoneAndItsTrafficTriggerComesOnAtTheFirstFrame()
@@ -69,6 +85,23 @@ public sealed class JobPointTests
         Assert.False(th.TraficCollider.ActiveSelf);
         level.Frame();
         Assert.True(th.TraficCollider.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(7, 2, "TrailerHandler on 'Trailer0': no cars on board for car type 7 (2 types)")]
+    [InlineData(1, 4, "TrailerHandler on 'Trailer0': a job of 4 cars but 'OnBoard1' holds 3")]
+    public void ACarrierAskedForCarsItDoesNotHoldIsLoggedAndShowsNone(int carType, int cars, string line)
+    {
+        using var level = new LevelScene();
+        PlayHandler.WhichSubMission = 2;
+        PlayHandler.WhichCar = carType;
+        PlayHandler.TotalNoOfCars = cars;
+        var carrier = level.Handler.Trailers[0];
+        var th = carrier.GetComponent<TrailerHandler>()!;
+        carrier.SetActive(true);
+        Assert.All(th.Vehicles.SelectMany(g => g.GetChildren()), c => Assert.False(c.ActiveSelf));
+        Assert.False(th.IsScheduled(nameof(TrailerHandler.SetPos)));
+        Assert.Contains(level.Test.Lines, l => l.Line == line);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using CarHauler.Game.Menu;
 using CarHauler.Game.Play;
 using CarHauler.Game.State;
-using CarHauler.Game.World;
+using CarHauler.Platform;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Ui;
 
@@ -41,15 +41,18 @@ public sealed class LevelStartTests
         Assert.Equal(shown, Enumerable.Range(0, 3).Select(i => buttons.GetChild(i).ActiveSelf));
     }
 
-    [Fact]
-    public void ATrailerWithoutACapacityEntryShowsNoJobButtonAndIsLogged()
+    [Theory]
+    [InlineData(7, 3, new[] { false, false, false }, "PlayHandler: TotalNoOfCarsLoadCapacity has no element 7 (3 in the scene)")]
+    [InlineData(0, 5, new[] { true, true, true }, "PlayHandler: trailer 0 carries 5 cars but 'TotalCarsButton' has 3 job buttons")]
+    public void ACapacityTheJobButtonsCannotMatchIsLoggedAndShowsWhatThereIs(int trailer, int capacity, bool[] shown, string line)
     {
-        MainUI.TrailerShowing = 7;
-        using var level = new LevelScene();
-        Assert.All(Enumerable.Range(0, 3), i => Assert.False(level.Handler.TotalCarsButton!.GetChild(i).ActiveSelf));
-        Assert.Contains(level.Test.Lines, l => l.Line.Contains("TotalNoOfCarsLoadCapacity has no element 7"));
+        MainUI.TrailerShowing = trailer;
+        using var level = new LevelScene(extra: scene =>
+            scene.Engine.FindAny("PlayHandler")!.GetComponent<PlayHandler>()!.TotalNoOfCarsLoadCapacity = [capacity, 0, 2]);
+        var buttons = level.Handler.TotalCarsButton!;
+        Assert.Equal(shown, buttons.GetChildren().Select(b => b.ActiveSelf));
+        Assert.Contains(level.Test.Lines, l => l.Line == line);
     }
-
 
     [Theory]
     [InlineData(null, 2)]
@@ -68,7 +71,6 @@ public sealed class LevelStartTests
         level.Load();
         Assert.Equal(expected, level.Engine.Quality.Level);
     }
-
     [Theory]
     [InlineData(null, null, false, false)]
     [InlineData(1, 0, true, false)]
@@ -90,7 +92,6 @@ public sealed class LevelStartTests
         Assert.Equal(night ? h.Night : h.Day, render.AmbientLight);
     }
 
-
     [Fact]
     public void NotificationsWaitInRealTimeAndUnknownSectionsEndAtOnce()
     {
@@ -103,6 +104,34 @@ public sealed class LevelStartTests
         Assert.True(unknown!.Done);
         level.Test.RunFor(5.1);
         Assert.True(h.ScreenButtons!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("none")]
+    [InlineData("label")]
+    [InlineData("rich")]
+    public void TheNotificationWritesOnTheBannersFirstChildOrLogsThatItHasNone(string child)
+    {
+        Label? label = null;
+        RichLabel? rich = null;
+        using var level = new LevelScene(extra: scene =>
+        {
+            var banner = scene.CreateObject("Banner", active: false);
+            if (child == "label")
+                label = scene.CreateObject("Text", banner).AddComponent<Label>();
+            else if (child == "rich")
+                rich = scene.CreateObject("Text", banner).AddComponent<RichLabel>();
+            scene.Engine.FindAny("PlayHandler")!.GetComponent<PlayHandler>()!.AttachTruckIns = scene.Engine.FindAny("Banner");
+        });
+        var h = level.Handler;
+        level.Test.RunFor(5.1);
+        Assert.True(h.AttachTruckIns!.ActiveSelf);
+        Assert.True(h.ScreenButtons!.ActiveSelf); // the section goes on
+        Assert.Equal(1, h.NotifiS!.PlayCount);
+        const string message = "Follow Map to The Destination";
+        Assert.Equal(child == "label" ? message : null, label?.Text);
+        Assert.Equal(child == "rich" ? message : null, rich?.Text);
+        Assert.Equal(child == "none", level.Test.Lines.Contains((LogLevel.Warning, $"PlayHandler: 'Banner' has no child to carry the message \"{message}\"")));
     }
 
     [Fact]
@@ -118,7 +147,8 @@ public sealed class LevelStartTests
         var h = level.Handler;
         var screen = level.Screen;
         level.Frame();
-        Assert.Equal(("12,345", "0"), (screen.CoinsText.Text, screen.SpeedText.Text));
+        // The truck is the player's but not yet placed: nothing is being driven.
+        Assert.Equal(("12,345", "0", "N"), (screen.CoinsText.Text, screen.SpeedText.Text, screen.GearText.Text));
         h.OnSelectYourMap(0);
         var truck = level.PlayerVehicle!.GetComponent<CarHauler.Platform.Vehicles.VehicleController>()!;
         truck.ExternalInput = true;
@@ -130,12 +160,5 @@ public sealed class LevelStartTests
         MainUI.TotalMoney = 200;
         level.Frame();
         Assert.Equal("200", screen.CoinsText.Text);
-    }
-
-    /// <summary>Runs frames while the next one would still end before the given real time.</summary>
-    private static void RunUntilAfter(LevelScene level, double realSeconds)
-    {
-        while (level.Engine.Time.RealSeconds + 1.0 / 60.0 < realSeconds - 1e-9)
-            level.Frame();
     }
 }

@@ -1,9 +1,11 @@
 using CarHauler.Game;
+using CarHauler.Game.Content;
 using CarHauler.Game.Play;
 using CarHauler.Game.Scenes;
 using CarHauler.Game.State;
 using CarHauler.Platform;
 using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Time;
 using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Tests.Game.Play;
@@ -11,10 +13,10 @@ namespace CarHauler.Tests.Game.Play;
 /// <summary>The game's own play scene on a test host, at build index 1 behind the menu, as the game installs them.</summary>
 internal sealed class Playground : IDisposable
 {
-    public Playground(int seed = 1, bool load = true)
+    public Playground(int seed = 1, bool load = true, GameContent? content = null)
     {
         Test = new TestHost(seed);
-        CarHaulerGame.Install(Test.Engine, new GameSettings());
+        CarHaulerGame.Install(Test.Engine, new GameSettings(), content);
         if (load)
             Load();
     }
@@ -37,6 +39,16 @@ internal sealed class Playground : IDisposable
     public void RunUntilJustBefore(double realSeconds)
     {
         while (Engine.Time.RealSeconds + 1.0 / 60.0 < realSeconds - 1e-9)
+            Frame();
+    }
+
+    /// <summary>Runs frames while the next one would still end before the given game time.</summary>
+    public void RunUntilJustBeforeGame(double gameSeconds)
+    {
+        var time = Engine.Time;
+        if (time.TimeScale <= 0f)
+            throw new InvalidOperationException("game time stands still");
+        while (time.GameSeconds + Math.Min(1.0 / 60.0, GameTime.MaxFrameDelta) * time.TimeScale < gameSeconds - 1e-9)
             Frame();
     }
 

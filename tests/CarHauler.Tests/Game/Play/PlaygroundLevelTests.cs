@@ -1,10 +1,13 @@
+using System.Globalization;
 using System.Numerics;
 using CarHauler.Game.Camera;
+using CarHauler.Game.Content;
 using CarHauler.Game.Menu;
 using CarHauler.Game.Play;
 using CarHauler.Game.Scenes;
 using CarHauler.Game.State;
 using CarHauler.Game.World;
+using CarHauler.Platform;
 using CarHauler.Platform.Input;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Physics;
@@ -204,17 +207,24 @@ public sealed class PlaygroundLevelTests
         Assert.Equal(1500, PlayHandler.totalReward);
     }
 
-    [Fact]
-    public void EachJobRaisesTheSubMissionByOneAndDescribesTheLevelOnlyWhenItBecomesOne()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void EachJobRaisesTheSubMissionByOneAndDescribesTheLevelForFiveRealSecondsOnlyWhenItBecomesOne(float timeScale)
     {
         AJob(sub: 0, truck: 0, cars: 0);
         using var level = new Playground();
         var h = level.Handler;
+        level.RunFor(1);
+        var chosen = level.Engine.Time.RealSeconds;
         ChooseJob(h, location: 0, carType: 1, cars: 2, reward: 1300);
+        level.Engine.Time.TimeScale = timeScale;
         Assert.Equal((1, 2, 2800), (PlayHandler.WhichSubMission, PlayHandler.TotalNoOfCars, PlayHandler.totalReward));
         Assert.True(h.LevelDiscription!.ActiveSelf);
         Assert.True(h.CarJobSelected);
-        level.RunFor(5.05);
+        level.RunUntilJustBefore(chosen + 5);
+        Assert.True(h.LevelDiscription.ActiveSelf);
+        level.Frame();
         Assert.False(h.LevelDiscription.ActiveSelf);
 
         h.WhichJob(1);
@@ -322,6 +332,7 @@ public sealed class PlaygroundLevelTests
     {
         AJob(sub: 2, truck: 0, cars: 2, location: 1);
         using var level = new Playground();
+        var created = level.Engine.Time.RealSeconds;
         var h = level.Handler;
         var job = h.AllJobsCollider[1];
         AssertJobPointShownAndQuiet(job);
@@ -340,19 +351,35 @@ public sealed class PlaygroundLevelTests
         Assert.Equal(select.FakeTruckJoinPos!.Transform.Position, h.Truck.Transform.Position);
         Assert.True(h.Engine.Find("CouplingGuide")!.ActiveSelf);
 
-        level.RunFor(5.05);
-        Assert.Contains("notification", level.Test.Audio.Played);
-        Assert.Equal(2, h.NotifiS!.PlayCount); // "Attach Truck With Trailer" and the start message
-        level.RunFor(10);
+        // "AttachTrailer" started at creation, "StratScene" on the first frame after it: the two share the banner.
+        var banner = h.AttachTruckIns!;
+        var message = banner.GetChild(0).GetComponent<Label>()!;
+        level.RunUntilJustBefore(created + 5);
+        Assert.False(banner.ActiveSelf);
+        level.Frame();
+        Assert.True(banner.ActiveSelf);
+        Assert.Equal(("Attach Truck With Trailer", 1), (message.Text, h.NotifiS!.PlayCount));
+        level.Frame();
+        Assert.Equal(("Follow Map to The Destination", 2), (message.Text, h.NotifiS.PlayCount));
+        level.RunUntilJustBefore(created + 7);
+        Assert.True(banner.ActiveSelf);
+        level.Frame();
+        Assert.False(banner.ActiveSelf);
+        level.RunFor(8);
+        Assert.Equal(2, h.NotifiS.PlayCount);
+        Assert.False(banner.ActiveSelf);
         Assert.False(h.SelectYourRoutePanel!.ActiveSelf);
 
         var attach = h.Engine.FindAny("OnAttachTrailer")!.GetComponent<Button>()!;
         attach.Object.SetActive(true);
+        var attached = level.Engine.Time.RealSeconds;
         Assert.True(attach.Click());
         Assert.True(h.isTrailer);
         level.RunFor(1);
         attach.Click(); // a second press starts no second routine
-        level.RunFor(4.05);
+        level.RunUntilJustBefore(attached + 5);
+        Assert.False(h.SelectYourRoutePanel.ActiveSelf);
+        level.Frame();
         Assert.True(h.SelectYourRoutePanel.ActiveSelf);
         h.SelectYourRoutePanel.SetActive(false);
         level.RunFor(2);
@@ -427,6 +454,84 @@ public sealed class PlaygroundLevelTests
     }
 
     [Theory]
+    [InlineData(1, 3)]
+    [InlineData(1, 5)]
+    [InlineData(3, 4)]
+    [InlineData(3, 5)]
+    public void ATruckWithoutTrailerLoadsAndUnloadsOnItsOwnParkedCopyAlone(int sub, int truck)
+    {
+        AJob(sub: sub == 1 ? 0 : 3, truck: truck, cars: 2, location: 2, route: 1);
+        using var level = new Playground();
+        var h = level.Handler;
+        if (sub == 1)
+            ChooseJob(h, location: 2, carType: 0, cars: 2, reward: 1300);
+        Assert.Equal(sub, PlayHandler.WhichSubMission);
+        Assert.Equal(h.FakeTruck.Select((_, i) => i == truck), h.FakeTruck.Select(t => t.ActiveSelf));
+        Assert.All(h.FakeTrailers, t => Assert.False(t.ActiveSelf));
+        Assert.All(h.Trailers, t => Assert.False(t.ActiveSelf));
+        Assert.False(h.Truck!.ActiveSelf);
+        Assert.Same(h.FakeTruck[truck].GetComponent<TrailerHandler>(), h.TH);
+        Assert.Equal(2, h.AllActiveVehicles.Length);
+        Assert.Empty(level.Test.Errors);
+    }
+
+    [Fact]
+    public void EachRouteCardShowsTheLengthTollPlazasAndMinutesOfItsRouteAtTheLanesLimits()
+    {
+        using var level = new Playground();
+        var data = level.Data;
+        var graph = data.Roads!.Graph;
+        // From the world file: only the Sea Port's way to Eastgate passes a road toll; every lot has its own.
+        int[][] tolls = [[1, 1], [2, 1], [1, 1]];
+        static string Text(SceneObject card, string name) =>
+            card.GetComponentsInChildren<Label>(includeInactive: true).Single(l => l.Object.Name == name).Text;
+        var world = data.Content.World;
+        for (var l = 0; l < data.JobSites.Length; l++)
+        {
+            var holder = level.Handler.SelectYourRoutePanel!.GetChild(l);
+            Assert.Equal($"From the {world.Locations[l].Name}. Toll plazas charge {PlayHandler.TollFee} coins each.", Text(holder, "Subtitle"));
+            var site = data.JobSites[l];
+            for (var r = 0; r < world.Locations[l].Routes.Count; r++)
+            {
+                var end = site.FinalDestination.GetChild(r).GetChild(0).Transform.Position;
+                var points = graph.FindRoute(site.JobPoint.Transform.Position, end)!.Points;
+                // Each piece of the line is driven at the limit of the lane it lies on, or off road at 20 km/h.
+                double metres = 0, seconds = 0;
+                for (var i = 1; i < points.Count; i++)
+                {
+                    var piece = Vector3.Distance(points[i - 1], points[i]);
+                    var lane = graph.NearestLane((points[i - 1] + points[i]) / 2)!.Value;
+                    var kmh = lane.Distance < 0.5f ? graph.Lanes[lane.Lane].SpeedKmh : RoadGraph.OffRoadSpeedKmh;
+                    metres += piece;
+                    seconds += piece / (kmh / 3.6);
+                }
+                var card = Children(holder).Single(c => c.Name == $"Route{r}");
+                var minutes = Math.Max(1, Math.Round(seconds / 60));
+                Assert.Equal(
+                    (world.Locations[l].Routes[r].Name, (metres / 1000).ToString("0.0", CultureInfo.InvariantCulture) + " km",
+                        tolls[l][r].ToString(CultureInfo.InvariantCulture), "~" + minutes.ToString(CultureInfo.InvariantCulture) + " min"),
+                    (Text(card, "Name"), Text(card, "LengthValue"), Text(card, "Toll plazasValue"), Text(card, "EstimatedValue")));
+            }
+        }
+    }
+
+    [Fact]
+    public void ATrailerThatCarriesNoCarsOffersNoJob()
+    {
+        var content = GameContent.Defaults;
+        var trailers = content.Vehicles.Trailers.Select((t, i) => i == 1 ? t with { Capacity = 0 } : t).ToList();
+        MainUI.TruckShowing = 1;
+        MainUI.IsTruckWithTrailer = true;
+        MainUI.TrailerShowing = 1;
+        using var level = new Playground(content: new GameContent(content.Vehicles with { Trailers = trailers }, content.World));
+        var h = level.Handler;
+        Assert.Equal(0, h.TotalNoOfCarsLoadCapacity[1]);
+        Assert.NotEmpty(Children(h.TotalCarsButton!));
+        Assert.All(Children(h.TotalCarsButton!), b => Assert.False(b.ActiveSelf));
+        Assert.DoesNotContain(level.Test.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Theory]
     [InlineData(0, 2, true, 0, false)]
     [InlineData(1, 2, true, 0, false)]
     [InlineData(2, 1, true, 1, false)]
@@ -438,19 +543,23 @@ public sealed class PlaygroundLevelTests
     {
         AJob(sub: 4, truck: 0, cars: 0);
         using var level = new Playground();
+        level.RunFor(0.5);
         PlayHandler.WhichSubMission = sub;
         PlayHandler.TotalNoOfCars = cars;
         var carrier = level.Data.Trailers[0];
         var th = carrier.GetComponent<TrailerHandler>()!;
         if (!withCarPos1)
             th.CarPos1 = null;
+        // Half speed, so that two game seconds are four real ones.
+        level.Engine.Time.TimeScale = 0.5f;
+        var created = level.Engine.Time.GameSeconds;
         carrier.SetActive(true);
         Assert.Equal(shown, Children(th.Vehicles[0]).Count(c => c.ActiveSelf));
         Assert.All(th.Vehicles.Skip(1).SelectMany(Children), c => Assert.False(c.ActiveSelf));
         Assert.Equal(setPos, th.IsScheduled(nameof(TrailerHandler.SetPos)));
-        level.RunFor(1.95);
+        level.RunUntilJustBeforeGame(created + 2);
         Assert.DoesNotContain(level.Test.Lines, l => l.Line == "dddddddddddddd");
-        level.RunFor(0.1);
+        level.Frame();
         Assert.Equal(setPos ? 1 : 0, level.Test.Lines.Count(l => l.Line == "dddddddddddddd"));
         if (setPos)
             // The trailer settles on its legs meanwhile, so the two world positions agree only to rounding.
@@ -511,19 +620,27 @@ public sealed class PlaygroundLevelTests
         Assert.Null(pad.Orbit);
     }
 
-    [Fact]
-    public void TheChaseCameraTakesItsSettingsHalfAGameSecondAfterTheFirstFrameAndNotWhileTimeStandsStill()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void TheChaseCameraTakesItsSettingsHalfAGameSecondAfterTheFirstFrameAndNotWhileTimeStandsStill(float timeScaleAtStart)
     {
         using var level = new Playground();
         var chase = level.Data.MainCamera!.Object.GetComponent<ChaseCamera>()!;
         var before = (chase.Height, chase.Distance, chase.PitchDegrees);
-        level.Engine.Time.TimeScale = 0f;
-        level.RunFor(2);
+        Assert.NotEqual((LevelWiring.ChaseHeight, LevelWiring.ChaseDistance, LevelWiring.ChasePitch), before);
+        level.Engine.Time.TimeScale = timeScaleAtStart;
+        level.Frame();
+        var first = level.Engine.Time.GameSeconds;
+        if (timeScaleAtStart == 0f)
+        {
+            level.RunFor(2);
+            Assert.Equal(before, (chase.Height, chase.Distance, chase.PitchDegrees));
+            level.Engine.Time.TimeScale = 1f;
+        }
+        level.RunUntilJustBeforeGame(first + CameraConfig.Delay);
         Assert.Equal(before, (chase.Height, chase.Distance, chase.PitchDegrees));
-        level.Engine.Time.TimeScale = 1f;
-        level.RunFor(0.45);
-        Assert.Equal(before, (chase.Height, chase.Distance, chase.PitchDegrees));
-        level.RunFor(0.1);
+        level.Frame();
         Assert.Equal((LevelWiring.ChaseHeight, LevelWiring.ChaseDistance, LevelWiring.ChasePitch),
             (chase.Height, chase.Distance, chase.PitchDegrees));
     }
