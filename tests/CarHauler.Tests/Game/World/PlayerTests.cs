@@ -128,6 +128,20 @@ public sealed class PlayerTests
     }
 
     [Fact]
+    public void ATollPaidWithNoPlazaEntered_ClosesThePopUp_AndIsLogged()
+    {
+        using var f = new LevelFixture();
+        f.ToolPlazaPopUp.SetActive(true);
+        ParkingGateAnimationH.ISTruck = true;
+        f.Frame();
+        Assert.False(ParkingGateAnimationH.ISTruck);
+        Assert.False(f.ToolPlazaPopUp.ActiveSelf);
+        Assert.Null(f.Player.ParkingGate);
+        Assert.Contains(f.Test.Lines, l => l.Level == CarHauler.Platform.LogLevel.Warning
+            && l.Line == "Player on 'Truck': a toll was paid but no toll plaza was entered");
+    }
+
+    [Fact]
     public void TwoPaymentsInOneFrame_OpenTheGateOnce_AndLeaveNothingForTheNextPlaza()
     {
         using var f = new LevelFixture();
