@@ -15,11 +15,21 @@ public sealed class TollGateBars : Component
 
     private Animator? _animator;
 
-    protected override void Awake() => _animator = GetComponent<Animator>();
+    protected override void Start()
+    {
+        _animator = GetComponent<Animator>();
+        if (_animator != null)
+            return;
+        // A gate that can never open must not shut the road for good.
+        Engine.Log.Warning($"Toll plaza '{Object.Name}' has no animator to open its gate; its bars are left off");
+        foreach (var bar in Bars)
+            bar.Enabled = false;
+        Enabled = false;
+    }
 
     protected override void Update()
     {
-        var shut = _animator?.GetBool("IsOpen") != true;
+        var shut = !_animator!.GetBool("IsOpen");
         foreach (var bar in Bars)
             if (bar.Enabled != shut)
                 bar.Enabled = shut;

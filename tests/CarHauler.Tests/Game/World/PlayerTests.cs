@@ -182,6 +182,30 @@ public sealed class PlayerTests
         Assert.Empty(level.Test.Errors);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TollGateBars_StandWhileTheGateIsShut_AndGoOnTheFrameItOpens(bool animated)
+    {
+        using var f = new LevelFixture();
+        var gate = f.Engine.CreateObject("Gate");
+        var animator = animated ? gate.AddComponent<Animator>() : null;
+        var bar = f.Engine.CreateObject("Bar", gate).AddComponent<BoxCollider>();
+        gate.AddComponent<TollGateBars>().Bars = [bar];
+        f.Frame();
+        Assert.Equal(animated, bar.Enabled);
+        if (animator == null)
+        {
+            Assert.Contains(f.Test.Lines, l => l.Level == CarHauler.Platform.LogLevel.Warning && l.Line.Contains("'Gate' has no animator to open its gate"));
+            return;
+        }
+        f.RunReal(5);
+        Assert.True(bar.Enabled);
+        animator.SetBool("IsOpen", true);
+        f.Frame();
+        Assert.False(bar.Enabled);
+    }
+
     [Fact]
     public void TwoPaymentsInOneFrame_OpenTheGateOnce_AndLeaveNothingForTheNextPlaza()
     {
