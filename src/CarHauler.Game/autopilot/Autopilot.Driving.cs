@@ -30,6 +30,9 @@ public sealed partial class Autopilot
     /// <summary>How near the route a toll plaza must stand to be on it, metres.</summary>
     private const float OnRouteMetres = 8f;
 
+    /// <summary>Room left between the truck's front and a shut gate, metres; the plaza's volume begins 5 m before it.</summary>
+    private const float GateClearanceMetres = 2f;
+
     /// <summary>Waits until the minimap's route runs from the vehicle to the target and has been searched.</summary>
     private IEnumerator WaitForRoute(SceneObject vehicle, SceneObject target)
     {
@@ -60,12 +63,22 @@ public sealed partial class Autopilot
     }
 
     /// <summary>How far the middle of a vehicle's solid body lies ahead of its rear axle, metres.</summary>
-    private static float BodyAheadOfRearAxle(SceneObject vehicle)
+    private static float BodyAheadOfRearAxle(SceneObject vehicle) =>
+        Along(vehicle, out var rear, out var front, out var back) ? MathF.Max(0f, rear - (front + back) / 2f) : 0f;
+
+    /// <summary>How far the front of a vehicle's solid body lies ahead of its rear axle, metres.</summary>
+    private static float FrontAheadOfRearAxle(SceneObject vehicle) =>
+        Along(vehicle, out var rear, out var front, out _) ? MathF.Max(0f, rear - front) : 0f;
+
+    /// <summary>The vehicle's rear axle and the two ends of its solid body along its length (local z; forward is -Z).</summary>
+    private static bool Along(SceneObject vehicle, out float rear, out float front, out float back)
     {
+        rear = 0f;
+        front = float.PositiveInfinity;
+        back = float.NegativeInfinity;
         var vc = vehicle.GetComponent<VehicleController>();
         if (vc == null)
-            return 0f;
-        float rear = 0f;
+            return false;
         var n = 0;
         for (var i = 0; i < vc.WheelCount; i++)
             if (vc.Spec.Wheels[i] is { Steered: false, IsLandingLeg: false } w)
@@ -74,18 +87,16 @@ public sealed partial class Autopilot
                 n++;
             }
         if (n == 0)
-            return 0f;
+            return false;
         rear /= n;
-        float min = float.PositiveInfinity, max = float.NegativeInfinity;
         foreach (var box in vehicle.Components.OfType<BoxCollider>())
         {
             if (box.IsTrigger)
                 continue;
-            min = MathF.Min(min, box.Center.Z - box.Size.Z / 2f);
-            max = MathF.Max(max, box.Center.Z + box.Size.Z / 2f);
+            front = MathF.Min(front, box.Center.Z - box.Size.Z / 2f);
+            back = MathF.Max(back, box.Center.Z + box.Size.Z / 2f);
         }
-        // Forward is -Z: a middle at a smaller z than the axle lies ahead of it.
-        return float.IsFinite(min) ? MathF.Max(0f, rear - (min + max) / 2f) : 0f;
+        return float.IsFinite(front);
     }
 
     /// <summary>A route point nearer than this to the vehicle, or behind it, is not driven to, metres.</summary>
@@ -245,13 +256,16 @@ public sealed partial class Autopilot
                 plazas.Add((at, plaza));
         plazas.Sort((a, b) => a.At.CompareTo(b.At));
 
+        // The gate's arms stand across the middle of the plaza: the truck stops with its front short of them.
+        var stopShort = FrontAheadOfRearAxle(truck) + GateClearanceMetres;
         var rest = path;
         var done = 0f;
         var first = true;
         foreach (var (at, plaza) in plazas)
         {
-            var (leg, after) = PathTools.Split(rest, at - done);
-            done = at;
+            var stop = MathF.Max(done, at - stopShort);
+            var (leg, after) = PathTools.Split(rest, stop - done);
+            done = stop;
             rest = after;
             Begin("driving to the toll plaza at " + Describe(plaza.Transform.Position));
             yield return Drive(truck, leg, TruckKmh, reverse: false, () => player?.ParkingGate == plaza && player.ToolPlazaPopUp is { ActiveInHierarchy: true });
@@ -261,14 +275,20 @@ public sealed partial class Autopilot
             first = false;
             if (MainUI.TotalMoney <= PlayHandler.TollFee)
             {
-                Engine.Log.Info("Autopilot: not enough coins for the toll; driving on");
-                continue;
+                Fail("not enough coins for the toll at " + Describe(plaza.Transform.Position));
+                yield break;
             }
             Begin("paying the toll");
             var gate = plaza.GetComponent<BoxCollider>();
             yield return Press(() => player!.ToolPlazaPopUp, "PayToolTax", ReadSeconds);
             yield return WaitFor(() => gate is not { Enabled: true });
             TollsPaid++;
+            // Straight through the plaza before any turn beyond it, so that a long body clears the booths.
+            Begin("driving through the toll plaza");
+            var (through, onward) = PathTools.Split(rest, at - done);
+            done = MathF.Max(done, at);
+            rest = onward;
+            yield return Drive(truck, through, CarKmh, reverse: false);
         }
         Begin("driving to the final stop");
         yield return Drive(truck, rest, TruckKmh, reverse: false);

@@ -5,6 +5,7 @@ using CarHauler.Game.Menu;
 using CarHauler.Game.Monetisation;
 using CarHauler.Game.Play;
 using CarHauler.Game.State;
+using CarHauler.Game.World;
 using CarHauler.Platform;
 using CarHauler.Platform.Ads;
 using CarHauler.Platform.Physics;
@@ -33,6 +34,8 @@ public sealed partial class Autopilot : Component
     private double _adShownSince = double.NaN;
     private int _coinsBefore;
     private bool _finalStopSeen;
+    private bool _carrierSeen;
+    private bool _lookingAround;
 
     /// <summary>How the run ended; null while it goes on.</summary>
     public AutopilotResult? Result { get; private set; }
@@ -70,6 +73,16 @@ public sealed partial class Autopilot : Component
         {
             Finish(AutopilotResult.Lost(_level.GameOverCause ?? "the level was lost while " + Stage, MainUI.TotalMoney, TollsPaid));
             return;
+        }
+        // The last car nearly on its stand: a look at the loaded carrier from beside it, before a full meter
+        // brings the pop-up over it.
+        if (!_carrierSeen && PlayHandler.WhichSubMission == 1 && _level is { } loading && loading.NoOfCars == _plan.Cars - 1
+            && loading.AllActiveVehicles.Length == _plan.Cars
+            && loading.AllActiveVehicles[^1].GetComponent<ParkCar>()?.ParkImage is { FillAmount: >= 0.3f })
+        {
+            _carrierSeen = true;
+            _lookingAround = LookAtCarrier();
+            Milestone?.Invoke("loaded-carrier");
         }
         // The destination meter half full: the moment worth a picture, whatever the truck is doing then.
         if (!_finalStopSeen && PlayHandler.WhichSubMission == 2 && _level is { ParkingFillImage.FillAmount: >= 0.4f })
@@ -158,10 +171,25 @@ public sealed partial class Autopilot : Component
             if (k + 1 < _plan.Cars)
                 yield return Press(() => h.CarPopUp, "Button");
         }
-        // A look around at the loaded carrier before moving on, and back to driving.
-        var looked = Engine.Find(FreeLookButton)?.GetComponent<Button>() is { IsActiveAndEnabled: true, Interactable: true } look && look.Click();
-        Milestone?.Invoke("loaded-carrier");
-        yield return NextSubMission(2, before: looked ? Press(() => Engine.Find(FreeLookButton), null) : null);
+        // Back from the look around at the loaded carrier before moving on.
+        yield return NextSubMission(2, before: _lookingAround ? Press(() => Engine.Find(FreeLookButton), null) : null);
+    }
+
+    /// <summary>Opens the free-look camera and turns it, as a drag on its pad would, to look at the carrier from behind and beside it.</summary>
+    private bool LookAtCarrier()
+    {
+        if (Engine.Find(FreeLookButton)?.GetComponent<Button>() is not { IsActiveAndEnabled: true, Interactable: true } look || !look.Click())
+            return false;
+        if (Engine.FindObjectOfType<OrbitCamera>() is { Target: { } around } orbit)
+        {
+            // The camera circles the truck's cab; the carrier lies behind it.
+            var back = Vector3.Transform(Vector3.UnitZ, around.Rotation);
+            orbit.StartFromPlacement = false;
+            orbit.Yaw = MathF.Atan2(back.X, back.Z) * 180f / MathF.PI + CarrierLookYaw;
+            orbit.Pitch = CarrierLookPitch;
+            orbit.Distance = CarrierLookMetres;
+        }
+        return true;
     }
 
     private IEnumerator Deliver()
@@ -312,6 +340,11 @@ public sealed partial class Autopilot : Component
 
     /// <summary>How long a player reads a board or a pop-up with a choice on it, real seconds.</summary>
     private const float ReadSeconds = 1.5f;
+
+    /// <summary>Where the look at the loaded carrier is taken from: degrees round from behind the cab, degrees up, metres.</summary>
+    private const float CarrierLookYaw = 55f;
+    private const float CarrierLookPitch = 22f;
+    private const float CarrierLookMetres = 23f;
 
     /// <summary>The play screen's look-around button.</summary>
     private const string FreeLookButton = "FreeLook";

@@ -1,5 +1,7 @@
 using System.Numerics;
+using CarHauler.Game.World;
 using CarHauler.Platform.Animation;
+using CarHauler.Platform.Physics;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
 
@@ -32,15 +34,21 @@ internal sealed class GateBuilder(SceneKit kit)
         SceneKit.Mesh(canopy, PrimitiveShape.Box, new Vector3(roadWidth + 6.2f, 0.25f, 11.2f), WorldPalette.LampGlow, new Vector3(0, -0.38f, 0), emission: 0.5f);
         SceneKit.Mesh(canopy, PrimitiveShape.Box, new Vector3(roadWidth * 0.6f, 1.1f, 0.2f), WorldPalette.Marker, new Vector3(0, 0.8f, -5.6f), emission: 0.7f);
 
-        // One arm per half of the road, each swinging up from its own kerb, both opened by the same flag.
+        // One arm per half of the road, each swinging up from its own kerb, both opened by the same flag. The arms
+        // stand beside the booths, in the middle of the volume, so a truck from either way is in it before it
+        // meets them; each carries a solid bar, taller than the arm, that holds the truck until the toll is paid.
+        var bars = new BoxCollider[2];
+        var n = 0;
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var pivot = kit.Node("GatePivot", o, new Vector3(side * half, 1.1f, -TollVolumeLength / 2f - 0.6f));
+            var pivot = kit.Node("GatePivot", o, new Vector3(side * half, 1.1f, 0));
             var arm = kit.Node("Arm", pivot, Vector3.Zero, side > 0 ? SceneKit.Yaw(MathF.PI) : null);
             SceneKit.Mesh(arm, PrimitiveShape.Box, new Vector3(half, 0.3f, 0.3f), WorldPalette.Hazard, new Vector3(half / 2f, 0, 0), texture: "stripes");
-            kit.Part(o, "GatePost", PrimitiveShape.Box, new Vector3(side * (half + 0.3f), 0.6f, -TollVolumeLength / 2f - 0.6f), new Vector3(0.4f, 1.2f, 0.4f), WorldPalette.DarkMetal);
+            bars[n++] = SceneKit.Box(arm, new Vector3(half, 2.4f, 0.4f), new Vector3(half / 2f, 0.3f, 0), trigger: false);
+            kit.Part(o, "GatePost", PrimitiveShape.Box, new Vector3(side * (half + 0.3f), 0.6f, 0), new Vector3(0.4f, 1.2f, 0.4f), WorldPalette.DarkMetal);
             animator.Bind(new AnimatorTween("IsOpen", pivot.Transform, AnimatedProperty.Rotation, Vector3.Zero, new Vector3(0, 0, 80f * -side), 1.2f));
         }
+        o.AddComponent<TollGateBars>().Bars = bars;
         return o;
     }
 

@@ -18,6 +18,10 @@ public sealed class ParkCar : Component
 {
     private PlayHandler? _PlayHndler;
 
+    // A parked car still carries trigger children of its own (the probe that wakes traffic), whose contacts reach
+    // this object too: once parked, the car reacts to nothing more, so another bay under it cannot count it again.
+    private bool _parked;
+
     /// <summary>This car's parking meter; its object is shown while the car stands in a bay.</summary>
     public Image? ParkImage;
 
@@ -25,7 +29,7 @@ public sealed class ParkCar : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!Object.CompareTag("Vehicle"))
+        if (_parked || !Object.CompareTag("Vehicle"))
             return;
         var volume = other.Object;
         if (volume.CompareTag("GameOver"))
@@ -41,7 +45,7 @@ public sealed class ParkCar : Component
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (!Object.CompareTag("Vehicle"))
+        if (_parked || !Object.CompareTag("Vehicle"))
             return;
         var volume = other.Object;
         if (volume.CompareTag("GameOver"))
@@ -54,6 +58,8 @@ public sealed class ParkCar : Component
 
     protected override void OnTriggerExit(Collider other)
     {
+        if (_parked)
+            return;
         var volume = other.Object;
         if (Object.CompareTag("Vehicle"))
         {
@@ -99,6 +105,7 @@ public sealed class ParkCar : Component
     // Parked for good: neither the car nor its bay takes part in anything further in this scene run.
     private void Park(SceneObject bay)
     {
+        _parked = true;
         TriggerVolumes.DisableBox(bay);
         TriggerVolumes.DisableBox(Object);
         if (bay.GetComponent<MeshRenderer>() is { } mesh)

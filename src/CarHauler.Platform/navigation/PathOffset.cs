@@ -12,10 +12,19 @@ public static class PathOffset
     public static List<Vector3> Right(IReadOnlyList<Vector3> path, float offset)
     {
         var result = new List<Vector3>(path.Count);
+        Right(path, offset, result);
+        return result;
+    }
+
+    /// <summary>Fills <paramref name="result"/> (cleared first, so not the path itself) with the moved polyline, allocating nothing once it has room.</summary>
+    public static void Right(IReadOnlyList<Vector3> path, float offset, List<Vector3> result)
+    {
+        result.Clear();
         if (path.Count < 2)
         {
-            result.AddRange(path);
-            return result;
+            for (var i = 0; i < path.Count; i++)
+                result.Add(path[i]);
+            return;
         }
         for (var i = 0; i < path.Count; i++)
         {
@@ -33,7 +42,6 @@ public static class PathOffset
                 side = before ?? after ?? Vector3.Zero;
             result.Add(path[i] + side * offset);
         }
-        return result;
     }
 
     private static Vector3? SideOf(Vector3 a, Vector3 b)

@@ -8,6 +8,7 @@ namespace CarHauler.Platform.Navigation;
 public sealed class RouteRibbon : Component
 {
     private readonly List<SceneObject> _pieces = [];
+    private readonly List<Vector3> _lane = [];
     private int _version = -1;
 
     public Color4 Color { get; set; } = new(0.16f, 0.47f, 1f, 0.85f);
@@ -35,7 +36,8 @@ public sealed class RouteRibbon : Component
 
     private void Rebuild(IReadOnlyList<Vector3> route)
     {
-        var path = PathOffset.Right(route, SideOffset);
+        PathOffset.Right(route, SideOffset, _lane);
+        var path = _lane;
         var used = 0;
         var laid = 0f;
         for (var i = 1; i < path.Count && laid < Reach; i++)

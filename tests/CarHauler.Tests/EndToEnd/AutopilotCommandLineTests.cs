@@ -16,6 +16,16 @@ public sealed class AutopilotCommandLineTests
         Assert.Contains("2900", File.ReadAllText(dir.File("prefs.json")));
     }
 
+    [Fact]
+    public void HeadlessAutopilot_StoppedShortOfTheLevelsEnd_PrintsOneGameOverLine_AndExitsOne()
+    {
+        using var dir = new TempDir();
+        var r = CarHaulerProcess.Run(["--headless", "--autopilot", "--frames", "30", "--data-dir", dir.Path], withDisplay: false);
+        Assert.Equal(1, r.ExitCode);
+        var line = Assert.Single(r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("game over: the run ended while the autopilot was ", line, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(new[] { "--autopilot", "--truck", "6" }, "there is no truck 6")]
     [InlineData(new[] { "--autopilot", "--truck", "4", "--trailer", "1" }, "pulls no trailer")]

@@ -2,6 +2,7 @@ using CarHauler.Game.Autopilot;
 using CarHauler.Game.Content;
 using CarHauler.Game.Menu;
 using CarHauler.Game.Play;
+using CarHauler.Game.Scenes;
 using CarHauler.Game.State;
 
 namespace CarHauler.Tests.EndToEnd;
@@ -23,8 +24,11 @@ public sealed class WholeLevelTests
         Assert.True(result.Outcome == AutopilotOutcome.LevelComplete, result.Line);
         var reward = run.Plan.Reward(GameContent.Defaults);
         Assert.Equal(reward, result.Reward);
-        Assert.True(result.TollsPaid >= 1, "every route passes a toll plaza");
-        Assert.Equal(1000 + reward - PlayHandler.TollFee * result.TollsPaid, result.Coins);
+        // Every plaza the route card counts is paid, one toll each; the card counts at least one.
+        var tolls = run.Test.Engine.FindObjectOfType<PlaySceneData>()!.RouteCards[location][route].TollPlazas;
+        Assert.True(tolls >= 1, "every route passes a toll plaza");
+        Assert.Equal(tolls, result.TollsPaid);
+        Assert.Equal(SharedState.StartingCoins + reward - PlayHandler.TollFee * tolls, result.Coins);
         Assert.Equal(result.Coins, MainUI.TotalMoney);
         Assert.Equal(result.Coins, prefs.GetInt(PrefKeys.TotalMoney));
         Assert.Equal(8, prefs.GetInt(PrefKeys.SubLevelNo));
@@ -35,5 +39,29 @@ public sealed class WholeLevelTests
         Assert.Equal(reward.ToString(System.Globalization.CultureInfo.InvariantCulture), level.RewardTextOnComplete!.Text);
         Assert.Empty(run.Test.Errors);
         Assert.Equal($"level complete: reward {reward}, coins {result.Coins}", result.Line);
+    }
+
+    [Fact]
+    public void AGameOverOnTheWay_EndsTheRunWithItsReason()
+    {
+        using var run = new AutopilotRun(new AutopilotChoices());
+        PlayHandler? h = null;
+        // Water on the way once the driving buttons are up: a volume entered while they are hidden ends nothing.
+        Assert.True(run.Test.RunUntil(() => run.Pilot.Stage == "driving the truck to the job point"
+            && (h = run.Test.Engine.FindObjectOfType<PlayHandler>()) is { ScreenButtons.ActiveInHierarchy: true }, 60), run.Pilot.Stage);
+        var truck = h!.Truck!;
+        var water = run.Test.Engine.CreateObject("Water");
+        water.Tag = "GameOver";
+        water.Transform.Position = truck.Transform.Position;
+        var box = water.AddComponent<CarHauler.Platform.Physics.BoxCollider>();
+        box.Size = new System.Numerics.Vector3(30, 10, 30);
+        box.IsTrigger = true;
+
+        var result = run.Play();
+
+        Assert.Equal(AutopilotOutcome.GameOver, result.Outcome);
+        Assert.Equal($"game over: '{truck.Name}' drove into 'Water'", result.Line);
+        Assert.Equal((0, SharedState.StartingCoins, 0), (result.Reward, result.Coins, result.TollsPaid));
+        Assert.True(h.OverPanel!.ActiveInHierarchy);
     }
 }

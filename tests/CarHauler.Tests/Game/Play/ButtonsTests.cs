@@ -25,6 +25,9 @@ public sealed class ButtonsTests
         f.Level.OnPlayUiButtons("BrakeOnPointerDown");
         Assert.True(brake.GetBool("BrakeDown"));
         Assert.False(brake.GetBool("BrakeUp"));
+        f.Level.OnPlayUiButtons("BrakeOnPointerUp");
+        Assert.False(brake.GetBool("BrakeDown"));
+        Assert.True(brake.GetBool("BrakeUp"));
         Assert.Empty(race.ParameterNames.Except(["RaceDown", "RaceUp"]));
 
         f.Level.OnPlayUiButtons("raceonpointerdown");
@@ -115,8 +118,11 @@ public sealed class ButtonsTests
         f.RunReal(0.1);
         Assert.False(f.Level.ScreenButtons.ActiveSelf);
         Assert.False(f.Level.DashBoardCanvas!.ActiveSelf);
-        f.RunReal(1.1);
-        Assert.True(f.Level.PausePanel!.ActiveSelf);
+        // With ads removed the break is its two one-second waits.
+        f.RunReal(0.9);
+        Assert.False(f.Level.PausePanel!.ActiveSelf);
+        f.RunReal(0.1);
+        Assert.True(f.Level.PausePanel.ActiveSelf);
         Assert.False(f.Level.GameOverPanel!.ActiveSelf);
 
         f.Level.OnResume();

@@ -1,3 +1,4 @@
+using CarHauler.Game.Menu;
 using CarHauler.Game.Play;
 using CarHauler.Game.State;
 using CarHauler.Platform.Physics;
@@ -49,6 +50,39 @@ public sealed class ParkCarTests
         f.Step(250);
         Assert.Equal(1, f.Level.NoOfCars);
         Assert.Equal(0f, car.ParkImage.FillAmount);
+    }
+
+    [Fact]
+    public void OnTheRealCarrier_AParkedCarOverTheNextStandPoint_IsNotCountedAgain()
+    {
+        // The play scene's cars carry a trigger probe of their own, whose contacts reach the car like its body's.
+        SharedState.ResetToAppStart();
+        MainUI.IsTruckWithTrailer = true;
+        using var level = new CarHauler.Tests.Game.Play.Playground();
+        var h = level.Handler;
+        h.OnSelectYourMap(0);
+        h.CurrentJobH = h.AllJobsCollider[0];
+        h.OnLevel(0);
+        h.OnWhichCar(0);
+        h.WhichJob(2);
+        level.RunFor(0.5);
+        Assert.Equal(1, PlayHandler.WhichSubMission);
+        var stands = h.TH!.StandPoint;
+        var car = h.AllActiveVehicles[0];
+        Assert.Contains(car.GetComponentsInChildren<BoxCollider>(), c => c.IsTrigger && c.Object != car);
+
+        car.Transform.Position = stands[0].Transform.Position;
+        Assert.True(level.Test.RunUntil(() => h.NoOfCars == 1, 10), "the first car did not park on its stand");
+        Assert.True(h.CarPopUp!.ActiveSelf);
+
+        // The next stand point shown right under the parked car, as when a car parks short of its own.
+        stands[1].SetActive(true);
+        car.Transform.Position = stands[1].Transform.Position;
+        level.RunFor(6);
+        Assert.Equal(1, h.NoOfCars);
+        Assert.True(stands[1].ActiveSelf);
+        Assert.Equal(1, PlayHandler.WhichSubMission);
+        Assert.Empty(level.Test.Errors);
     }
 
     [Theory]

@@ -1,9 +1,12 @@
+using System.Numerics;
 using CarHauler.Game.Menu;
 using CarHauler.Game.Play;
 using CarHauler.Game.State;
 using CarHauler.Game.World;
 using CarHauler.Platform.Animation;
+using CarHauler.Platform.Input;
 using CarHauler.Platform.Physics;
+using CarHauler.Platform.Vehicles;
 using static CarHauler.Tests.Game.World.LevelFixture;
 
 namespace CarHauler.Tests.Game.World;
@@ -125,6 +128,82 @@ public sealed class PlayerTests
         Assert.False(f.Level.NoMoneyPopUp.ActiveSelf);
         Assert.True(f.TollA.GetComponent<BoxCollider>()!.Enabled);
         Assert.False(f.TollA.GetComponent<Animator>()!.GetBool("IsOpen"));
+    }
+
+    [Fact]
+    public void ATollPaidWithNoPlazaEntered_ClosesThePopUp_AndIsLogged()
+    {
+        using var f = new LevelFixture();
+        f.ToolPlazaPopUp.SetActive(true);
+        ParkingGateAnimationH.ISTruck = true;
+        f.Frame();
+        Assert.False(ParkingGateAnimationH.ISTruck);
+        Assert.False(f.ToolPlazaPopUp.ActiveSelf);
+        Assert.Null(f.Player.ParkingGate);
+        Assert.Contains(f.Test.Lines, l => l.Level == CarHauler.Platform.LogLevel.Warning
+            && l.Line == "Player on 'Truck': a toll was paid but no toll plaza was entered");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void InThePlayground_AShutTollGateHoldsTheTruckAtFullThrottle_FromEitherWay_AndLetsItThroughOncePaid(int way)
+    {
+        SharedState.ResetToAppStart();
+        using var level = new CarHauler.Tests.Game.Play.Playground();
+        var h = level.Handler;
+        var engine = level.Engine;
+        h.OnSelectYourMap(0);
+        MainUI.TotalMoney = 1000;
+        // A plaza on a straight road; its arms stand across the middle of its volume.
+        var plaza = level.Data.TollPlazas.Single(p => Vector3.Distance(p.Transform.Position, new Vector3(0, 0, 114)) < 1f);
+        var centre = plaza.Transform.Position;
+        var travel = plaza.Transform.Forward * way;
+        var truck = h.Truck!;
+        truck.Transform.SetPositionAndRotation(centre - travel * 40f,
+            way > 0 ? plaza.Transform.Rotation : plaza.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        var vc = truck.GetComponent<VehicleController>()!;
+        var player = truck.GetComponent<Player>()!;
+        var solid = truck.Components.OfType<BoxCollider>().Where(b => !b.IsTrigger).ToList();
+        // How far the truck's front is past the arms, along the way it drives.
+        float Front() => solid.Max(b => Vector3.Dot(truck.Transform.TransformPoint(b.Center - new Vector3(0, 0, b.Size.Z / 2f)) - centre, travel));
+
+        engine.Input.SetKey(Key.Up, true);
+        level.RunFor(12);
+        Assert.Same(plaza, player.ParkingGate);
+        Assert.True(player.ToolPlazaPopUp!.ActiveSelf);
+        Assert.InRange(Front(), -1f, 0f);
+        Assert.InRange(vc.SpeedKmh, -1f, 1f);
+
+        engine.Input.QueuePress(Key.T);
+        level.RunFor(8);
+        Assert.Equal(800, MainUI.TotalMoney);
+        Assert.True(Front() > 20f, $"the truck's front is {Front():F1} m past the arms");
+        Assert.Empty(level.Test.Errors);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TollGateBars_StandWhileTheGateIsShut_AndGoOnTheFrameItOpens(bool animated)
+    {
+        using var f = new LevelFixture();
+        var gate = f.Engine.CreateObject("Gate");
+        var animator = animated ? gate.AddComponent<Animator>() : null;
+        var bar = f.Engine.CreateObject("Bar", gate).AddComponent<BoxCollider>();
+        gate.AddComponent<TollGateBars>().Bars = [bar];
+        f.Frame();
+        Assert.Equal(animated, bar.Enabled);
+        if (animator == null)
+        {
+            Assert.Contains(f.Test.Lines, l => l.Level == CarHauler.Platform.LogLevel.Warning && l.Line.Contains("'Gate' has no animator to open its gate"));
+            return;
+        }
+        f.RunReal(5);
+        Assert.True(bar.Enabled);
+        animator.SetBool("IsOpen", true);
+        f.Frame();
+        Assert.False(bar.Enabled);
     }
 
     [Fact]

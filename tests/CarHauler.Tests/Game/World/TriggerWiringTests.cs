@@ -1,6 +1,7 @@
 using CarHauler.Game.Menu;
 using CarHauler.Game.Play;
 using CarHauler.Game.Scenes;
+using CarHauler.Game.State;
 using CarHauler.Game.World;
 using CarHauler.Platform.Input;
 using CarHauler.Platform.Physics;
@@ -12,6 +13,8 @@ namespace CarHauler.Tests.Game.World;
 // The trigger handlers and the buttons they need, wired onto the real play screen of a small level.
 public sealed class TriggerWiringTests
 {
+    public TriggerWiringTests() => SharedState.ResetToAppStart();
+
     private static LevelScene Wired()
     {
         LevelScene? level = null;
@@ -144,5 +147,68 @@ public sealed class TriggerWiringTests
         var home = s.PanelButtons.First(b => b.Operation == "OnHome" && b.Button.Object.Parent == h.LevelCompletePanel).Button;
         Assert.True(home.Click());
         Assert.Equal(0, l.Engine.Scenes.PendingIndex);
+    }
+
+    /// <summary>What the play screen's shortcuts change, read in one go.</summary>
+    private readonly record struct Effects(int Horn, int Camera, float TimeScale, int Coins, int Loads, bool FreeLook);
+
+    [Theory]
+    [InlineData("H", "horn")]
+    [InlineData("C", "camera")]
+    [InlineData("P", "pause")]
+    [InlineData("T", "toll")]
+    [InlineData("Enter", "next")]
+    [InlineData("F", "look")]
+    [InlineData("pad North", "horn")]
+    [InlineData("pad Back", "camera")]
+    [InlineData("pad Start", "pause")]
+    [InlineData("pad West", "toll")]
+    [InlineData("pad South", "next")]
+    [InlineData("pad RightShoulder", "look")]
+    [InlineData("pad East", "")] // the handbrake
+    public void InThePlayground_EachKeyAndGamepadButton_PressesItsButtonAndNothingElse(string input, string effect)
+    {
+        using var test = new TestHost();
+        CarHauler.Game.CarHaulerGame.Install(test.Engine, new CarHauler.Game.GameSettings());
+        test.Engine.Scenes.LoadNow(1);
+        var h = test.Engine.FindObjectOfType<PlayHandler>()!;
+        h.OnSelectYourMap(0);
+        test.RunFor(5.5);
+        Assert.True(h.ScreenButtons!.ActiveInHierarchy);
+        // A toll plaza and the end of a sub-mission at once, so that every shortcut has a button to press.
+        MainUI.TotalMoney = 500;
+        h.Truck!.GetComponent<Player>()!.ToolPlazaPopUp!.SetActive(true);
+        h.NextLevelPopUp!.SetActive(true);
+        var look = test.Engine.FindObjectOfType<CarHauler.Game.Camera.CamHandler>()!.FreeLookCamera!;
+        var i = test.Engine.Input;
+        i.SetGamepad(true);
+        test.Frame();
+        Effects Read() => new(h.HornMusic!.PlayCount, h.cameracount, test.Engine.Time.TimeScale, MainUI.TotalMoney,
+            test.Engine.Scenes.LoadCount, look is { IsDestroyed: false, ActiveSelf: true });
+        var before = Read();
+
+        if (input.StartsWith("pad ", StringComparison.Ordinal))
+        {
+            var button = Enum.Parse<GamepadButton>(input[4..]);
+            i.SetButton(button, true);
+            test.Frame();
+            i.SetButton(button, false);
+        }
+        else
+            i.QueuePress(Enum.Parse<Key>(input));
+        test.Frame();
+        test.Frame();
+
+        var expected = effect switch
+        {
+            "horn" => before with { Horn = before.Horn + 1 },
+            "camera" => before with { Camera = 1 },
+            "pause" => before with { TimeScale = 0.0001f },
+            "toll" => before with { Coins = 300 },
+            "next" => before with { Loads = before.Loads + 1, FreeLook = false },
+            "look" => before with { FreeLook = true },
+            _ => before,
+        };
+        Assert.Equal(expected, Read());
     }
 }

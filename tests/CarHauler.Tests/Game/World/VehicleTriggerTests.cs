@@ -40,7 +40,7 @@ public sealed class VehicleTriggerTests
         }
         Assert.False(s.Shown.ActiveSelf);
         Assert.Equal(0f, seen[^1]);
-        // The last value before emptying was the first below 0.05.
+        // The last value shown was still at or above 0.05: the step that goes below it empties the meter at once.
         Assert.InRange(seen[^2], 0.05f, 0.06f);
         for (var i = 1; i < seen.Count - 1; i++)
             Assert.Equal(seen[i - 1] - 0.01f, seen[i], 4);
