@@ -273,16 +273,16 @@ public sealed partial class Autopilot
             if (first)
                 Milestone?.Invoke("toll-plaza");
             first = false;
-            if (MainUI.TotalMoney <= PlayHandler.TollFee)
+            if (MainUI.TotalMoney > PlayHandler.TollFee)
             {
-                Fail("not enough coins for the toll at " + Describe(plaza.Transform.Position));
-                yield break;
+                Begin("paying the toll");
+                var gate = plaza.GetComponent<BoxCollider>();
+                yield return Press(() => player!.ToolPlazaPopUp, "PayToolTax", ReadSeconds);
+                yield return WaitFor(() => gate is not { Enabled: true });
+                TollsPaid++;
             }
-            Begin("paying the toll");
-            var gate = plaza.GetComponent<BoxCollider>();
-            yield return Press(() => player!.ToolPlazaPopUp, "PayToolTax", ReadSeconds);
-            yield return WaitFor(() => gate is not { Enabled: true });
-            TollsPaid++;
+            else
+                Begin("not enough coins for the toll: driving through the shut gate");
             // Straight through the plaza before any turn beyond it, so that a long body clears the booths.
             Begin("driving through the toll plaza");
             var (through, onward) = PathTools.Split(rest, at - done);

@@ -1,3 +1,5 @@
+using CarHauler.Game.Menu;
+using CarHauler.Game.Play;
 using CarHauler.Platform.Animation;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Scenes;
@@ -6,7 +8,8 @@ namespace CarHauler.Game.World;
 
 /// <summary>
 /// The solid bars of a toll plaza's gate: they block the road while the gate is shut and are switched off once
-/// the plaza's animator has "IsOpen" set, so a truck passes only after paying.
+/// the plaza's animator has "IsOpen" set, so a truck passes only after paying. A player who cannot pay the fee
+/// is never stranded: while the balance is at or below it the bars stay off and the arm can be driven through.
 /// </summary>
 public sealed class TollGateBars : Component
 {
@@ -29,7 +32,7 @@ public sealed class TollGateBars : Component
 
     protected override void Update()
     {
-        var shut = !_animator!.GetBool("IsOpen");
+        var shut = !_animator!.GetBool("IsOpen") && MainUI.TotalMoney > PlayHandler.TollFee;
         foreach (var bar in Bars)
             if (bar.Enabled != shut)
                 bar.Enabled = shut;

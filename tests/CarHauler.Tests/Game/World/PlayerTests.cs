@@ -188,6 +188,7 @@ public sealed class PlayerTests
     public void TollGateBars_StandWhileTheGateIsShut_AndGoOnTheFrameItOpens(bool animated)
     {
         using var f = new LevelFixture();
+        MainUI.TotalMoney = 1000;
         var gate = f.Engine.CreateObject("Gate");
         var animator = animated ? gate.AddComponent<Animator>() : null;
         var bar = f.Engine.CreateObject("Bar", gate).AddComponent<BoxCollider>();
@@ -204,6 +205,22 @@ public sealed class PlayerTests
         animator.SetBool("IsOpen", true);
         f.Frame();
         Assert.False(bar.Enabled);
+    }
+
+    [Fact]
+    public void TollGateBars_StayOffWhileThePlayerCannotPay_SoNoTruckIsStranded()
+    {
+        using var f = new LevelFixture();
+        MainUI.TotalMoney = 200;
+        var gate = f.Engine.CreateObject("Gate");
+        gate.AddComponent<Animator>();
+        var bar = f.Engine.CreateObject("Bar", gate).AddComponent<BoxCollider>();
+        gate.AddComponent<TollGateBars>().Bars = [bar];
+        f.Frame();
+        Assert.False(bar.Enabled);
+        MainUI.TotalMoney = 201;
+        f.Frame();
+        Assert.True(bar.Enabled);
     }
 
     [Fact]
