@@ -29,9 +29,12 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly TriggerTracker _triggersTracker;
     private readonly ContactTracker _contacts;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly DynamicTree.RayCastFilterPre _rayAcceptFilter;
+    private readonly List<IDynamicTreeProxy> _overlapHits = [];
     private World _world;
     private RigidBody? _rayIgnoreA;
     private RigidBody? _rayIgnoreB;
+    private Func<ColliderShape, bool>? _rayAccept;
     private int _nextColliderId;
     private bool _dirty = true;
     private bool _ownersDirty = true;
@@ -42,6 +45,7 @@ public sealed class PhysicsWorld : IEngineSystem
         _triggersTracker = new TriggerTracker(engine.Log);
         _contacts = new ContactTracker(engine.Log, _shapesById);
         _rayFilter = RayFilter;
+        _rayAcceptFilter = p => p is ColliderShape { IsTrigger: false } s && _rayAccept!(s);
         _world = CreateWorld();
     }
 
@@ -108,6 +112,43 @@ public sealed class PhysicsWorld : IEngineSystem
         shape = s;
         normal = n;
         return true;
+    }
+
+    /// <summary>A ray that stops only at solid shapes the filter accepts; lambda is the fraction of it travelled.</summary>
+    internal bool RaycastRaw(Vector3 origin, Vector3 ray, Func<ColliderShape, bool> accept,
+        out ColliderShape shape, out Vector3 normal, out float lambda)
+    {
+        _rayAccept = accept;
+        var ok = _world.DynamicTree.RayCast(origin, ray, 1f, _rayAcceptFilter, null, out var proxy, out var n, out lambda);
+        _rayAccept = null;
+        if (!ok || proxy is not ColliderShape s)
+        {
+            shape = null!;
+            normal = default;
+            return false;
+        }
+        shape = s;
+        normal = n;
+        return true;
+    }
+
+    /// <summary>A solid shape the filter accepts that a ball at a point touches, or null.</summary>
+    internal ColliderShape? OverlapSphere(Vector3 center, float radius, Func<ColliderShape, bool> accept)
+    {
+        var r = new Vector3(radius);
+        _overlapHits.Clear();
+        _world.DynamicTree.Query(_overlapHits, new JBoundingBox(center - r, center + r));
+        var ball = SupportPrimitives.CreateSphere(radius);
+        JVector at = center;
+        foreach (var h in _overlapHits)
+            if (h is ColliderShape { IsTrigger: false, RigidBody: { } rb } s && accept(s)
+                && NarrowPhase.Overlap(ball, s, JQuaternion.Identity, rb.Orientation, at, rb.Position))
+            {
+                _overlapHits.Clear();
+                return s;
+            }
+        _overlapHits.Clear();
+        return null;
     }
 
     /// <summary>Whether two colliders' shapes intersect now (for checks that nothing passes through anything).</summary>
