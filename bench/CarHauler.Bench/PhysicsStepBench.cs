@@ -114,7 +114,7 @@ public static class PhysicsStepBench
             {
                 var o = scene.CreateObject($"Car {i}");
                 o.Transform.Position = CarStart(i);
-                var vc = VehicleController.Create(o, VehicleSpec.Car());
+                var vc = VehicleController.Create(o, VehicleDesign.Car());
                 vc.ExternalInput = true;
                 o.AddComponent<CircleDriver>();
                 counters.Add(o.AddComponent<StayCounter>());
@@ -170,19 +170,19 @@ public static class PhysicsStepBench
             b.Position = center;
             b.MotionType = MotionType.Static;
         }
-        var spec = VehicleSpec.Car();
+        var design = VehicleDesign.Car();
         var cars = new RaycastVehicle[Cars];
         var bodies = new RigidBody[Cars];
         for (var i = 0; i < Cars; i++)
         {
             var rb = world.CreateRigidBody();
-            var chassis = spec.Chassis[0];
-            rb.AddShape(new TransformedShape(new BoxShape(chassis.Size), chassis.Center - spec.CenterOfMass), MassInertiaUpdateMode.Update);
-            rb.SetMassInertia(spec.MassTonnes);
+            var chassis = design.Chassis[0];
+            rb.AddShape(new TransformedShape(new BoxShape(chassis.Size), chassis.Center - design.CenterOfMass), MassInertiaUpdateMode.Update);
+            rb.SetMassInertia(design.MassTonnes);
             rb.Damping = (0f, 0f);
-            rb.Position = CarStart(i) + spec.CenterOfMass;
+            rb.Position = CarStart(i) + design.CenterOfMass;
             bodies[i] = rb;
-            cars[i] = new RaycastVehicle(spec) { Rigid = rb };
+            cars[i] = new RaycastVehicle(design) { Rigid = rb };
         }
         var triggerBox = SupportPrimitives.CreateBox(new JVector(3, 1, 3));
         var hits = new List<IDynamicTreeProxy>();
@@ -204,11 +204,11 @@ public static class PhysicsStepBench
                 var fwd = Vector3.Transform(-Vector3.UnitZ, q);
                 var speed = Vector3.Dot(v, fwd);
                 var car = cars[i];
-                car.DriveForce = speed < CruiseMs ? 0.5f * MathF.Min(spec.EngineForceKn, spec.EnginePowerKw / MathF.Max(MathF.Abs(speed), 0.5f)) : 0f;
+                car.DriveForce = speed < CruiseMs ? 0.5f * MathF.Min(design.EngineForceKn, design.EnginePowerKw / MathF.Max(MathF.Abs(speed), 0.5f)) : 0f;
                 car.SteerAngle = CircleSteer;
                 car.BrakeAmount = 0f;
                 car.CastRays(world.DynamicTree);
-                var drag = -spec.DragCoefficient * v.Length() * v * PhysicsWorld.StepSeconds;
+                var drag = -design.DragCoefficient * v.Length() * v * PhysicsWorld.StepSeconds;
                 JVector j = drag;
                 rb.ApplyImpulse(j);
             }

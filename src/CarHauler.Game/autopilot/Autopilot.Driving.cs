@@ -81,7 +81,7 @@ public sealed partial class Autopilot
             return false;
         var n = 0;
         for (var i = 0; i < vc.WheelCount; i++)
-            if (vc.Spec.Wheels[i] is { Steered: false, IsLandingLeg: false } w)
+            if (vc.Design.Wheels[i] is { Steered: false, IsLandingLeg: false } w)
             {
                 rear += w.Position.Z;
                 n++;
@@ -165,12 +165,12 @@ public sealed partial class Autopilot
     /// <summary>A comfortable turning radius for the vehicle: its tightest at full lock, with some to spare, metres.</summary>
     private static float TurnRadius(SceneObject vehicle)
     {
-        var spec = vehicle.GetComponent<VehicleController>()?.Spec;
-        if (spec == null)
+        var design = vehicle.GetComponent<VehicleController>()?.Design;
+        if (design == null)
             return 12f;
         float front = 0, rear = 0;
         int nf = 0, nr = 0;
-        foreach (var w in spec.Wheels)
+        foreach (var w in design.Wheels)
         {
             if (w.IsLandingLeg)
                 continue;
@@ -178,7 +178,7 @@ public sealed partial class Autopilot
             else { rear += w.Position.Z; nr++; }
         }
         var wheelbase = nf > 0 && nr > 0 ? MathF.Abs(rear / nr - front / nf) : 3f;
-        var lockRadians = MathF.Max(10f, spec.MaxSteerDegrees) * MathF.PI / 180f;
+        var lockRadians = MathF.Max(10f, design.MaxSteerDegrees) * MathF.PI / 180f;
         return 1.4f * wheelbase / MathF.Tan(lockRadians);
     }
 

@@ -31,7 +31,7 @@ public static class ContentLoader
                 throw trailerFields[i].Error("capacity", $"{trailers[i].Capacity} cars of up to {Num(longest)} m do not fit on a {Num(trailers[i].Look.Length)} m carrier");
 
         var truckFields = root.Objects("trucks");
-        var trucks = new List<TruckSpec>();
+        var trucks = new List<TruckDef>();
         for (var i = 0; i < truckFields.Count; i++)
         {
             var t = Truck(truckFields[i]);
@@ -65,12 +65,12 @@ public static class ContentLoader
 
         var lighting = Lighting(root.RequireObject("lighting"));
 
-        var kinds = new Dictionary<string, RoadKindSpec>(StringComparer.Ordinal);
+        var kinds = new Dictionary<string, RoadKindDef>(StringComparer.Ordinal);
         var kindsField = root.RequireObject("roadKinds");
         foreach (var (name, f) in Members(doc.RootElement.GetProperty("roadKinds"), kindsField))
         {
             f.RejectUnknown("speedKmh", "lanesEachWay", "laneWidth");
-            kinds[name] = new RoadKindSpec(name, (float)f.Number("speedKmh", min: 5, max: 200), f.Int("lanesEachWay", min: 1, max: 4), (float)f.Number("laneWidth", min: 2.5, max: 5));
+            kinds[name] = new RoadKindDef(name, (float)f.Number("speedKmh", min: 5, max: 200), f.Int("lanesEachWay", min: 1, max: 4), (float)f.Number("laneWidth", min: 2.5, max: 5));
         }
         // The job sites and delivery lots are joined to the town by these two kinds.
         foreach (var needed in RequiredRoadKinds)
@@ -90,7 +90,7 @@ public static class ContentLoader
             nodes[name] = new Vector3((float)x, 0f, (float)z);
         }
 
-        var roads = new List<RoadSpec>();
+        var roads = new List<RoadDef>();
         var roadKeys = new HashSet<(string, string)>();
         foreach (var f in root.Objects("roads"))
         {
@@ -104,7 +104,7 @@ public static class ContentLoader
             var kindName = f.String("kind");
             if (!kinds.TryGetValue(kindName, out var kind))
                 throw f.Error("kind", $"unknown road kind \"{kindName}\" (known: {string.Join(", ", kinds.Keys)})");
-            roads.Add(new RoadSpec(from, to, kind, (float)f.Number("speedKmh", kind.SpeedKmh, 5, 200)));
+            roads.Add(new RoadDef(from, to, kind, (float)f.Number("speedKmh", kind.SpeedKmh, 5, 200)));
         }
 
         var tolls = root.Objects("tolls", required: false).Select(f =>
@@ -114,20 +114,20 @@ public static class ContentLoader
             var to = NodeRef(f, "to", nodes);
             if (!roadKeys.Contains(Key(from, to)))
                 throw f.Error("to", $"no road joins {from} and {to}");
-            return new TollSpec(from, to, (float)f.Number("at", min: 0.1, max: 0.9));
+            return new TollDef(from, to, (float)f.Number("at", min: 0.1, max: 0.9));
         }).ToList();
 
-        var destinations = new List<DestinationSpec>();
+        var destinations = new List<DestinationDef>();
         foreach (var f in root.Objects("destinations"))
         {
             f.RejectUnknown("id", "name", "gate", "entry", "tollAt");
             var id = f.String("id");
             if (destinations.Any(d => d.Id == id))
                 throw f.Error("id", $"destination \"{id}\" is listed twice");
-            destinations.Add(new DestinationSpec(id, f.String("name"), Site(f, "gate", half), NodeRef(f, "entry", nodes), (float)f.Number("tollAt", min: 0.1, max: 0.9)));
+            destinations.Add(new DestinationDef(id, f.String("name"), Site(f, "gate", half), NodeRef(f, "entry", nodes), (float)f.Number("tollAt", min: 0.1, max: 0.9)));
         }
 
-        var locations = new List<LocationSpec>();
+        var locations = new List<LocationDef>();
         foreach (var f in root.Objects("locations"))
         {
             f.RejectUnknown("name", "kind", "gate", "entry", "starts", "routes");
@@ -140,11 +140,11 @@ public static class ContentLoader
                 var dest = r.String("destination");
                 if (destinations.All(d => d.Id != dest))
                     throw r.Error("destination", $"no destination has the id \"{dest}\"");
-                return new RouteSpec(r.String("name"), dest);
+                return new RouteDef(r.String("name"), dest);
             }).ToList();
             if (routes.Count == 0)
                 throw f.Error("routes", "needs at least one route");
-            locations.Add(new LocationSpec(f.String("name"), Enum<LocationKind>(f, "kind"), Site(f, "gate", half), NodeRef(f, "entry", nodes), starts, routes));
+            locations.Add(new LocationDef(f.String("name"), Enum<LocationKind>(f, "kind"), Site(f, "gate", half), NodeRef(f, "entry", nodes), starts, routes));
         }
         if (locations.Count == 0)
             throw root.Error("locations", "needs at least one job location");
@@ -152,7 +152,7 @@ public static class ContentLoader
         var jobsField = root.RequireObject("jobs");
         jobsField.RejectUnknown("rewards", "jobNumbers");
         var rewards = jobsField.Array("rewards").Select(x => WholeNumber(x.Element, source, x.Path, 0, 1_000_000)).ToList();
-        var jobs = new JobsSpec(rewards, jobsField.Int("jobNumbers", min: 1, max: 8));
+        var jobs = new JobsDef(rewards, jobsField.Int("jobNumbers", min: 1, max: 8));
 
         var hazards = root.RequireObject("hazards");
         hazards.RejectUnknown("water", "drops");
@@ -160,7 +160,7 @@ public static class ContentLoader
         var drops = hazards.Objects("drops", required: false).Select(d =>
         {
             d.RejectUnknown("x0", "z0", "x1", "z1", "depth");
-            return new DropSpec(Area(d, half, "depth"), (float)d.Number("depth", min: 3, max: 100));
+            return new DropDef(Area(d, half, "depth"), (float)d.Number("depth", min: 3, max: 100));
         }).ToList();
 
         var scenery = root.RequireObject("scenery");
@@ -168,7 +168,7 @@ public static class ContentLoader
         var blocks = scenery.Objects("blocks").Select(b =>
         {
             b.RejectUnknown("kind", "x0", "z0", "x1", "z1", "count");
-            return new SceneryBlockSpec(Enum<SceneryKind>(b, "kind"), Area(b, half, "kind", "count"), b.Int("count", min: 0, max: 400));
+            return new SceneryBlockDef(Enum<SceneryKind>(b, "kind"), Area(b, half, "kind", "count"), b.Int("count", min: 0, max: 400));
         }).ToList();
 
         return new WorldContent(size, lighting, kinds, nodes, roads, tolls, locations, destinations, jobs, water, drops,
@@ -187,12 +187,12 @@ public static class ContentLoader
         }
     }
 
-    private static TruckSpec Truck(JsonFields f)
+    private static TruckDef Truck(JsonFields f)
     {
         f.RejectUnknown("name", "price", "carrier", "look", "handling");
         var look = f.RequireObject("look");
         look.RejectUnknown("cab", "color", "trim", "length", "width", "cabHeight", "axles");
-        return new TruckSpec(
+        return new TruckDef(
             f.String("name"),
             f.Int("price", min: 0),
             Enum<CarrierKind>(f, "carrier"),
@@ -202,16 +202,16 @@ public static class ContentLoader
             Handling(f.RequireObject("handling")));
     }
 
-    private static TrailerSpec Trailer(JsonFields f)
+    private static TrailerDef Trailer(JsonFields f)
     {
         f.RejectUnknown("name", "capacity", "look");
         var look = f.RequireObject("look");
         look.RejectUnknown("color", "length", "axles");
-        return new TrailerSpec(f.String("name"), f.Int("capacity", min: 0, max: 8),
+        return new TrailerDef(f.String("name"), f.Int("capacity", min: 0, max: 8),
             new TrailerLook(Color(look, "color"), (float)look.Number("length", min: 6, max: 20), look.Int("axles", min: 1, max: 4)));
     }
 
-    private static CarTypeSpec CarType(JsonFields f)
+    private static CarTypeDef CarType(JsonFields f)
     {
         f.RejectUnknown("name", "shape", "look", "colors", "handling");
         var look = f.RequireObject("look");
@@ -219,27 +219,27 @@ public static class ContentLoader
         var colors = f.Array("colors").Select(x => ColorValue(x.Element, f.File, x.Path)).ToList();
         if (colors.Count == 0)
             throw f.Error("colors", "needs at least one colour");
-        return new CarTypeSpec(f.String("name"), Enum<CarShape>(f, "shape"),
+        return new CarTypeDef(f.String("name"), Enum<CarShape>(f, "shape"),
             new CarLook((float)look.Number("length", min: 3, max: 6), (float)look.Number("width", min: 1.4, max: 2.2), (float)look.Number("height", min: 1, max: 2.2)),
             colors, Handling(f.RequireObject("handling")));
     }
 
-    private static HandlingSpec Handling(JsonFields h)
+    private static HandlingDef Handling(JsonFields h)
     {
         h.RejectUnknown("massTonnes", "engineKn", "powerKw", "brakeKn", "steerDeg", "topSpeedKmh", "grip");
-        return new HandlingSpec(
+        return new HandlingDef(
             (float)h.Number("massTonnes", min: 0.5, max: 40), (float)h.Number("engineKn", min: 1, max: 200),
             (float)h.Number("powerKw", min: 10, max: 1000), (float)h.Number("brakeKn", min: 1, max: 400),
             (float)h.Number("steerDeg", min: 5, max: 45), (float)h.Number("topSpeedKmh", min: 10, max: 200),
             (float)h.Number("grip", min: 0.3, max: 2));
     }
 
-    private static LightingSpec Lighting(JsonFields f)
+    private static LightingDef Lighting(JsonFields f)
     {
         f.RejectUnknown("ambientDay", "ambientNight", "sunColor", "skyDay", "skyNight", "fogColor", "fogColorNight", "fogDensity");
         var fogDay = Color(f, "fogColor");
         var fogNight = Color(f, "fogColorNight");
-        return new LightingSpec(Color(f, "ambientDay"), Color(f, "ambientNight"), Color(f, "sunColor"),
+        return new LightingDef(Color(f, "ambientDay"), Color(f, "ambientNight"), Color(f, "sunColor"),
             Sky(f.RequireObject("skyDay"), "Day", stars: false, fogDay), Sky(f.RequireObject("skyNight"), "Night", stars: true, fogNight),
             fogDay, fogNight, (float)f.Number("fogDensity", min: 0, max: 0.1));
     }
@@ -258,11 +258,11 @@ public static class ContentLoader
         return new SitePlacement((float)f.Number("x", min: -half, max: half), (float)f.Number("z", min: -half, max: half), (float)f.Number("heading", min: 0, max: 360));
     }
 
-    private static AreaSpec Area(JsonFields f, float half, params string[] alsoKnown)
+    private static AreaDef Area(JsonFields f, float half, params string[] alsoKnown)
     {
         if (alsoKnown.Length == 0)
             f.RejectUnknown("x0", "z0", "x1", "z1");
-        var a = new AreaSpec((float)f.Number("x0", min: -half, max: half), (float)f.Number("z0", min: -half, max: half),
+        var a = new AreaDef((float)f.Number("x0", min: -half, max: half), (float)f.Number("z0", min: -half, max: half),
             (float)f.Number("x1", min: -half, max: half), (float)f.Number("z1", min: -half, max: half));
         if (a.X1 <= a.X0)
             throw f.Error("x1", $"must be greater than x0 ({Num(a.X0)})");

@@ -1,7 +1,7 @@
 namespace CarHauler.Game.Content;
 
 /// <summary>The trucks, trailers and car types of the game (content/vehicles.json).</summary>
-public sealed record VehicleContent(IReadOnlyList<TruckSpec> Trucks, IReadOnlyList<TrailerSpec> Trailers, IReadOnlyList<CarTypeSpec> CarTypes)
+public sealed record VehicleContent(IReadOnlyList<TruckDef> Trucks, IReadOnlyList<TrailerDef> Trailers, IReadOnlyList<CarTypeDef> CarTypes)
 {
     /// <summary>The trailer index whose capacity a truck with its own deck carries.</summary>
     public const int DeckTruckTrailerIndex = 2;

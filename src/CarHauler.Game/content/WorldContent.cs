@@ -5,21 +5,21 @@ namespace CarHauler.Game.Content;
 /// <summary>The map of the play scene (content/world.json): roads, job locations, destinations, hazards, scenery, lighting.</summary>
 public sealed record WorldContent(
     float Size,
-    LightingSpec Lighting,
-    IReadOnlyDictionary<string, RoadKindSpec> RoadKinds,
+    LightingDef Lighting,
+    IReadOnlyDictionary<string, RoadKindDef> RoadKinds,
     IReadOnlyDictionary<string, Vector3> Nodes,
-    IReadOnlyList<RoadSpec> Roads,
-    IReadOnlyList<TollSpec> Tolls,
-    IReadOnlyList<LocationSpec> Locations,
-    IReadOnlyList<DestinationSpec> Destinations,
-    JobsSpec Jobs,
-    IReadOnlyList<AreaSpec> Water,
-    IReadOnlyList<DropSpec> Drops,
+    IReadOnlyList<RoadDef> Roads,
+    IReadOnlyList<TollDef> Tolls,
+    IReadOnlyList<LocationDef> Locations,
+    IReadOnlyList<DestinationDef> Destinations,
+    JobsDef Jobs,
+    IReadOnlyList<AreaDef> Water,
+    IReadOnlyList<DropDef> Drops,
     int ScenerySeed,
     float LampSpacing,
-    IReadOnlyList<SceneryBlockSpec> SceneryBlocks)
+    IReadOnlyList<SceneryBlockDef> SceneryBlocks)
 {
     public float HalfSize => Size / 2f;
 
-    public DestinationSpec Destination(string id) => Destinations.First(d => d.Id == id);
+    public DestinationDef Destination(string id) => Destinations.First(d => d.Id == id);
 }

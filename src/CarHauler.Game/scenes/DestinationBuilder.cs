@@ -63,7 +63,7 @@ internal sealed class DestinationBuilder(SceneKit kit, RoadBuilder roads, Scener
     }
 
     /// <summary>The route-dependent objects of a job site: destination and final stop, unload bays, unload placements.</summary>
-    public void BuildRoutes(JobSiteRefs site, LocationSpec loc)
+    public void BuildRoutes(JobSiteRefs site, LocationDef loc)
     {
         for (var r = 0; r < loc.Routes.Count; r++)
         {

@@ -27,7 +27,7 @@ internal sealed class JobSiteBuilder(SceneKit kit, RoadBuilder roads, SceneryBui
     public const float CarsForward = 78f;
     public const float CarSpacing = 4.8f;
 
-    public (JobSiteRefs Site, SceneObject Starts) Build(int index, LocationSpec loc, SceneObject truckStartingPos)
+    public (JobSiteRefs Site, SceneObject Starts) Build(int index, LocationDef loc, SceneObject truckStartingPos)
     {
         var gate = loc.Gate;
         var root = kit.Node($"JobSite {index} {loc.Name}", null, Vector3.Zero);
@@ -93,7 +93,7 @@ internal sealed class JobSiteBuilder(SceneKit kit, RoadBuilder roads, SceneryBui
         Wall(width / 2f - side / 2f, 0, side, 0.3f);
     }
 
-    private SceneObject JobPoint(LocationSpec loc, SitePlacement gate)
+    private SceneObject JobPoint(LocationDef loc, SitePlacement gate)
     {
         var o = kit.Volume($"JobPoint {loc.Name}", "Job1", null, gate.Local(0, JobPointForward), gate.Rotation, new Vector3(12f, 5f, 12f), active: false);
         // The first child is the marker model; the pad is the job point's own renderer.
@@ -111,7 +111,7 @@ internal sealed class JobSiteBuilder(SceneKit kit, RoadBuilder roads, SceneryBui
         return o;
     }
 
-    private void Dressing(LocationSpec loc, SitePlacement gate)
+    private void Dressing(LocationDef loc, SitePlacement gate)
     {
         var items = scenery.CellAt(gate.Position);
         var rot = gate.Heading;

@@ -52,7 +52,7 @@ internal sealed class RoadBuilder
     }
 
     /// <summary>A two-way road between graph nodes: lanes both ways, its surface, kerbs and (on streets) lamps.</summary>
-    public void AddRoad(int a, int b, RoadKindSpec kind, float speedKmh, bool lamps, bool surface = true)
+    public void AddRoad(int a, int b, RoadKindDef kind, float speedKmh, bool lamps, bool surface = true)
     {
         Graph.AddRoad(a, b, speedKmh);
         if (!surface)
@@ -68,7 +68,7 @@ internal sealed class RoadBuilder
         _pending.Add((a, b, kind, width, lamps));
     }
 
-    private readonly List<(int A, int B, RoadKindSpec Kind, float Width, bool Lamps)> _pending = [];
+    private readonly List<(int A, int B, RoadKindDef Kind, float Width, bool Lamps)> _pending = [];
 
     /// <summary>Makes the road surfaces once every road is in, so kerbs stop short of every junction.</summary>
     public void BuildSurfaces()
@@ -85,7 +85,7 @@ internal sealed class RoadBuilder
             }
     }
 
-    private void Surface(int a, int b, RoadKindSpec kind, float width, bool lamps)
+    private void Surface(int a, int b, RoadKindDef kind, float width, bool lamps)
     {
         var pa = Graph.Nodes[a];
         var pb = Graph.Nodes[b];
@@ -123,7 +123,7 @@ internal sealed class RoadBuilder
     }
 
     /// <summary>A drive from a graph node to a new node at a point; inside a paved yard it has lanes but no surface of its own.</summary>
-    public int AddDrive(int from, Vector3 to, RoadKindSpec kind, float speedKmh, bool surface = true)
+    public int AddDrive(int from, Vector3 to, RoadKindDef kind, float speedKmh, bool surface = true)
     {
         var n = AddNode(to);
         AddRoad(from, n, kind, speedKmh, lamps: false, surface);
@@ -135,8 +135,8 @@ internal sealed class RoadBuilder
     {
         var half = _world.HalfSize;
         var ground = _kit.Node("Ground", null, Vector3.Zero);
-        var area = new AreaSpec(-half, -half, MathF.Min(coastX, half), half);
-        var pieces = new List<AreaSpec> { area };
+        var area = new AreaDef(-half, -half, MathF.Min(coastX, half), half);
+        var pieces = new List<AreaDef> { area };
         foreach (var drop in _world.Drops)
             pieces = pieces.SelectMany(p => Cut(p, drop.Area)).ToList();
         foreach (var p in pieces)
@@ -149,7 +149,7 @@ internal sealed class RoadBuilder
     }
 
     // The parts of a rectangle outside a hole: strips left and right of it, and above and below it in between.
-    private static IEnumerable<AreaSpec> Cut(AreaSpec a, AreaSpec hole)
+    private static IEnumerable<AreaDef> Cut(AreaDef a, AreaDef hole)
     {
         if (!a.Overlaps(hole))
         {
@@ -162,7 +162,7 @@ internal sealed class RoadBuilder
         var hz1 = MathF.Min(a.Z1, hole.Z1);
         if (hx0 > a.X0) yield return a with { X1 = hx0 };
         if (hx1 < a.X1) yield return a with { X0 = hx1 };
-        if (hz0 > a.Z0) yield return new AreaSpec(hx0, a.Z0, hx1, hz0);
-        if (hz1 < a.Z1) yield return new AreaSpec(hx0, hz1, hx1, a.Z1);
+        if (hz0 > a.Z0) yield return new AreaDef(hx0, a.Z0, hx1, hz0);
+        if (hz1 < a.Z1) yield return new AreaDef(hx0, hz1, hx1, a.Z1);
     }
 }

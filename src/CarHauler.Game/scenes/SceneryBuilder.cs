@@ -39,7 +39,7 @@ internal sealed class SceneryBuilder
         var key = ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
         if (_cells.TryGetValue(key, out var items))
             return items;
-        var area = new AreaSpec(key.Item1 * CellSize, key.Item2 * CellSize, (key.Item1 + 1) * CellSize, (key.Item2 + 1) * CellSize);
+        var area = new AreaDef(key.Item1 * CellSize, key.Item2 * CellSize, (key.Item1 + 1) * CellSize, (key.Item2 + 1) * CellSize);
         items = NewVolume($"Scenery cell {key.Item1},{key.Item2}", area);
         _cells[key] = items;
         return items;
@@ -53,7 +53,7 @@ internal sealed class SceneryBuilder
         SceneKit.Mesh(lamp, PrimitiveShape.Box, new Vector3(0.7f, 0.24f, 1.1f), WorldPalette.LampGlow, new Vector3(0, 6.3f, -1.5f), emission: 1f, scenery: true);
     }
 
-    public void Blocks(IEnumerable<SceneryBlockSpec> blocks)
+    public void Blocks(IEnumerable<SceneryBlockDef> blocks)
     {
         var i = 0;
         foreach (var b in blocks)
@@ -115,7 +115,7 @@ internal sealed class SceneryBuilder
         SceneKit.Mesh(o, PrimitiveShape.Sphere, new Vector3(4f, 4.4f, 4f) * s, leaves, new Vector3(0, 4.6f * s, 0), scenery: true);
     }
 
-    private void Buildings(SceneObject items, AreaSpec area, int count)
+    private void Buildings(SceneObject items, AreaDef area, int count)
     {
         if (count <= 0)
             return;
@@ -135,13 +135,13 @@ internal sealed class SceneryBuilder
         }
     }
 
-    private void Trees(SceneObject items, AreaSpec area, int count)
+    private void Trees(SceneObject items, AreaDef area, int count)
     {
         for (var n = 0; n < count; n++)
             Tree(items, RandomPoint(area));
     }
 
-    private void Park(SceneObject items, AreaSpec area, int count)
+    private void Park(SceneObject items, AreaDef area, int count)
     {
         var lawn = _kit.Node("Lawn", items, new Vector3(area.CenterX, 0.015f, area.CenterZ));
         SceneKit.Mesh(lawn, PrimitiveShape.Box, new Vector3(area.Width, 0.03f, area.Depth), WorldPalette.LeavesLight, texture: "grass");
@@ -159,10 +159,10 @@ internal sealed class SceneryBuilder
         }
     }
 
-    private Vector3 RandomPoint(AreaSpec a) =>
+    private Vector3 RandomPoint(AreaDef a) =>
         new(a.X0 + (float)_random.NextDouble() * a.Width, 0, a.Z0 + (float)_random.NextDouble() * a.Depth);
 
-    private SceneObject NewVolume(string name, AreaSpec area)
+    private SceneObject NewVolume(string name, AreaDef area)
     {
         // The volume sits at the origin with its box moved to the area, so what it holds is placed in world coordinates.
         var grown = area.Grown(Reach);

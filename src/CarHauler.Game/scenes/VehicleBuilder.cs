@@ -36,9 +36,9 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
 
     public VehicleRefs Truck(int index, bool parked)
     {
-        var spec = content.Trucks[index];
-        var look = spec.Look;
-        var name = parked ? $"FakeTruck {index} {spec.Name}" : $"Truck {index} {spec.Name}";
+        var design = content.Trucks[index];
+        var look = design.Look;
+        var name = parked ? $"FakeTruck {index} {design.Name}" : $"Truck {index} {design.Name}";
         var o = kit.Node(name, null, Vector3.Zero, active: false);
         var zRear = HitchFromRear;
         var zFront = zRear - look.Length;
@@ -56,7 +56,7 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
         SceneKit.Mesh(bodyPart, PrimitiveShape.Box, new Vector3(w * 0.96f, 0.25f, 0.25f), WorldPalette.TailLight, new Vector3(0, 0.95f, zRear - 0.1f), emission: 0.5f);
 
         SceneObject? hitch = null;
-        if (spec.Carrier == CarrierKind.Trailer)
+        if (design.Carrier == CarrierKind.Trailer)
         {
             SceneKit.Mesh(bodyPart, PrimitiveShape.Cylinder, new Vector3(1.3f, 0.08f, 1.3f), WorldPalette.DarkMetal, new Vector3(0, HitchHeight - 0.04f, 0));
             SceneKit.Mesh(bodyPart, PrimitiveShape.Cylinder, new Vector3(0.18f, 1.9f, 0.18f), WorldPalette.Chrome, new Vector3(w / 2f - 0.25f, look.CabHeight - 0.2f, cabEnd + 0.2f));
@@ -66,11 +66,11 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
         var tank = kit.Node("FuelTank", bodyPart, new Vector3(-(w / 2f - 0.4f), 0.75f, cabEnd + 0.9f), SceneKit.AlongZ);
         SceneKit.Mesh(tank, PrimitiveShape.Cylinder, new Vector3(0.6f, 1.3f, 0.6f), WorldPalette.Chrome);
 
-        var zAxles = TruckAxles(spec, zFront, zRear);
+        var zAxles = TruckAxles(design, zFront, zRear);
         var wheels = Wheels(o, zAxles, w / 2f - 0.32f, TruckWheel, 0.5f);
 
         CarrierRefs? carrier = null;
-        if (spec.Carrier == CarrierKind.Deck)
+        if (design.Carrier == CarrierKind.Deck)
         {
             carrier = Carrier(o, bodyPart, parked, content.Trailers[VehicleContent.DeckTruckTrailerIndex].Capacity, look.Trim, w,
                 lowerFront: cabEnd + 0.1f, upperFront: zFront + 0.3f, rear: zRear);
@@ -91,7 +91,7 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
         if (parked)
         {
             body = o.AddComponent<Body>();
-            body.MassTonnes = spec.Handling.MassTonnes;
+            body.MassTonnes = design.Handling.MassTonnes;
             body.CenterOfMass = com;
             body.IsKinematic = true;
             foreach (var b in boxes)
@@ -99,13 +99,13 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
         }
         else
         {
-            var vs = Drive(spec.Name, spec.Handling, com, boxes, truck: true);
+            var vs = Drive(design.Name, design.Handling, com, boxes, truck: true);
             vs.SetAxles(zAxles[0], zAxles.Skip(1).ToList(), halfTrack, TruckWheel);
             controller = VehicleController.Create(o, vs);
             body = controller.GetComponent<Body>()!;
             for (var i = 0; i < wheels.Count; i++)
                 controller.SetWheelVisual(i, wheels[i]);
-            if (spec.Carrier == CarrierKind.Trailer)
+            if (design.Carrier == CarrierKind.Trailer)
                 o.AddComponent<TrailerHitch>().LocalPoint = new Vector3(0, HitchHeight, 0);
         }
         var chassis = o.GetComponent<BoxCollider>()!;
@@ -115,7 +115,7 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
             Object = o,
             Role = parked ? VehicleRole.FakeTruck : VehicleRole.Truck,
             Index = index,
-            Handling = parked ? null : spec.Handling,
+            Handling = parked ? null : design.Handling,
             Body = body,
             Controller = controller,
             Chassis = chassis,
@@ -136,9 +136,9 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
 
     public VehicleRefs Trailer(int index, bool parked)
     {
-        var spec = content.Trailers[index];
-        var look = spec.Look;
-        var o = kit.Node(parked ? $"FakeTrailer {index} {spec.Name}" : $"Trailer {index} {spec.Name}", null, Vector3.Zero, active: false);
+        var design = content.Trailers[index];
+        var look = design.Look;
+        var o = kit.Node(parked ? $"FakeTrailer {index} {design.Name}" : $"Trailer {index} {design.Name}", null, Vector3.Zero, active: false);
         var zFront = -KingpinFromFront;
         var zRear = look.Length - KingpinFromFront;
         const float w = 2.55f;
@@ -152,7 +152,7 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
         for (var k = 0; k < look.Axles; k++)
             axles.Add(zRear - 1.6f - k * 1.3f);
         var wheels = Wheels(o, axles, w / 2f - 0.32f, TruckWheel, 0.45f);
-        var carrier = Carrier(o, frame, parked, spec.Capacity, look.Color, w, lowerFront: zFront, upperFront: zFront + 0.15f, rear: zRear);
+        var carrier = Carrier(o, frame, parked, design.Capacity, look.Color, w, lowerFront: zFront, upperFront: zFront + 0.15f, rear: zRear);
 
         var com = new Vector3(0, 1.6f, (zFront + zRear) / 2f);
         var boxes = new List<ChassisBox> { new(new Vector3(0, 0.95f, (zFront + zRear) / 2f + 0.5f), new Vector3(1.2f, 0.5f, look.Length - 1f)) };
@@ -168,9 +168,9 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
         }
         else
         {
-            var vs = new VehicleSpec
+            var vs = new VehicleDesign
             {
-                Name = spec.Name,
+                Name = design.Name,
                 MassTonnes = TrailerTonnes,
                 CenterOfMass = com,
                 Chassis = boxes,
@@ -209,13 +209,13 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
     /// <summary>A car of a type; drivable cars carry a body, the "Vehicle" tag and minimap parts, cargo only a collider.</summary>
     public VehicleRefs Car(SceneObject? parent, int type, int number, VehicleRole role, Vector3 localPosition, Quaternion localRotation, bool active)
     {
-        var spec = content.CarTypes[type];
-        var look = spec.Look;
-        var color = spec.Colors[number % spec.Colors.Count];
-        var o = kit.Node($"{spec.Name} {number}", parent, localPosition, localRotation, active);
+        var design = content.CarTypes[type];
+        var look = design.Look;
+        var color = design.Colors[number % design.Colors.Count];
+        var o = kit.Node($"{design.Name} {number}", parent, localPosition, localRotation, active);
         var (l, w, h) = (look.Length, look.Width, look.Height);
-        var r = spec.Shape switch { CarShape.Suv => 0.38f, CarShape.Sports => 0.31f, _ => 0.33f };
-        var (bodyBottom, bodyTop, cabinLength, cabinShift) = spec.Shape switch
+        var r = design.Shape switch { CarShape.Suv => 0.38f, CarShape.Sports => 0.31f, _ => 0.33f };
+        var (bodyBottom, bodyTop, cabinLength, cabinShift) = design.Shape switch
         {
             CarShape.Suv => (0.36f, 1.12f, 0.62f, 0.06f),
             CarShape.Sports => (0.2f, 0.68f, 0.38f, 0.1f),
@@ -231,9 +231,9 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
             SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(0.34f, 0.12f, 0.05f), WorldPalette.HeadLight, new Vector3(side * (w / 2f - 0.3f), bodyTop - 0.14f, -l / 2f - 0.01f), emission: 0.8f);
             SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(0.3f, 0.1f, 0.05f), WorldPalette.TailLight, new Vector3(side * (w / 2f - 0.3f), bodyTop - 0.14f, l / 2f + 0.01f), emission: 0.5f);
         }
-        if (spec.Shape == CarShape.Sports)
+        if (design.Shape == CarShape.Sports)
             SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(w * 0.9f, 0.06f, 0.35f), WorldPalette.DarkMetal, new Vector3(0, bodyTop + 0.22f, l / 2f - 0.25f));
-        if (spec.Shape == CarShape.Suv)
+        if (design.Shape == CarShape.Suv)
             foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
                 SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(0.05f, 0.06f, l * 0.5f), WorldPalette.Chrome, new Vector3(side * w * 0.38f, h + 0.03f, l * cabinShift));
         var axle = l / 2f - 0.85f;
@@ -246,7 +246,7 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
         if (drivable)
         {
             o.Tag = "Vehicle";
-            var vs = Drive(spec.Name, spec.Handling, new Vector3(0, 0.55f, 0), [box], truck: false);
+            var vs = Drive(design.Name, design.Handling, new Vector3(0, 0.55f, 0), [box], truck: false);
             vs.SetAxles(-axle, [axle], w / 2f - 0.2f, r);
             controller = VehicleController.Create(o, vs);
             body = controller.GetComponent<Body>();
@@ -263,7 +263,7 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
             Object = o,
             Role = role,
             Index = type,
-            Handling = drivable ? spec.Handling : null,
+            Handling = drivable ? design.Handling : null,
             Body = body,
             Controller = controller,
             Chassis = chassis,
@@ -278,7 +278,7 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
     }
 
     /// <summary>The handling of a motor vehicle from its content, with the tyre and gearbox character of a truck or a car.</summary>
-    private static VehicleSpec Drive(string name, HandlingSpec h, Vector3 com, List<ChassisBox> boxes, bool truck) => new()
+    private static VehicleDesign Drive(string name, HandlingDef h, Vector3 com, List<ChassisBox> boxes, bool truck) => new()
     {
         Name = name,
         MassTonnes = h.MassTonnes,
@@ -332,11 +332,11 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
         }
     }
 
-    private static List<float> TruckAxles(TruckSpec spec, float zFront, float zRear)
+    private static List<float> TruckAxles(TruckDef design, float zFront, float zRear)
     {
         var front = zFront + 1.35f;
-        var rear = spec.Carrier == CarrierKind.Trailer ? 0.3f : zRear - 1.9f;
-        return spec.Look.Axles switch
+        var rear = design.Carrier == CarrierKind.Trailer ? 0.3f : zRear - 1.9f;
+        return design.Look.Axles switch
         {
             2 => [front, rear],
             3 => [front, rear - 0.7f, rear + 0.65f],

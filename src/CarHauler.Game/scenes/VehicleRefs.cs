@@ -16,7 +16,7 @@ public sealed class VehicleRefs
     public required int Index { get; init; }
 
     /// <summary>How it drives; null for cargo and parked copies.</summary>
-    public HandlingSpec? Handling { get; init; }
+    public HandlingDef? Handling { get; init; }
 
     public Body? Body { get; init; }
 

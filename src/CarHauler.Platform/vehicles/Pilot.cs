@@ -152,7 +152,7 @@ public sealed class Pilot : Component
         var mass = body.MassTonnes + (vc.Hitch?.Partner?.MassTonnes ?? 0f);
         var accel = 1.5f * e + 0.6f * _integral + Gravity * travel3.Y;
         var driveCap = MathF.Max(vc.AvailableDriveForce, 1e-3f);
-        var brakeCap = MathF.Max(vc.Spec.BrakeForceKn, 1e-3f);
+        var brakeCap = MathF.Max(vc.Design.BrakeForceKn, 1e-3f);
         var drive = accel > 0f ? accel * mass / driveCap : 0f;
         var brake = accel < 0f ? -accel * mass / brakeCap : 0f;
         // The integral rests while the command is saturated, so it does not wind up.

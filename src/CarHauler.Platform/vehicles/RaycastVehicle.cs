@@ -14,19 +14,19 @@ namespace CarHauler.Platform.Vehicles;
 internal sealed class RaycastVehicle
 {
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
-    private readonly VehicleSpec _spec;
+    private readonly VehicleDesign _design;
     private readonly WheelRuntime[] _wheels;
     private readonly int _drivenCount;
 
-    public RaycastVehicle(VehicleSpec spec)
+    public RaycastVehicle(VehicleDesign design)
     {
-        _spec = spec;
-        _wheels = new WheelRuntime[spec.Wheels.Count];
+        _design = design;
+        _wheels = new WheelRuntime[design.Wheels.Count];
         for (var i = 0; i < _wheels.Length; i++)
         {
-            var w = spec.Wheels[i];
-            _wheels[i].Spec = w;
-            _wheels[i].Attach = w.Position - spec.CenterOfMass;
+            var w = design.Wheels[i];
+            _wheels[i].Design = w;
+            _wheels[i].Attach = w.Position - design.CenterOfMass;
             _wheels[i].Length = w.SuspensionRest + w.Radius;
             if (w.Driven && !w.IsLandingLeg)
                 _drivenCount++;
@@ -62,7 +62,7 @@ internal sealed class RaycastVehicle
         {
             var n = 0;
             foreach (ref var w in _wheels.AsSpan())
-                if (w.Grounded && !w.Spec.IsLandingLeg)
+                if (w.Grounded && !w.Design.IsLandingLeg)
                     n++;
             return n;
         }
@@ -83,7 +83,7 @@ internal sealed class RaycastVehicle
         {
             ref var w = ref _wheels[i];
             w.Hit = false;
-            if (w.Spec.IsLandingLeg && !LegsDown)
+            if (w.Design.IsLandingLeg && !LegsDown)
             {
                 w.Grounded = false;
                 continue;
@@ -144,10 +144,10 @@ internal sealed class RaycastVehicle
             var r = contact - pos;
             var vp = PointVelocity(rb, r) - GroundVelocity(w.HitBody, contact);
             var xdot = -Vector3.Dot(vp, n) / denom;
-            var spec = w.Spec;
-            var f = spec.SpringKn * x + spec.DamperKn * xdot;
-            if (x > spec.SuspensionRest)
-                f += 10f * spec.SpringKn * (x - spec.SuspensionRest);
+            var design = w.Design;
+            var f = design.SpringKn * x + design.DamperKn * xdot;
+            if (x > design.SuspensionRest)
+                f += 10f * design.SpringKn * (x - design.SuspensionRest);
             f = MathF.Max(0f, f);
             w.Grounded = true;
             w.Compression = x;
@@ -171,9 +171,9 @@ internal sealed class RaycastVehicle
                 w.SpinRate *= 0.98f;
                 continue;
             }
-            var spec = w.Spec;
+            var design = w.Design;
             var n = w.HitNormal;
-            var local = spec.Steered ? new Vector3(sinS, 0f, -cosS) : -Vector3.UnitZ;
+            var local = design.Steered ? new Vector3(sinS, 0f, -cosS) : -Vector3.UnitZ;
             var h = Vector3.Transform(local, rot);
             var fdir = h - n * Vector3.Dot(h, n);
             var fl = fdir.Length();
@@ -190,7 +190,7 @@ internal sealed class RaycastVehicle
             var ms = EffectiveMass(invMass, data.InverseInertiaWorld, Vector3.Cross(r, side));
             var load = w.Load;
             float fx, fy;
-            if (spec.IsLandingLeg)
+            if (design.IsLandingLeg)
             {
                 // A leg stands: it takes any sideways or lengthwise motion up to its friction.
                 fx = -mf * vl / dt;
@@ -200,19 +200,19 @@ internal sealed class RaycastVehicle
             }
             else
             {
-                var locked = Handbrake && spec.Handbrake;
-                var mu = _spec.Grip;
-                var drive = spec.Driven ? perDriven : 0f;
+                var locked = Handbrake && design.Handbrake;
+                var mu = _design.Grip;
+                var drive = design.Driven ? perDriven : 0f;
                 var v1 = vl + drive * dt / mf;
-                var resist = BrakeAmount * _spec.BrakeForceKn * spec.BrakeShare + _spec.RollingResistance * load;
+                var resist = BrakeAmount * _design.BrakeForceKn * design.BrakeShare + _design.RollingResistance * load;
                 if (locked)
                     resist = MathF.Max(resist, mu * load);
                 // Resistance never turns the wheel's motion around; this is what makes a held brake hold.
                 fx = drive - MathF.Sign(v1) * MathF.Min(resist, mf * MathF.Abs(v1) / dt);
 
-                var muLat = locked ? mu * _spec.HandbrakeGrip : mu;
+                var muLat = locked ? mu * _design.HandbrakeGrip : mu;
                 var alpha = MathF.Atan2(vs, MathF.Max(MathF.Abs(vl), 1f));
-                fy = -muLat * load * Math.Clamp(_spec.CorneringStiffness * alpha, -1f, 1f);
+                fy = -muLat * load * Math.Clamp(_design.CorneringStiffness * alpha, -1f, 1f);
                 var cap = ms * MathF.Abs(vs) / dt;
                 fy = Math.Clamp(fy, -cap, cap);
                 var speed = MathF.Abs(vl);
@@ -223,7 +223,7 @@ internal sealed class RaycastVehicle
                     fy = stat + (fy - stat) * k;
                 }
                 Clip(ref fx, ref fy, (locked ? muLat : mu) * load);
-                w.SpinRate = locked ? 0f : vl / MathF.Max(spec.Radius, 0.05f);
+                w.SpinRate = locked ? 0f : vl / MathF.Max(design.Radius, 0.05f);
             }
             Apply(rb, w.HitBody, (fdir * fx + side * fy) * dt, w.Contact);
         }

@@ -15,7 +15,7 @@ public sealed class VehicleController : Component, IPhysicsStepListener
     private const float StandstillMs = 0.3f;
     private const float ParkAfterSeconds = 0.5f;
 
-    private VehicleSpec _spec = VehicleSpec.Car();
+    private VehicleDesign _design = VehicleDesign.Car();
     private RaycastVehicle? _vehicle;
     private Body? _body;
     private Pilot? _pilot;
@@ -40,16 +40,16 @@ public sealed class VehicleController : Component, IPhysicsStepListener
     private bool _parked;
 
     /// <summary>The handling; assigning it checks it and applies its mass and centre of mass to the body.</summary>
-    public VehicleSpec Spec
+    public VehicleDesign Design
     {
-        get => _spec;
+        get => _design;
         set
         {
             ArgumentNullException.ThrowIfNull(value);
             value.Validate();
-            _spec = value;
+            _design = value;
             _vehicle = null;
-            ApplySpecToBody();
+            ApplyDesignToBody();
         }
     }
 
@@ -105,41 +105,41 @@ public sealed class VehicleController : Component, IPhysicsStepListener
     public bool IsParked => _parked && _body is { IsSleeping: true };
 
     /// <summary>Number of wheels and landing legs.</summary>
-    public int WheelCount => _spec.Wheels.Count;
+    public int WheelCount => _design.Wheels.Count;
 
     /// <summary>Wheels touching the ground now.</summary>
     public int GroundedWheelCount => _vehicle?.GroundedCount ?? 0;
 
-    /// <summary>Adds a body, the spec's chassis boxes and a controller to an object: a drivable vehicle in one call.</summary>
-    public static VehicleController Create(SceneObject vehicle, VehicleSpec spec)
+    /// <summary>Adds a body, the design's chassis boxes and a controller to an object: a drivable vehicle in one call.</summary>
+    public static VehicleController Create(SceneObject vehicle, VehicleDesign design)
     {
         ArgumentNullException.ThrowIfNull(vehicle);
-        ArgumentNullException.ThrowIfNull(spec);
-        spec.Validate();
+        ArgumentNullException.ThrowIfNull(design);
+        design.Validate();
         var body = vehicle.GetComponent<Body>() ?? vehicle.AddComponent<Body>();
-        body.MassTonnes = spec.MassTonnes;
-        body.CenterOfMass = spec.CenterOfMass;
-        foreach (var box in spec.Chassis)
+        body.MassTonnes = design.MassTonnes;
+        body.CenterOfMass = design.CenterOfMass;
+        foreach (var box in design.Chassis)
         {
             var c = vehicle.AddComponent<BoxCollider>();
             c.Size = box.Size;
             c.Center = box.Center;
         }
         var vc = vehicle.AddComponent<VehicleController>();
-        vc.Spec = spec;
+        vc.Design = design;
         return vc;
     }
 
     /// <summary>The state of wheel i, for drawing it.</summary>
     public WheelState GetWheel(int index)
     {
-        var spec = _spec.Wheels[index];
+        var design = _design.Wheels[index];
         if (_vehicle == null)
-            return new WheelState(spec.Position - new Vector3(0, spec.SuspensionRest, 0), false, 0, 0, 0, 0);
+            return new WheelState(design.Position - new Vector3(0, design.SuspensionRest, 0), false, 0, 0, 0, 0);
         ref var w = ref _vehicle.Wheel(index);
-        var drop = w.Grounded ? spec.SuspensionRest - MathF.Min(w.Compression, spec.SuspensionRest) : spec.SuspensionRest;
-        var center = spec.Position - new Vector3(0, MathF.Max(0f, drop), 0);
-        var steer = spec.Steered ? SteerAngleDegrees : 0f;
+        var drop = w.Grounded ? design.SuspensionRest - MathF.Min(w.Compression, design.SuspensionRest) : design.SuspensionRest;
+        var center = design.Position - new Vector3(0, MathF.Max(0f, drop), 0);
+        var steer = design.Steered ? SteerAngleDegrees : 0f;
         return new WheelState(center, w.Grounded, w.Compression, w.Load, steer, w.SpinAngle * 180f / MathF.PI);
     }
 
@@ -149,8 +149,8 @@ public sealed class VehicleController : Component, IPhysicsStepListener
     /// </summary>
     public void SetWheelVisual(int index, SceneObject? visual)
     {
-        if ((uint)index >= (uint)_spec.Wheels.Count)
-            throw new ArgumentOutOfRangeException(nameof(index), $"'{Object.Name}' has {_spec.Wheels.Count} wheels, no wheel {index}");
+        if ((uint)index >= (uint)_design.Wheels.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), $"'{Object.Name}' has {_design.Wheels.Count} wheels, no wheel {index}");
         while (_visuals.Count <= index)
             _visuals.Add((null, Quaternion.Identity));
         var rest = visual == null ? Quaternion.Identity : Quaternion.Inverse(Transform.Rotation) * visual.Transform.Rotation;
@@ -189,9 +189,9 @@ public sealed class VehicleController : Component, IPhysicsStepListener
     {
         get
         {
-            var k = Math.Clamp(MathF.Abs(SpeedKmh) / _spec.SteerFadeSpeedKmh, 0f, 1f);
-            var share = 1f + (_spec.HighSpeedSteerFactor - 1f) * k;
-            return _spec.MaxSteerDegrees * share * MathF.PI / 180f;
+            var k = Math.Clamp(MathF.Abs(SpeedKmh) / _design.SteerFadeSpeedKmh, 0f, 1f);
+            var share = 1f + (_design.HighSpeedSteerFactor - 1f) * k;
+            return _design.MaxSteerDegrees * share * MathF.PI / 180f;
         }
     }
 
@@ -202,7 +202,7 @@ public sealed class VehicleController : Component, IPhysicsStepListener
         {
             float front = 0, rear = 0;
             int nf = 0, nr = 0;
-            foreach (var w in _spec.Wheels)
+            foreach (var w in _design.Wheels)
             {
                 if (w.IsLandingLeg)
                     continue;
@@ -220,7 +220,7 @@ public sealed class VehicleController : Component, IPhysicsStepListener
         {
             var sum = Vector3.Zero;
             var n = 0;
-            foreach (var w in _spec.Wheels)
+            foreach (var w in _design.Wheels)
                 if (!w.Steered && !w.IsLandingLeg)
                 {
                     sum += w.Position;
@@ -251,7 +251,7 @@ public sealed class VehicleController : Component, IPhysicsStepListener
         _pilot ??= GetComponent<Pilot>();
         _kingpin ??= Object.GetComponentInChildren<Kingpin>(includeInactive: true);
         _hitch ??= Object.GetComponentInChildren<TrailerHitch>(includeInactive: true);
-        ApplySpecToBody();
+        ApplyDesignToBody();
     }
 
     protected override void OnEnable() => PhysicsWorld.Of(Engine).AddListener(this);
@@ -329,7 +329,7 @@ public sealed class VehicleController : Component, IPhysicsStepListener
 
     // ---- driving ----
 
-    private RaycastVehicle EnsureVehicle() => _vehicle ??= new RaycastVehicle(_spec);
+    private RaycastVehicle EnsureVehicle() => _vehicle ??= new RaycastVehicle(_design);
 
     private Jitter2.Dynamics.RigidBody? PartnerRigid()
     {
@@ -417,7 +417,7 @@ public sealed class VehicleController : Component, IPhysicsStepListener
     private void UpdateSteering(float dt)
     {
         var target = _steer * MaxSteerNow;
-        var step = _spec.SteerRate * dt;
+        var step = _design.SteerRate * dt;
         _steerAngle += Math.Clamp(target - _steerAngle, -step, step);
     }
 
@@ -425,8 +425,8 @@ public sealed class VehicleController : Component, IPhysicsStepListener
     {
         _shiftTimer = MathF.Max(0f, _shiftTimer - dt);
         var speed = MathF.Abs(ForwardSpeed) * 3.6f;
-        var top = _spec.MaxSpeedKmh;
-        var n = _spec.GearCount;
+        var top = _design.MaxSpeedKmh;
+        var n = _design.GearCount;
         if (_direction > 0 && n > 1)
         {
             // Gear i covers speeds up to top·(i/n)^1.4, with some overlap so shifts do not hunt.
@@ -435,14 +435,14 @@ public sealed class VehicleController : Component, IPhysicsStepListener
             if (_gear < n && speed > upAt)
             {
                 _gear++;
-                _shiftTimer = _drive > 0.05f ? _spec.ShiftSeconds : 0f;
+                _shiftTimer = _drive > 0.05f ? _design.ShiftSeconds : 0f;
             }
             else if (_gear > 1 && speed < downAt)
                 _gear--;
         }
         else
             _gear = 1;
-        var gearTop = _direction < 0 ? _spec.ReverseMaxSpeedKmh : top * MathF.Pow(_gear / (float)n, 1.4f);
+        var gearTop = _direction < 0 ? _design.ReverseMaxSpeedKmh : top * MathF.Pow(_gear / (float)n, 1.4f);
         var ratio = Math.Clamp(speed / MathF.Max(gearTop, 1f), 0f, 1.1f);
         var target = 800f + ratio * 4200f * (0.35f + 0.65f * MathF.Max(_drive, 0.3f));
         EngineRpm += (target - EngineRpm) * MathF.Min(1f, dt * 6f);
@@ -480,33 +480,33 @@ public sealed class VehicleController : Component, IPhysicsStepListener
 
     private float DriveCap(float speed)
     {
-        if (_spec.EngineForceKn <= 0f)
+        if (_design.EngineForceKn <= 0f)
             return 0f;
-        var force = MathF.Min(_spec.EngineForceKn, _spec.EnginePowerKw / MathF.Max(speed, 0.5f));
-        var top = (_direction < 0 ? _spec.ReverseMaxSpeedKmh : _spec.MaxSpeedKmh) / 3.6f;
+        var force = MathF.Min(_design.EngineForceKn, _design.EnginePowerKw / MathF.Max(speed, 0.5f));
+        var top = (_direction < 0 ? _design.ReverseMaxSpeedKmh : _design.MaxSpeedKmh) / 3.6f;
         var band = MathF.Max(0.5f, top * 0.06f);
         return force * Math.Clamp((top - speed) / band, 0f, 1f);
     }
 
     private void ApplyDrag(Jitter2.Dynamics.RigidBody rb)
     {
-        if (_spec.DragCoefficient <= 0f)
+        if (_design.DragCoefficient <= 0f)
             return;
         Vector3 v = rb.Velocity;
         var speed = v.Length();
         if (speed < 0.01f)
             return;
-        var impulse = -_spec.DragCoefficient * speed * v * PhysicsWorld.StepSeconds;
+        var impulse = -_design.DragCoefficient * speed * v * PhysicsWorld.StepSeconds;
         Jitter2.LinearMath.JVector j = impulse;
         rb.ApplyImpulse(j);
     }
 
-    private void ApplySpecToBody()
+    private void ApplyDesignToBody()
     {
         if (_body == null)
             return;
-        _body.MassTonnes = _spec.MassTonnes;
-        _body.CenterOfMass = _spec.CenterOfMass;
+        _body.MassTonnes = _design.MassTonnes;
+        _body.CenterOfMass = _design.CenterOfMass;
         _body.Drag = 0f;
         _body.AngularDrag = 0.2f;
     }

@@ -6,7 +6,7 @@ namespace CarHauler.Platform.Vehicles;
 /// <summary>The live state of one raycast wheel.</summary>
 internal struct WheelRuntime
 {
-    public WheelSpec Spec;
+    public WheelDesign Design;
 
     /// <summary>Top of the suspension relative to the centre of mass, in body axes.</summary>
     public Vector3 Attach;

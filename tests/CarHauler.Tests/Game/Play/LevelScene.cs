@@ -143,7 +143,7 @@ internal sealed class LevelScene : IDisposable
         scene.CreateObject("Cab", t, active: false);
         Navigable(scene, t, markerOn: true);
         t.AddComponent<Player>();
-        VehicleController.Create(t, VehicleSpec.Truck());
+        VehicleController.Create(t, VehicleDesign.Truck());
         if (withDeck)
             Deck(scene, t, onBoardTagged: false);
         else
@@ -186,7 +186,7 @@ internal sealed class LevelScene : IDisposable
             if (tagged)
             {
                 car.Tag = "Vehicle";
-                VehicleController.Create(car, VehicleSpec.Car());
+                VehicleController.Create(car, VehicleDesign.Car());
             }
             Navigable(scene, car, markerOn: false);
         }

@@ -16,8 +16,8 @@ public sealed class BadInputTests
         { "capsule of negative height", s => s.CreateObject("Car").AddComponent<CapsuleCollider>().Height = -1f, "CapsuleCollider height must be positive" },
         { "body of zero mass", s => s.CreateObject("Crate").AddComponent<Body>().MassTonnes = 0f, "Body mass must be positive" },
         { "body of negative mass", s => s.CreateObject("Crate").AddComponent<Body>().MassTonnes = -3f, "Body mass must be positive" },
-        { "vehicle of zero mass", s => s.CreateObject("Car").AddComponent<VehicleController>().Spec = new VehicleSpec { Name = "toy", MassTonnes = 0f }, "Vehicle 'toy': mass must be positive" },
-        { "vehicle without wheels", s => s.CreateObject("Car").AddComponent<VehicleController>().Spec = new VehicleSpec { Name = "sled" }, "Vehicle 'sled': needs at least 2 wheels" },
+        { "vehicle of zero mass", s => s.CreateObject("Car").AddComponent<VehicleController>().Design = new VehicleDesign { Name = "toy", MassTonnes = 0f }, "Vehicle 'toy': mass must be positive" },
+        { "vehicle without wheels", s => s.CreateObject("Car").AddComponent<VehicleController>().Design = new VehicleDesign { Name = "sled" }, "Vehicle 'sled': needs at least 2 wheels" },
         { "hitch joined to its own truck", HitchOnItself, "cannot be joined to a kingpin on its own vehicle" },
         { "hitch joined to a kingpin on a child of its truck", HitchOnOwnChild, "cannot be joined to a kingpin on its own vehicle" },
     };

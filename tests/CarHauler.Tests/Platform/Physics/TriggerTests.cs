@@ -101,7 +101,7 @@ public sealed class TriggerTests
         TriggerRecorder carRec = null!, sensorRec = null!;
         using var s = new DrivingScene(s =>
         {
-            truck = s.Vehicle("Truck", VehicleSpec.Truck(), Vector3.Zero);
+            truck = s.Vehicle("Truck", VehicleDesign.Truck(), Vector3.Zero);
             var sensor = s.Scene.CreateObject("Traffic", truck.Object);
             sensor.Tag = "TToggle";
             sensor.Transform.LocalPosition = new Vector3(0, 1, 0);

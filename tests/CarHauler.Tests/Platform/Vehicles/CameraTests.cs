@@ -15,8 +15,8 @@ public sealed class CameraTests
         ChaseCamera cam = null!;
         using var s = new DrivingScene(s =>
         {
-            car = s.Vehicle("Car", VehicleSpec.Car(), Vector3.Zero, headingDegrees: 90f);
-            other = s.Vehicle("Other", VehicleSpec.Car(), new Vector3(30, 0, 30));
+            car = s.Vehicle("Car", VehicleDesign.Car(), Vector3.Zero, headingDegrees: 90f);
+            other = s.Vehicle("Other", VehicleDesign.Car(), new Vector3(30, 0, 30));
             var o = s.Scene.CreateObject("Main Camera");
             o.AddComponent<Camera>();
             cam = o.AddComponent<ChaseCamera>();
@@ -47,7 +47,7 @@ public sealed class CameraTests
         ChaseCamera cam = null!;
         using var s = new DrivingScene(s =>
         {
-            car = s.Vehicle("Car", VehicleSpec.Car(), Vector3.Zero);
+            car = s.Vehicle("Car", VehicleDesign.Car(), Vector3.Zero);
             // A wall 4 m behind the car, taller than the camera.
             s.StaticBox("Wall", new Vector3(0, 5, 5), new Vector3(20, 10, 1), Quaternion.Identity);
             cam = s.Scene.CreateObject("Main Camera").AddComponent<ChaseCamera>();

@@ -20,10 +20,10 @@ public sealed class ChaseCameraRigTests
         {
             Scene = new DrivingScene(s =>
             {
-                Trailer = s.Vehicle("Trailer", VehicleSpec.SemiTrailer(), Vector3.Zero);
+                Trailer = s.Vehicle("Trailer", VehicleDesign.SemiTrailer(), Vector3.Zero);
                 Pin = Trailer.Object.AddComponent<Kingpin>();
                 var pin = Trailer.Transform.TransformPoint(Pin.LocalPoint) with { Y = 0 };
-                Truck = s.Vehicle("Truck", VehicleSpec.Truck(), pin - Vector3.UnitZ * (gap + 1.6f));
+                Truck = s.Vehicle("Truck", VehicleDesign.Truck(), pin - Vector3.UnitZ * (gap + 1.6f));
                 Hitch = Truck.Object.AddComponent<TrailerHitch>();
                 Pilot = Truck.Object.AddComponent<Pilot>();
                 var o = s.Scene.CreateObject("Main Camera");
@@ -201,7 +201,7 @@ public sealed class ChaseCameraRigTests
         Body deck = null!;
         using var s = new DrivingScene(s =>
         {
-            car = s.Vehicle("Car", VehicleSpec.Car(), Vector3.Zero);
+            car = s.Vehicle("Car", VehicleDesign.Car(), Vector3.Zero);
             var o = s.Scene.CreateObject("Upper deck");
             o.Transform.Position = new Vector3(0, 3.2f, 3.5f);
             o.AddComponent<BoxCollider>().Size = new Vector3(2.6f, 0.2f, 13f);

@@ -31,12 +31,12 @@ internal sealed class DrivingScene : IDisposable
     public Engine Engine => Test.Engine;
 
     /// <summary>A vehicle standing at a position with a heading in degrees (0 faces -Z, 90 faces -X).</summary>
-    public VehicleController Vehicle(string name, VehicleSpec spec, Vector3 position, float headingDegrees = 0f)
+    public VehicleController Vehicle(string name, VehicleDesign design, Vector3 position, float headingDegrees = 0f)
     {
         var o = Scene.CreateObject(name);
         o.Tag = "Vehicle";
         o.Transform.SetPositionAndRotation(position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, headingDegrees * MathF.PI / 180f));
-        return VehicleController.Create(o, spec);
+        return VehicleController.Create(o, design);
     }
 
     public SceneObject StaticBox(string name, Vector3 center, Vector3 size, Quaternion rotation)

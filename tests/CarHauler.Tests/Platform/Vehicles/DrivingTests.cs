@@ -14,7 +14,7 @@ public sealed class DrivingTests
         TriggerRecorder contacts = null!;
         using var s = new DrivingScene(s =>
         {
-            car = s.Vehicle("Car", VehicleSpec.Car(), Vector3.Zero);
+            car = s.Vehicle("Car", VehicleDesign.Car(), Vector3.Zero);
             contacts = car.Object.AddComponent<TriggerRecorder>();
         });
         car.ExternalInput = true;
@@ -42,7 +42,7 @@ public sealed class DrivingTests
     public void BrakeHeldAtAStandstill_SelectsReverse_AndThrottleGoesForwardAgain()
     {
         VehicleController car = null!;
-        using var s = new DrivingScene(s => car = s.Vehicle("Car", VehicleSpec.Car(), Vector3.Zero));
+        using var s = new DrivingScene(s => car = s.Vehicle("Car", VehicleDesign.Car(), Vector3.Zero));
         car.ExternalInput = true;
         s.Step(30);
         car.Brake = 1f;
@@ -63,12 +63,12 @@ public sealed class DrivingTests
     public void SteeringLock_ShrinksWithSpeed()
     {
         VehicleController car = null!;
-        using var s = new DrivingScene(s => car = s.Vehicle("Car", VehicleSpec.Car(), Vector3.Zero));
+        using var s = new DrivingScene(s => car = s.Vehicle("Car", VehicleDesign.Car(), Vector3.Zero));
         car.ExternalInput = true;
-        var spec = car.Spec;
+        var design = car.Design;
         car.Steer = 1f;
         s.Step(30);
-        Assert.Equal(spec.MaxSteerDegrees, car.SteerAngleDegrees, 0.01f);
+        Assert.Equal(design.MaxSteerDegrees, car.SteerAngleDegrees, 0.01f);
 
         car.Steer = 0f;
         car.Throttle = 1f;
@@ -76,10 +76,10 @@ public sealed class DrivingTests
         car.Steer = 1f;
         s.Step(25);
         // The lock fades linearly to its high-speed share at the fade speed.
-        var share = 1f + (spec.HighSpeedSteerFactor - 1f) * car.SpeedKmh / spec.SteerFadeSpeedKmh;
-        Assert.InRange(car.SpeedKmh, 40f, spec.SteerFadeSpeedKmh);
-        Assert.Equal(spec.MaxSteerDegrees * share, car.SteerAngleDegrees, 0.5f);
-        Assert.True(car.SteerAngleDegrees < 0.8f * spec.MaxSteerDegrees, $"lock {car.SteerAngleDegrees:F1}° at {car.SpeedKmh:F0} km/h");
+        var share = 1f + (design.HighSpeedSteerFactor - 1f) * car.SpeedKmh / design.SteerFadeSpeedKmh;
+        Assert.InRange(car.SpeedKmh, 40f, design.SteerFadeSpeedKmh);
+        Assert.Equal(design.MaxSteerDegrees * share, car.SteerAngleDegrees, 0.5f);
+        Assert.True(car.SteerAngleDegrees < 0.8f * design.MaxSteerDegrees, $"lock {car.SteerAngleDegrees:F1}° at {car.SpeedKmh:F0} km/h");
     }
 
     public static TheoryData<string, float, float> CoastCases => new()
@@ -94,11 +94,11 @@ public sealed class DrivingTests
     [MemberData(nameof(CoastCases))]
     public void CoastingFromFifty_LosesSpeedToRollingAndAirDrag(string what, float rolling, float air)
     {
-        var spec = VehicleSpec.Car();
-        spec.RollingResistance *= rolling;
-        spec.DragCoefficient *= air;
+        var design = VehicleDesign.Car();
+        design.RollingResistance *= rolling;
+        design.DragCoefficient *= air;
         VehicleController car = null!;
-        using var s = new DrivingScene(s => car = s.Vehicle("Car", spec, Vector3.Zero));
+        using var s = new DrivingScene(s => car = s.Vehicle("Car", design, Vector3.Zero));
         car.ExternalInput = true;
         car.Throttle = 1f;
         Assert.True(s.StepUntil(() => car.SpeedKmh >= 50f, 600) > 0);
@@ -111,7 +111,7 @@ public sealed class DrivingTests
         s.Step(steps);
         var v1 = car.SpeedKmh / 3.6f;
         var vm = (v0 + v1) / 2f;
-        var expected = (9.81f * spec.RollingResistance + spec.DragCoefficient * vm * vm / spec.MassTonnes) * steps * PhysicsWorld.StepSeconds;
+        var expected = (9.81f * design.RollingResistance + design.DragCoefficient * vm * vm / design.MassTonnes) * steps * PhysicsWorld.StepSeconds;
         var lost = v0 - v1;
         Assert.True(MathF.Abs(lost - expected) <= 0.05f * expected + 0.005f, $"{what}: lost {lost:F3} m/s in 2 s, expected {expected:F3}");
     }
@@ -123,7 +123,7 @@ public sealed class DrivingTests
         Pilot pilot = null!;
         using var s = new DrivingScene(s =>
         {
-            car = s.Vehicle("Car", VehicleSpec.Car(), Vector3.Zero);
+            car = s.Vehicle("Car", VehicleDesign.Car(), Vector3.Zero);
             pilot = car.Object.AddComponent<Pilot>();
         });
         // 20 m straight along -Z, a right turn of radius 15 m about (15, 0, -20), then 30 m along +X.
@@ -168,7 +168,7 @@ public sealed class DrivingTests
         var wheelsDown = true;
         using var s = new DrivingScene(s =>
         {
-            car = s.Vehicle("Car", VehicleSpec.Car(), Vector3.Zero);
+            car = s.Vehicle("Car", VehicleDesign.Car(), Vector3.Zero);
             pilot = car.Object.AddComponent<Pilot>();
             contacts = car.Object.AddComponent<TriggerRecorder>();
             // Deck 1.2 m high from z = -20 on; a flush ramp of 12° reaches down to the ground toward the car.

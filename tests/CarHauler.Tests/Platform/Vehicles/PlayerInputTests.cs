@@ -13,8 +13,8 @@ public sealed class PlayerInputTests
         VehicleController a = null!, b = null!;
         using var s = new DrivingScene(s =>
         {
-            a = s.Vehicle("A", VehicleSpec.Car(), new Vector3(-5, 0, 0));
-            b = s.Vehicle("B", VehicleSpec.Car(), new Vector3(5, 0, 0));
+            a = s.Vehicle("A", VehicleDesign.Car(), new Vector3(-5, 0, 0));
+            b = s.Vehicle("B", VehicleDesign.Car(), new Vector3(5, 0, 0));
         });
         s.Manager.RegisterPlayer(a);
         s.Manager.RegisterPlayer(b);
@@ -57,7 +57,7 @@ public sealed class PlayerInputTests
     public void KeyboardAndGamepadDriveThePlayer(string what, Action<InputState> press, int direction, int steer)
     {
         VehicleController car = null!;
-        using var s = new DrivingScene(s => car = s.Vehicle("Car", VehicleSpec.Car(), Vector3.Zero));
+        using var s = new DrivingScene(s => car = s.Vehicle("Car", VehicleDesign.Car(), Vector3.Zero));
         s.Manager.RegisterPlayer(car);
         s.Step(20);
         press(s.Engine.Input);
@@ -75,7 +75,7 @@ public sealed class PlayerInputTests
     public void Handbrake_LocksTheRearWheels_AndStopsARollingCarSoonerThanCoasting(string how)
     {
         VehicleController car = null!;
-        using var s = new DrivingScene(s => car = s.Vehicle("Car", VehicleSpec.Car(), Vector3.Zero));
+        using var s = new DrivingScene(s => car = s.Vehicle("Car", VehicleDesign.Car(), Vector3.Zero));
         s.Manager.RegisterPlayer(car);
         var input = s.Engine.Input;
         input.SetKey(Key.W, true);
@@ -87,8 +87,8 @@ public sealed class PlayerInputTests
             input.SetButton(GamepadButton.East, true);
         s.Step(5);
 
-        var rear = Enumerable.Range(0, car.WheelCount).Where(i => !car.Spec.Wheels[i].Steered).ToList();
-        var front = Enumerable.Range(0, car.WheelCount).Where(i => car.Spec.Wheels[i].Steered).ToList();
+        var rear = Enumerable.Range(0, car.WheelCount).Where(i => !car.Design.Wheels[i].Steered).ToList();
+        var front = Enumerable.Range(0, car.WheelCount).Where(i => car.Design.Wheels[i].Steered).ToList();
         float Spin(int i) => car.GetWheel(i).SpinDegrees;
         var rearBefore = rear.Select(Spin).ToList();
         var frontBefore = front.Select(Spin).ToList();
@@ -132,7 +132,7 @@ public sealed class PlayerInputTests
         MobileInput mobile = null!;
         using var s = new DrivingScene(s =>
         {
-            car = s.Vehicle("Car", VehicleSpec.Car(), Vector3.Zero);
+            car = s.Vehicle("Car", VehicleDesign.Car(), Vector3.Zero);
             mobile = s.Scene.CreateObject("Controls").AddComponent<MobileInput>();
         });
         s.Manager.RegisterPlayer(car);

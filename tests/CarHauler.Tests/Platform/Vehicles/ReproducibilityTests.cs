@@ -20,7 +20,7 @@ public sealed class ReproducibilityTests
         VehicleController car = null!, truck = null!, trailer = null!, van = null!;
         using var s = new DrivingScene(s =>
         {
-            car = s.Vehicle("Car", VehicleSpec.Car(), Vector3.Zero);
+            car = s.Vehicle("Car", VehicleDesign.Car(), Vector3.Zero);
             for (var i = 0; i < 3; i++)
             {
                 var crate = s.Scene.CreateObject($"Crate {i}");
@@ -28,11 +28,11 @@ public sealed class ReproducibilityTests
                 crate.AddComponent<Body>().MassTonnes = 0.2f;
                 crate.AddComponent<BoxCollider>().Size = Vector3.One;
             }
-            trailer = s.Vehicle("Trailer", VehicleSpec.SemiTrailer(), new Vector3(30, 0, 0));
+            trailer = s.Vehicle("Trailer", VehicleDesign.SemiTrailer(), new Vector3(30, 0, 0));
             var pin = trailer.Object.AddComponent<Kingpin>();
-            truck = s.Vehicle("Truck", VehicleSpec.Truck(), new Vector3(30, 0, -6.1f));
+            truck = s.Vehicle("Truck", VehicleDesign.Truck(), new Vector3(30, 0, -6.1f));
             truck.Object.AddComponent<TrailerHitch>().CoupledAtStart = pin;
-            van = s.Vehicle("Van", VehicleSpec.Car(), new Vector3(-30, 0, 0));
+            van = s.Vehicle("Van", VehicleDesign.Car(), new Vector3(-30, 0, 0));
             van.Object.AddComponent<Pilot>();
         });
         car.ExternalInput = truck.ExternalInput = true;

@@ -13,7 +13,7 @@ public sealed class TrailerTests
         {
             Scene = new DrivingScene(s =>
             {
-                Trailer = s.Vehicle("Trailer", VehicleSpec.SemiTrailer(), Vector3.Zero, trailerHeadingDegrees);
+                Trailer = s.Vehicle("Trailer", VehicleDesign.SemiTrailer(), Vector3.Zero, trailerHeadingDegrees);
                 Pin = Trailer.Object.AddComponent<Kingpin>();
                 var pin = Trailer.Transform.TransformPoint(Pin.LocalPoint) with { Y = 0 };
                 var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, truckHeadingDegrees * MathF.PI / 180f);
@@ -21,7 +21,7 @@ public sealed class TrailerTests
                 var right = Vector3.Transform(Vector3.UnitX, heading);
                 // The hitch sits 1.6 m behind the truck's origin.
                 var at = pin + forward * (gap + 1.6f) + right * lateral;
-                Truck = s.Vehicle("Truck", VehicleSpec.Truck(), at, truckHeadingDegrees);
+                Truck = s.Vehicle("Truck", VehicleDesign.Truck(), at, truckHeadingDegrees);
                 Hitch = Truck.Object.AddComponent<TrailerHitch>();
                 Pilot = Truck.Object.AddComponent<Pilot>();
             });
@@ -90,7 +90,7 @@ public sealed class TrailerTests
             maxGap = MathF.Max(maxGap, rig.Hitch.HitchGap);
             maxTilt = MathF.Max(maxTilt, rig.Hitch.HitchTiltDegrees);
             for (var i = 0; i < rig.Trailer.WheelCount; i++)
-                legsTouched |= rig.Trailer.Spec.Wheels[i].IsLandingLeg && rig.Trailer.GetWheel(i).Grounded;
+                legsTouched |= rig.Trailer.Design.Wheels[i].IsLandingLeg && rig.Trailer.GetWheel(i).Grounded;
             return rig.Pilot.IsDone;
         }, 8000);
 

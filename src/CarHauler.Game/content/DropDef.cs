@@ -1,4 +1,4 @@
 namespace CarHauler.Game.Content;
 
 /// <summary>A pit in the ground: its area and depth in metres.</summary>
-public sealed record DropSpec(AreaSpec Area, float Depth);
+public sealed record DropDef(AreaDef Area, float Depth);

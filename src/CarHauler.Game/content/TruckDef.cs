@@ -1,4 +1,4 @@
 namespace CarHauler.Game.Content;
 
 /// <summary>A truck of the showroom: name, price in coins, how it carries cars, its look and its handling.</summary>
-public sealed record TruckSpec(string Name, int Price, CarrierKind Carrier, TruckLook Look, HandlingSpec Handling);
+public sealed record TruckDef(string Name, int Price, CarrierKind Carrier, TruckLook Look, HandlingDef Handling);

@@ -1,4 +1,4 @@
 namespace CarHauler.Game.Content;
 
 /// <summary>A car-carrier trailer: name, how many cars it carries, and its look.</summary>
-public sealed record TrailerSpec(string Name, int Capacity, TrailerLook Look);
+public sealed record TrailerDef(string Name, int Capacity, TrailerLook Look);

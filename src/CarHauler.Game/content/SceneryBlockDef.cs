@@ -1,4 +1,4 @@
 namespace CarHauler.Game.Content;
 
 /// <summary>A block of scenery: its kind, area and how many items it holds.</summary>
-public sealed record SceneryBlockSpec(SceneryKind Kind, AreaSpec Area, int Count);
+public sealed record SceneryBlockDef(SceneryKind Kind, AreaDef Area, int Count);

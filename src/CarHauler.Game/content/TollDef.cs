@@ -1,4 +1,4 @@
 namespace CarHauler.Game.Content;
 
 /// <summary>A toll plaza on the road between two nodes, at a fraction of its length from the first.</summary>
-public sealed record TollSpec(string From, string To, float At);
+public sealed record TollDef(string From, string To, float At);

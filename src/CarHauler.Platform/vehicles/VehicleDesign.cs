@@ -7,9 +7,9 @@ namespace CarHauler.Platform.Vehicles;
 /// seconds, kN and kW. Positions are in the vehicle object's frame, whose origin sits on the ground under
 /// the vehicle at rest, with forward along -Z.
 /// </summary>
-public sealed class VehicleSpec
+public sealed class VehicleDesign
 {
-    /// <summary>Name used in messages about this spec.</summary>
+    /// <summary>Name used in messages about this design.</summary>
     public string Name { get; set; } = "vehicle";
 
     /// <summary>Mass in tonnes.</summary>
@@ -22,7 +22,7 @@ public sealed class VehicleSpec
     public List<ChassisBox> Chassis { get; set; } = [];
 
     /// <summary>The wheels and landing legs.</summary>
-    public List<WheelSpec> Wheels { get; set; } = [];
+    public List<WheelDesign> Wheels { get; set; } = [];
 
     /// <summary>Largest drive force at low speed, kN; 0 for a trailer.</summary>
     public float EngineForceKn { get; set; } = 4.5f;
@@ -73,9 +73,9 @@ public sealed class VehicleSpec
     public float SteerRate { get; set; } = 2f;
 
     /// <summary>A passenger car of 1.2 t, rear-wheel drive.</summary>
-    public static VehicleSpec Car()
+    public static VehicleDesign Car()
     {
-        var s = new VehicleSpec
+        var s = new VehicleDesign
         {
             Name = "car",
             Chassis = [new ChassisBox(new Vector3(0, 0.988f, 0), new Vector3(1.8f, 1.4f, 4.2f))],
@@ -85,9 +85,9 @@ public sealed class VehicleSpec
     }
 
     /// <summary>An 8 t tractor unit with a hitch plate, rear-wheel drive.</summary>
-    public static VehicleSpec Truck()
+    public static VehicleDesign Truck()
     {
-        var s = new VehicleSpec
+        var s = new VehicleDesign
         {
             Name = "truck",
             MassTonnes = 8f,
@@ -117,13 +117,13 @@ public sealed class VehicleSpec
     }
 
     // Two axles: the front one steers, the rear one drives and holds the handbrake.
-    private static void AddFourWheels(VehicleSpec s, float halfWheelbase, float halfTrack, float y, float radius, float springKn, float damperKn)
+    private static void AddFourWheels(VehicleDesign s, float halfWheelbase, float halfTrack, float y, float radius, float springKn, float damperKn)
     {
         foreach (var z in new[] { -halfWheelbase, halfWheelbase })
             foreach (var x in new[] { -halfTrack, halfTrack })
             {
                 var front = z < 0;
-                s.Wheels.Add(new WheelSpec
+                s.Wheels.Add(new WheelDesign
                 {
                     Position = new Vector3(x, y, z),
                     Radius = radius,
@@ -139,9 +139,9 @@ public sealed class VehicleSpec
     }
 
     /// <summary>A 6 t semi-trailer on two rear axles with landing legs; its kingpin sits at (0, 1.25, -4.5).</summary>
-    public static VehicleSpec SemiTrailer()
+    public static VehicleDesign SemiTrailer()
     {
-        var s = new VehicleSpec
+        var s = new VehicleDesign
         {
             Name = "trailer",
             MassTonnes = 6f,
@@ -158,7 +158,7 @@ public sealed class VehicleSpec
         };
         foreach (var z in new[] { 3.5f, 4.8f })
             foreach (var x in new[] { -1.0f, 1.0f })
-                s.Wheels.Add(new WheelSpec
+                s.Wheels.Add(new WheelDesign
                 {
                     Position = new Vector3(x, 0.7f, z),
                     Radius = 0.5f,
@@ -168,7 +168,7 @@ public sealed class VehicleSpec
                     BrakeShare = 0.25f,
                 });
         foreach (var x in new[] { -1.0f, 1.0f })
-            s.Wheels.Add(new WheelSpec
+            s.Wheels.Add(new WheelDesign
             {
                 Position = new Vector3(x, 1.25f, -1.5f),
                 Radius = 0f,
@@ -225,7 +225,7 @@ public sealed class VehicleSpec
         const float legSpring = 800f;
         var legSag = MassTonnes * legShare * 9.81f / 2f / legSpring;
         foreach (var x in new[] { -halfTrack, halfTrack })
-            Wheels.Add(new WheelSpec
+            Wheels.Add(new WheelDesign
             {
                 Position = new Vector3(x, legHeight, legZ),
                 Radius = 0f,
@@ -248,7 +248,7 @@ public sealed class VehicleSpec
         // About half the critical damping of one wheel's share of the mass.
         var damper = 2f * 0.45f * MathF.Sqrt(spring * wheelTonnes);
         foreach (var x in new[] { -halfTrack, halfTrack })
-            Wheels.Add(new WheelSpec
+            Wheels.Add(new WheelDesign
             {
                 Position = new Vector3(x, travel + radius - sag, z),
                 Radius = radius,
@@ -263,15 +263,15 @@ public sealed class VehicleSpec
     }
 
     /// <summary>A deep copy, so one vehicle's tuning does not change another's.</summary>
-    public VehicleSpec Clone()
+    public VehicleDesign Clone()
     {
-        var c = (VehicleSpec)MemberwiseClone();
+        var c = (VehicleDesign)MemberwiseClone();
         c.Chassis = [.. Chassis];
         c.Wheels = Wheels.ConvertAll(w => w.Clone());
         return c;
     }
 
-    /// <summary>Refuses a spec the vehicle code cannot run, naming the field.</summary>
+    /// <summary>Refuses a design the vehicle code cannot run, naming the field.</summary>
     public void Validate()
     {
         void Positive(float v, string what)

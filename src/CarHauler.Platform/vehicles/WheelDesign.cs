@@ -3,7 +3,7 @@ using System.Numerics;
 namespace CarHauler.Platform.Vehicles;
 
 /// <summary>One raycast wheel (or a trailer's landing leg): where it hangs and how it behaves.</summary>
-public sealed class WheelSpec
+public sealed class WheelDesign
 {
     /// <summary>Top of the suspension travel, in the vehicle object's frame (forward is -Z).</summary>
     public Vector3 Position { get; set; }
@@ -32,7 +32,7 @@ public sealed class WheelSpec
     /// <summary>A landing leg: it stands only while the trailer is not coupled, and does not roll.</summary>
     public bool IsLandingLeg { get; set; }
 
-    public WheelSpec Clone() => (WheelSpec)MemberwiseClone();
+    public WheelDesign Clone() => (WheelDesign)MemberwiseClone();
 
     internal void Validate(int index)
     {

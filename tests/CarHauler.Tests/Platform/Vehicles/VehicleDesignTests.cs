@@ -3,20 +3,20 @@ using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Tests.Platform.Vehicles;
 
-public sealed class VehicleSpecTests
+public sealed class VehicleDesignTests
 {
-    public static TheoryData<string, Func<VehicleSpec>> LaidOut => new()
+    public static TheoryData<string, Func<VehicleDesign>> LaidOut => new()
     {
         { "car, weight forward", () =>
             {
-                var s = VehicleSpec.Car();
+                var s = VehicleDesign.Car();
                 s.CenterOfMass = new Vector3(0, 0.55f, -0.4f);
                 s.SetAxles(-1.4f, [1.3f], 0.8f, 0.33f);
                 return s;
             } },
         { "heavy truck on two rear axles", () =>
             {
-                var s = VehicleSpec.Truck();
+                var s = VehicleDesign.Truck();
                 s.MassTonnes = 11f;
                 s.CenterOfMass = new Vector3(0, 1.0f, -1.2f);
                 s.SetAxles(-3.2f, [0.4f, 1.7f], 1.0f, 0.5f);
@@ -24,7 +24,7 @@ public sealed class VehicleSpecTests
             } },
         { "trailer parked on its legs", () =>
             {
-                var s = VehicleSpec.SemiTrailer();
+                var s = VehicleDesign.SemiTrailer();
                 s.CenterOfMass = new Vector3(0, 1.8f, 1.0f);
                 s.SetTrailerAxles([4.2f, 5.5f], 1.0f, 0.5f, kingpinZ: -4.5f, legZ: -2.5f, legHeight: 1.25f);
                 return s;
@@ -33,7 +33,7 @@ public sealed class VehicleSpecTests
 
     [Theory]
     [MemberData(nameof(LaidOut))]
-    public void LaidOutWheels_RestTheVehicleLevel_WithItsOriginOnTheGround(string what, Func<VehicleSpec> make)
+    public void LaidOutWheels_RestTheVehicleLevel_WithItsOriginOnTheGround(string what, Func<VehicleDesign> make)
     {
         VehicleController v = null!;
         using var s = new DrivingScene(s => v = s.Vehicle("V", make(), Vector3.Zero));
@@ -53,7 +53,7 @@ public sealed class VehicleSpecTests
         var layFlat = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
         using var s = new DrivingScene(s =>
         {
-            car = s.Vehicle("Car", VehicleSpec.Car(), Vector3.Zero);
+            car = s.Vehicle("Car", VehicleDesign.Car(), Vector3.Zero);
             wheel = s.Scene.CreateObject("Wheel FL", car.Object);
             wheel.Transform.LocalRotation = layFlat;
         });

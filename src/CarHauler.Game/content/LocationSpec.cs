@@ -1,4 +1,0 @@
-namespace CarHauler.Game.Content;
-
-/// <summary>A job location: its yard gate, the road node its drive joins, two truck start placements and its routes.</summary>
-public sealed record LocationSpec(string Name, LocationKind Kind, SitePlacement Gate, string Entry, IReadOnlyList<SitePlacement> Starts, IReadOnlyList<RouteSpec> Routes);
