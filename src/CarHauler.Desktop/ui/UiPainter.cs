@@ -306,7 +306,7 @@ internal sealed class UiPainter : IDisposable
         var layout = _layouts.GetValue(l, static _ => new TextLayout());
         var r = _box.ToScreen(l.Rect);
         var px = S(l.FontSize);
-        if (!layout.IsCurrent(l.Text, px, r.Width))
+        if (!layout.IsCurrent(l.Text, px, r.Width) || !ReferenceEquals(layout.Runs, l.Runs))
             layout.Build(l.Text, l.Runs, _fonts, px, r.Width);
         DrawLayout(layout, r, px, l.Align, TextAlign.Center, Color.White, fade, tintRuns: true);
     }

@@ -6,6 +6,7 @@ namespace CarHauler.Platform.Ui;
 public sealed class RichLabel : Widget
 {
     private string _text = "";
+    private Color4 _color = Color4.White;
     private List<TextRun> _runs = [];
 
     public RichLabel()
@@ -19,12 +20,21 @@ public sealed class RichLabel : Widget
         set
         {
             _text = value ?? "";
-            _runs = RichText.Parse(_text, Color);
+            _runs = RichText.Parse(_text, _color);
         }
     }
 
     public float FontSize { get; set; } = 24f;
-    public Color4 Color { get; set; } = Color4.White;
+    /// <summary>The colour of text outside colour tags; setting it restyles the runs.</summary>
+    public Color4 Color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            _runs = RichText.Parse(_text, _color);
+        }
+    }
     public TextAlign Align { get; set; } = TextAlign.Center;
 
     /// <summary>The text split into styled runs.</summary>

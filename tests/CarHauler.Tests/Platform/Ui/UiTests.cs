@@ -163,6 +163,16 @@ public sealed class UiTests
         Assert.Equal(Color4.White, runs[4].Color);
     }
 
+    [Fact]
+    public void ARichLabelsColourStylesItsUntaggedTextWhetherSetBeforeOrAfterTheText()
+    {
+        var grey = Color4.FromHex("#808080");
+        var before = new RichLabel { Color = grey, Text = "a <color=#ffcc00>b</color>" };
+        var after = new RichLabel { Text = "a <color=#ffcc00>b</color>", Color = grey };
+        foreach (var label in new[] { before, after })
+            Assert.Equal([grey, Color4.FromHex("#ffcc00")], label.Runs.Select(r => r.Color));
+    }
+
     private static void Tap(TestHost t, Vector2 at)
     {
         t.Engine.Input.SetPointer(at, true);
