@@ -87,9 +87,15 @@ internal sealed class FontSet : IDisposable
             using var p = Process.Start(start);
             if (p == null)
                 return null;
-            var output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit(2000);
-            return string.IsNullOrWhiteSpace(output) ? null : output.Trim();
+            // Read while waiting, so a font cache that never answers costs two seconds, not the start-up.
+            var output = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(2000) || !output.Wait(500))
+            {
+                p.Kill(entireProcessTree: true);
+                return null;
+            }
+            var text = output.Result;
+            return string.IsNullOrWhiteSpace(text) ? null : text.Trim();
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
