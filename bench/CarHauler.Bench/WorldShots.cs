@@ -47,6 +47,9 @@ public static class WorldShots
         }
 
         Shot("minimap-route", 40);
+        // The posed views below place the camera themselves.
+        if (data.MainCamera!.Object.GetComponent<CarHauler.Platform.Vehicles.ChaseCamera>() is { } chase)
+            chase.Enabled = false;
 
         var town = (Eye: new Vector3(-520, 70, 330), At: new Vector3(-150, 0, 0));
         Look(town.Eye, town.At);
