@@ -26,6 +26,9 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
     private const float LegZ = 1.6f;
     private const float DeckThickness = 0.18f;
     private const float RampWidth = 2.3f;
+
+    /// <summary>How far behind a ramp's foot a loading lane starts its straight run-up, metres.</summary>
+    private const float RampRunUp = 16f;
     private static readonly Color4 PlayerArrow = Color4.FromHex("#ff8c1a");
     private static readonly Color4 Steel = Color4.FromHex("#9aa4ae");
 
@@ -413,6 +416,8 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
                 var run = upper ? UpperRampRun : LowerRampRun;
                 var approach = stand.AddComponent<RouteApproach>();
                 var lane = kit.Node($"LoadingLane {n}", o, Vector3.Zero);
+                // A straight run-up on the carrier's axis, so a car coming in from the side lines up before the ramp.
+                approach.Waypoints.Add(kit.Node("RampLead", lane, new Vector3(0, 0, rear + run + RampRunUp)).Transform);
                 approach.Waypoints.Add(kit.Node("RampFoot", lane, new Vector3(0, 0, rear + run + 5f)).Transform);
                 approach.Waypoints.Add(kit.Node("RampTop", lane, new Vector3(0, top, rear - 0.4f)).Transform);
                 standPoints.Add(stand);

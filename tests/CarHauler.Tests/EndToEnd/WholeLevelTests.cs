@@ -13,6 +13,7 @@ public sealed class WholeLevelTests
     [Theory]
     [InlineData(0, 0, 1, 1, 1, 1)]          // a trailer to couple, two SUVs up the lower ramp
     [InlineData(3, null, 0, 0, 0, 0)]       // a deck truck, one sedan
+    [InlineData(4, null, 0, 1, 0, 3)]       // a long deck truck round town corners, four sedans from the side of the yard, two up the upper ramp
     public void ALevelPlaysThrough_AndPaysTheJobLessTheTolls(int truck, int? trailer, int location, int route, int carType, int job)
     {
         using var run = new AutopilotRun(new AutopilotChoices(truck, trailer, location, route, carType, job),

@@ -27,6 +27,7 @@ public sealed class PlaygroundRouteTests
         var (host, d) = PlaygroundFixture.LoadTown();
         using var _ = host;
         var g = d.Roads!.Graph;
+        var facingAway = new List<string>();
         for (var l = 0; l < d.JobSites.Length; l++)
         {
             var site = d.JobSites[l];
@@ -37,6 +38,12 @@ public sealed class PlaygroundRouteTests
                 var route = g.FindRoute(start, job);
                 AssertDrivable(g, route, start, job, $"from start {s} of {site.Name} to its job point");
                 Assert.True(route!.Length > 200f, $"start {s} of {site.Name} is only {route.Length:F0} m from the job point");
+                // The truck faces the way its route leaves: a long deck truck cannot turn about in a street.
+                var placement = site.StartPlacements.GetChild(s).Transform;
+                var ahead = route.Points.First(p => Vector3.Distance(p, start) > 20f) - start;
+                var facing = Vector3.Dot(Vector3.Normalize(ahead with { Y = 0 }), placement.Forward);
+                if (facing < 0.7f)
+                    facingAway.Add($"start {s} of {site.Name} ({facing:F2})");
             }
             for (var r = 0; r < site.FinalDestination.ChildCount; r++)
             {
@@ -47,6 +54,7 @@ public sealed class PlaygroundRouteTests
                 Assert.InRange(d.RouteCards[l][r].Minutes, route.Length / 1000f / 100f * 60f, route.Length / 1000f / 15f * 60f);
             }
         }
+        Assert.True(facingAway.Count == 0, "facing away from the route: " + string.Join(", ", facingAway));
     }
 
     [Fact]
@@ -87,9 +95,9 @@ public sealed class PlaygroundRouteTests
         host.Frame();
         var lane = stand.GetComponent<RouteApproach>()!;
         Assert.Equal(car.Transform.Position, route.Path[0]);
-        Assert.Equal([lane.Waypoints[0].Position, lane.Waypoints[1].Position, stand.Transform.Position], route.Path.TakeLast(3));
+        Assert.Equal([.. lane.Waypoints.Select(w => w.Position), stand.Transform.Position], route.Path.TakeLast(4));
         // The ramp foot lies behind the upper ramp, the top at the upper deck's rear edge.
-        Assert.True(lane.Waypoints[1].Position.Y > 3f);
+        Assert.True(lane.Waypoints[^1].Position.Y > 3f);
         Assert.True(route.Length < 80f, $"a car in the yard is sent {route.Length:F0} m to its stand point");
     }
 }

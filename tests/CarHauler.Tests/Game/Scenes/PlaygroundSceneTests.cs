@@ -119,11 +119,13 @@ public sealed class PlaygroundSceneTests
                 IsTrigger(s, "ParkPoint");
                 Assert.NotNull(s.GetComponent<MeshRenderer>());
                 var lane = s.GetComponent<RouteApproach>()!;
-                Assert.Equal(2, lane.Waypoints.Count);
+                // A run-up on the carrier's axis, the ramp's foot, the top of the ramp.
+                Assert.Equal(3, lane.Waypoints.Count);
+                Assert.Equal(lane.Waypoints[0].LocalPosition with { Z = 0 }, lane.Waypoints[1].LocalPosition with { Z = 0 });
                 // The first two cars stand on the lower deck, the rest on the upper one, served by the upper ramp.
                 var deck = n < CarrierLayout.LowerDeckCars ? CarrierLayout.LowerDeckTop : CarrierLayout.UpperDeckTop;
                 Assert.Equal(deck, s.Transform.LocalPosition.Y, 3);
-                Assert.Equal(deck, lane.Waypoints[1].LocalPosition.Y, 3);
+                Assert.Equal(deck, lane.Waypoints[2].LocalPosition.Y, 3);
             }
         }
     }
