@@ -17,19 +17,27 @@ public static class PathOffset
     }
 
     /// <summary>Fills <paramref name="result"/> (cleared first, so not the path itself) with the moved polyline, allocating nothing once it has room.</summary>
-    public static void Right(IReadOnlyList<Vector3> path, float offset, List<Vector3> result)
+    public static void Right(IReadOnlyList<Vector3> path, float offset, List<Vector3> result) =>
+        Right(path, path.Count, offset, result);
+
+    /// <summary>
+    /// Like <see cref="Right(IReadOnlyList{Vector3}, float, List{Vector3})"/> for the first <paramref name="count"/>
+    /// points; the points after them are added where they are.
+    /// </summary>
+    public static void Right(IReadOnlyList<Vector3> path, int count, float offset, List<Vector3> result)
     {
         result.Clear();
-        if (path.Count < 2)
+        count = Math.Clamp(count, 0, path.Count);
+        if (count < 2)
         {
             for (var i = 0; i < path.Count; i++)
                 result.Add(path[i]);
             return;
         }
-        for (var i = 0; i < path.Count; i++)
+        for (var i = 0; i < count; i++)
         {
             var before = i > 0 ? SideOf(path[i - 1], path[i]) : (Vector3?)null;
-            var after = i < path.Count - 1 ? SideOf(path[i], path[i + 1]) : (Vector3?)null;
+            var after = i < count - 1 ? SideOf(path[i], path[i + 1]) : (Vector3?)null;
             Vector3 side;
             if (before is { } b && after is { } a)
             {
@@ -42,6 +50,8 @@ public static class PathOffset
                 side = before ?? after ?? Vector3.Zero;
             result.Add(path[i] + side * offset);
         }
+        for (var i = count; i < path.Count; i++)
+            result.Add(path[i]);
     }
 
     private static Vector3? SideOf(Vector3 a, Vector3 b)

@@ -48,6 +48,12 @@ public sealed class RouteDrawer : Component
     /// <summary>The route as a polyline from start to destination; empty when there is none.</summary>
     public IReadOnlyList<Vector3> Path => _path;
 
+    /// <summary>
+    /// How many points of <see cref="Path"/> lead along the roads; the ones after them are the destination's own
+    /// approach (a ramp up a carrier), driven on its centre line rather than in a lane.
+    /// </summary>
+    public int RoadPointCount { get; private set; }
+
     /// <summary>Length of the polyline in metres.</summary>
     public float Length { get; private set; }
 
@@ -61,10 +67,13 @@ public sealed class RouteDrawer : Component
     public int SearchCount { get; private set; }
 
     /// <summary>Replaces the polyline (the route search writes it).</summary>
-    public void SetPath(IEnumerable<Vector3> points)
+    public void SetPath(IEnumerable<Vector3> points) => SetPath(points, int.MaxValue);
+
+    private void SetPath(IEnumerable<Vector3> points, int roadPoints)
     {
         _path.Clear();
         _path.AddRange(points);
+        RoadPointCount = Math.Min(roadPoints, _path.Count);
         var length = 0f;
         for (var i = 1; i < _path.Count; i++)
             length += Vector3.Distance(_path[i - 1], _path[i]);
@@ -79,6 +88,7 @@ public sealed class RouteDrawer : Component
         if (_start is null || _destination is null || _start.Object.IsDestroyed || _destination.Object.IsDestroyed)
         {
             _path.Clear();
+            RoadPointCount = 0;
             Length = 0f;
             EstimatedMinutes = 0f;
             Version++;
@@ -101,13 +111,15 @@ public sealed class RouteDrawer : Component
         else
             points.AddRange(route.Points);
         var seconds = route?.Seconds ?? Vector3.Distance(_computedFrom, target) / 5.5f;
+        // The road part ends before the approach's first waypoint, which the road leg only leads to.
+        var roadPoints = approach != null ? points.Count - 1 : points.Count;
         if (approach != null)
         {
             for (var i = 1; i < approach.Waypoints.Count; i++)
                 points.Add(approach.Waypoints[i].Position);
             points.Add(_computedTo);
         }
-        SetPath(points);
+        SetPath(points, roadPoints);
         if (approach != null && route != null)
             seconds += (Length - route.Length) / 5.5f;
         EstimatedMinutes = seconds / 60f;

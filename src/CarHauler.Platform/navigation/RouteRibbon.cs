@@ -31,12 +31,13 @@ public sealed class RouteRibbon : Component
         if (route == null || route.Version == _version)
             return;
         _version = route.Version;
-        Rebuild(route.Path);
+        Rebuild(route.Path, route.RoadPointCount);
     }
 
-    private void Rebuild(IReadOnlyList<Vector3> route)
+    private void Rebuild(IReadOnlyList<Vector3> route, int roadPoints)
     {
-        PathOffset.Right(route, SideOffset, _lane);
+        // In the lane along the roads; a destination's approach (up a ramp) stays on its centre line.
+        PathOffset.Right(route, roadPoints, SideOffset, _lane);
         var path = _lane;
         var used = 0;
         var laid = 0f;
@@ -50,13 +51,18 @@ public sealed class RouteRibbon : Component
                 continue;
             length = MathF.Min(length, Reach - laid);
             laid += length;
-            var dir = d / d.Length();
+            var full = d.Length();
+            var dir = d / full;
+            // A piece cut short by the reach climbs in proportion; up a ramp it lies along the slope.
+            var rise = (b.Y - a.Y) * (length / full);
             var piece = Piece(used++);
             var centre = a + dir * (length / 2f);
-            piece.Transform.SetPositionAndRotation(new Vector3(centre.X, MathF.Max(a.Y, b.Y) * 0.5f + Height, centre.Z),
-                Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-dir.X, -dir.Z)));
+            var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-dir.X, -dir.Z));
+            var pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan2(rise, length));
+            piece.Transform.SetPositionAndRotation(new Vector3(centre.X, a.Y + rise / 2f + Height, centre.Z),
+                Quaternion.Concatenate(pitch, yaw));
             var r = piece.GetComponent<MeshRenderer>()!;
-            r.Size = new Vector3(Width, 0.02f, length + Width);
+            r.Size = new Vector3(Width, 0.02f, MathF.Sqrt(length * length + rise * rise) + Width);
             r.Color = Color;
         }
         for (var i = 0; i < _pieces.Count; i++)

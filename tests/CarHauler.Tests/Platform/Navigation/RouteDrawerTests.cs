@@ -178,6 +178,46 @@ public sealed class RouteDrawerTests
     }
 
     [Fact]
+    public void A_ribbon_keeps_to_the_lane_on_the_road_and_to_the_centre_of_a_ramp_up_to_a_deck()
+    {
+        using var f = new Fixture();
+        var ribbon = f.Route.Object.AddComponent<RouteRibbon>();
+        ribbon.Reach = 2000f;
+        var approach = f.End.AddComponent<RouteApproach>();
+        foreach (var (name, at) in new[] { ("RampLead", new Vector3(397, 0, -300)), ("RampFoot", new Vector3(397, 0, -310)), ("RampTop", new Vector3(397, 1.3f, -318)) })
+        {
+            var w = f.Host.Engine.CreateObject(name);
+            w.Transform.Position = at;
+            approach.Waypoints.Add(w.Transform);
+        }
+        f.End.Transform.Position = new Vector3(397, 1.3f, -326);
+        f.Host.Frame();
+
+        var path = f.Route.Path;
+        Assert.Equal(path.Count - 4, f.Route.RoadPointCount);
+        var pieces = f.Host.Engine.Objects.Where(o => o.Name == "RoutePiece" && o.ActiveSelf).ToList();
+        Assert.Equal(path.Count - 1, pieces.Count);
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var a = path[i];
+            var b = path[i + 1];
+            var dir = Vector3.Normalize((b - a) with { Y = 0 });
+            var side = Vector3.Dot((pieces[i].Transform.Position - (a + b) / 2f) with { Y = 0 }, new Vector3(-dir.Z, 0, dir.X));
+            // Along the roads in the lane; the run-up, the ramp and the deck on the carrier's centre line.
+            if (i + 1 < f.Route.RoadPointCount)
+                Assert.InRange(side, ribbon.SideOffset - 0.3f, ribbon.SideOffset + 0.3f);
+            else if (i >= f.Route.RoadPointCount)
+                Assert.InRange(side, -0.01f, 0.01f);
+        }
+        // The ramp's piece lies along its slope, just above it; the deck's piece just above the deck.
+        var ramp = pieces[^2].Transform;
+        Assert.Equal(0.65f + ribbon.Height, ramp.Position.Y, 3);
+        Assert.Equal(MathF.Sin(MathF.Atan2(1.3f, 8f)), ramp.Forward.Y, 3);
+        Assert.Equal(1.3f + ribbon.Height, pieces[^1].Transform.Position.Y, 3);
+        Assert.Equal(0f, pieces[^1].Transform.Forward.Y, 3);
+    }
+
+    [Fact]
     public void Without_a_road_network_the_line_is_straight()
     {
         using var f = new Fixture(withNetwork: false);
