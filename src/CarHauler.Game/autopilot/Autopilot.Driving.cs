@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using CarHauler.Game.Menu;
 using CarHauler.Game.Play;
+using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Time;
@@ -49,7 +50,21 @@ public sealed partial class Autopilot
             && Flat(drawer.Path[^1] - target.Transform.Position).Length() < 3f);
     }
 
-    private List<Vector3> RoutePath() => [.. _level!._RouteDrawer!.Path];
+    /// <summary>
+    /// The minimap's route as a careful driver takes it: in the lane the ribbon shows along the roads, on the
+    /// centre line of an approach up a ramp, and from where the vehicle stands into the target itself.
+    /// </summary>
+    private List<Vector3> RoutePath()
+    {
+        var drawer = _level!._RouteDrawer!;
+        var path = drawer.Path;
+        var lane = new List<Vector3>(path.Count);
+        var offset = drawer.GetComponent<RouteRibbon>()?.SideOffset ?? 0f;
+        PathOffset.Right(path, Math.Min(drawer.RoadPointCount, path.Count - 1), offset, lane);
+        if (lane.Count > 0)
+            lane[0] = path[0];
+        return lane;
+    }
 
     /// <summary>
     /// The minimap's route as the vehicle drives it: from where it stands on, ending where the middle of its body

@@ -1,3 +1,4 @@
+using System.Numerics;
 using CarHauler.Game.Autopilot;
 using CarHauler.Game.Content;
 using CarHauler.Game.Menu;
@@ -40,6 +41,32 @@ public sealed class WholeLevelTests
         Assert.Equal(reward.ToString(System.Globalization.CultureInfo.InvariantCulture), level.RewardTextOnComplete!.Text);
         Assert.Empty(run.Test.Errors);
         Assert.Equal($"level complete: reward {reward}, coins {result.Coins}", result.Line);
+    }
+
+    [Fact]
+    public void TheTruckKeepsToTheRightHandLaneOfTheRoads()
+    {
+        using var run = new AutopilotRun(new AutopilotChoices());
+        Assert.True(run.Test.RunUntil(() => run.Pilot.Stage == "driving the truck to the job point", 60), run.Pilot.Stage);
+        var h = run.Test.Engine.FindObjectOfType<PlayHandler>()!;
+        var graph = run.Test.Engine.FindObjectOfType<PlaySceneData>()!.Roads!.Graph;
+        var truck = h.Truck!.GetComponent<CarHauler.Platform.Vehicles.VehicleController>()!;
+        var sides = new List<float>();
+        // At speed, that is on the open road: how far right of the centre line the truck runs.
+        for (var i = 0; i < 120 && run.Pilot.Stage == "driving the truck to the job point"; i++)
+        {
+            run.Test.RunFor(0.5);
+            if (truck.SpeedKmh < 25f)
+                continue;
+            var at = truck.Transform.Position;
+            var centre = graph.NearestLane(at)!.Value.Point;
+            var forward = truck.Transform.Forward;
+            var right = new Vector3(-forward.Z, 0, forward.X);
+            sides.Add(Vector3.Dot((at - centre) with { Y = 0 }, right));
+        }
+        Assert.True(sides.Count >= 10, $"only {sides.Count} samples at speed");
+        sides.Sort();
+        Assert.InRange(sides[sides.Count / 2], 1.2f, 2.6f);
     }
 
     [Fact]
