@@ -15,8 +15,9 @@ namespace CarHauler.Bench;
 /// <summary>
 /// Pictures of the play screen's panels in a real window (run it under Xvfb), taken in the order a level shows
 /// them and reached through the panels' own keys: map choice, job board, car type, job sizes with their rewards,
-/// the loading, the car pop-up, the sub-mission pop-up, the coupling guide and the route cards. Only the driving
-/// is skipped: the truck and the cars are put where the player would have driven them. Usage: panel-shots [output dir].
+/// the loading, the car pop-up, the sub-mission pop-up, the coupling guide, the route cards, the pause with its ad
+/// break and a game over. Only the driving is skipped: the truck and the cars are put where the player would have
+/// driven them. Usage: panel-shots [output dir].
 /// </summary>
 public static class PanelShots
 {
@@ -147,7 +148,11 @@ public static class PanelShots
                 Shot("10-trailer-attached");
                 Press(Key.Enter);
                 if (Until(() => h.SelectYourRoutePanel!.ActiveSelf, 6, "the route panel after the coupling"))
+                {
                     Shot("11-route-cards");
+                    Press(Key.Digit1);
+                    EndPanels(h);
+                }
             }
         }
         else
@@ -157,5 +162,40 @@ public static class PanelShots
         }
         SharedState.ResetToAppStart();
         return failures == 0 ? 0 : 1;
+
+        // On the way: the pause with its ad break, then a game over.
+        void EndPanels(PlayHandler level)
+        {
+            // A level entered without the menu has an ads manager with no ad units: its breaks show no ad.
+            var ads = Platform.Ads.AdService.Of(engine);
+            bool AdUp()
+            {
+                for (var i = 0; i < 90 && ads is not { IsShowingFullScreen: true }; i++)
+                    Frames(1);
+                return ads is { IsShowingFullScreen: true };
+            }
+            if (!Until(() => level.ScreenButtons!.ActiveInHierarchy && !level.SelectYourRoutePanel!.ActiveSelf, 2, "driving after the route choice"))
+                return;
+            Press(Key.P);
+            if (AdUp())
+            {
+                Shot("12-ad-break");
+                Press(Key.Escape);
+            }
+            if (!Until(() => level.PausePanel!.ActiveSelf, 5, "the pause panel"))
+                return;
+            Shot("13-pause");
+            Press(Key.Enter);
+            if (!Until(() => level.ScreenButtons!.ActiveInHierarchy && !level.PausePanel!.ActiveSelf, 2, "resuming"))
+                return;
+            level.NoteGameOverCause("the pictures' own game over");
+            level.StartRoutineByName("OnGameOverCo", 2f);
+            Frames(30);
+            Shot("14-game-over-wait");
+            if (AdUp())
+                Press(Key.Escape);
+            if (Until(() => level.GameOverPanel!.ActiveSelf, 5, "the game-over panel"))
+                Shot("15-game-over");
+        }
     }
 }

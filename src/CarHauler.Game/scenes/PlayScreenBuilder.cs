@@ -58,6 +58,13 @@ public static partial class PlayScreenBuilder
 
         var panelButtons = new List<(Button, string)>();
         var noMoney = BuildNoMoney(ui, root);
+        // The game over's red tint lies under the end panels, so the game-over panel shows in its own colours.
+        var over = ui.Panel(root, "OverPanel", Vector2.Zero, Vector2.Zero, Vector2.Zero, active: false);
+        over.Stretch();
+        over.Color = new Color4(0.25f, 0.02f, 0.02f, 0.35f);
+        over.BorderWidth = 0;
+        over.CornerRadius = 0;
+        over.BlocksPointer = false;
         var pause = BuildEndPanel(ui, root, "PausePanel", "Paused", "Take a breather.", panelButtons,
             ("OnResume", "Resume", ButtonStyle.Confirm, "next"), ("OnRestart", "Restart", ButtonStyle.Neutral, "restart"), ("OnHome", "Home", ButtonStyle.Neutral, "home"));
         var complete = BuildEndPanel(ui, root, "LevelCompletePanel", "Level complete!", "", panelButtons,
@@ -65,12 +72,6 @@ public static partial class PlayScreenBuilder
         var reward = AddReward(ui, complete);
         var gameOver = BuildEndPanel(ui, root, "GameOverPanel", "Game over", "The job did not go to plan. Try again?", panelButtons,
             ("OnRestart", "Restart", ButtonStyle.Confirm, "restart"), ("OnHome", "Home", ButtonStyle.Neutral, "home"));
-        var over = ui.Panel(root, "OverPanel", Vector2.Zero, Vector2.Zero, Vector2.Zero, active: false);
-        over.Stretch();
-        over.Color = new Color4(0.25f, 0.02f, 0.02f, 0.35f);
-        over.BorderWidth = 0;
-        over.CornerRadius = 0;
-        over.BlocksPointer = false;
         var wait = ui.Panel(root, "WaitPanelOver", new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(420, 110), active: false);
         ui.Label(wait.Object, "Text", "Oh no!", TitleSize, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 60), bold: true);
 

@@ -595,6 +595,25 @@ public sealed class PlaygroundLevelTests
     }
 
     [Fact]
+    public void TheGameOverPanelIsDrawnAboveTheGameOversRedTint()
+    {
+        using var level = new Playground();
+        var h = level.Handler;
+        level.RunFor(5.1);
+        h.StartRoutineByName("OnGameOverCo", 2f);
+        // The break's interstitial is closed as soon as it shows.
+        CarHauler.Platform.Ads.AdService? Ads() => CarHauler.Platform.Ads.AdService.Of(level.Engine);
+        level.Test.RunUntil(() => Ads() is { IsShowingFullScreen: true } || h.GameOverPanel!.ActiveSelf, 10);
+        if (Ads() is { IsShowingFullScreen: true } ads)
+            ads.CloseFullScreen();
+        Assert.True(level.Test.RunUntil(() => h.GameOverPanel!.ActiveInHierarchy, 5));
+        Assert.True(h.OverPanel!.ActiveInHierarchy);
+        level.Engine.Ui.Refresh();
+        var order = level.Engine.Ui.DrawList.Select(w => w.Object).ToList();
+        Assert.True(order.IndexOf(h.OverPanel) < order.IndexOf(h.GameOverPanel!), "the red tint covers the game-over panel");
+    }
+
+    [Fact]
     public void TheLookAroundButtonHandsTheFreeLookCameraToTheOrbitPadOnce()
     {
         using var level = new Playground();
