@@ -595,6 +595,33 @@ public sealed class PlaygroundLevelTests
     }
 
     [Fact]
+    public void TheSubMissionPopUpAtTheDestinationSaysTheCarsAreToBeUnloaded()
+    {
+        PlayHandler.WhichSubMission = 2;
+        MainUI.TruckShowing = 3;
+        MainUI.IsTruckWithTrailer = false;
+        MainUI.TrailerShowing = 2;
+        PlayHandler.TotalNoOfCars = 1;
+        using var level = new Playground();
+        var h = level.Handler;
+        level.RunFor(6);
+        h.OnSelectYourRoute(0);
+        level.Frame();
+        var stop = level.Engine.FindGameObjectsWithTag("FinalStop").Single(o => o.ActiveInHierarchy);
+        var truck = h.Truck!;
+        // The meter shows the pop-up before it raises the sub-mission.
+        for (var i = 0; i < 400 && !h.NextLevelPopUp!.ActiveSelf; i++)
+        {
+            truck.Transform.SetPositionAndRotation(stop.Transform.Position + new Vector3(0, 1.2f, 0), stop.Transform.Rotation);
+            level.Frame();
+        }
+        level.Frame();
+        Assert.True(h.NextLevelPopUp!.ActiveSelf);
+        Assert.Equal(3, PlayHandler.WhichSubMission);
+        Assert.Equal("You reached the destination. Now unload the cars.", h.NextLevelPopUp.GetChild(1).GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
     public void TheGameOverPanelIsDrawnAboveTheGameOversRedTint()
     {
         using var level = new Playground();
