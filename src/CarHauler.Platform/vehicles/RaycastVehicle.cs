@@ -225,7 +225,9 @@ internal sealed class RaycastVehicle
                 Clip(ref fx, ref fy, (locked ? muLat : mu) * load);
                 w.SpinRate = locked ? 0f : vl / MathF.Max(design.Radius, 0.05f);
             }
-            Apply(rb, w.HitBody, (fdir * fx + side * fy) * dt, w.Contact);
+            Apply(rb, w.HitBody, fdir * (fx * dt), w.Contact);
+            var lift = MathF.Max(0f, Vector3.Dot(rb.Position - w.Contact, n)) * _design.SideForceLift;
+            Apply(rb, w.HitBody, side * (fy * dt), w.Contact + n * lift);
         }
     }
 

@@ -54,6 +54,13 @@ public sealed class VehicleDesign
     /// <summary>Lateral grip left on handbraked wheels, as a share of <see cref="Grip"/>.</summary>
     public float HandbrakeGrip { get; set; } = 0.55f;
 
+    /// <summary>
+    /// Where the tyres' sideways force acts, as a share of the way from the contact up to the centre of mass:
+    /// 0 at the road, as it is, 1 at the centre of mass. Raising it takes the roll out of hard cornering, so a
+    /// tall vehicle on full lock slides instead of tipping over.
+    /// </summary>
+    public float SideForceLift { get; set; } = 0.6f;
+
     /// <summary>Rolling resistance per unit load.</summary>
     public float RollingResistance { get; set; } = 0.012f;
 

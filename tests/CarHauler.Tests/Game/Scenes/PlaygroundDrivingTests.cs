@@ -34,6 +34,44 @@ public sealed class PlaygroundDrivingTests
     }
 
     [Theory]
+    [InlineData(60f)]
+    [InlineData(85f)]
+    public void Every_truck_and_car_slides_round_on_full_lock_at_speed_without_tipping_over(float kmh)
+    {
+        var (host, d) = PlaygroundFixture.LoadTown();
+        using var _ = host;
+        var vehicles = d.TruckLevels.Concat(d.TotalVehicles.Select(g => g.GetChild(0))).ToList();
+        var manager = VehicleManager.Of(host.Engine) ?? host.Engine.CreateObject("VehicleManager").AddComponent<VehicleManager>();
+        var tipped = new List<string>();
+        foreach (var o in vehicles)
+        {
+            foreach (var other in vehicles)
+                other.SetActive(other == o);
+            // Open ground west of the factory road.
+            o.Transform.SetPositionAndRotation(new Vector3(-600, 0.3f, -600), Quaternion.Identity);
+            var vc = o.GetComponent<VehicleController>()!;
+            manager.RegisterPlayer(vc);
+            vc.ExternalInput = true;
+            host.RunFor(1);
+            vc.Body!.Velocity = o.Transform.Forward * (kmh / 3.6f);
+            vc.Throttle = 0.3f;
+            vc.Steer = 1f;
+            var worst = 0f;
+            for (var i = 0; i < 180; i++)
+            {
+                host.Frame();
+                worst = MathF.Max(worst, MathF.Acos(Math.Clamp(Vector3.Dot(o.Transform.Up, Vector3.UnitY), -1f, 1f)) * 180f / MathF.PI);
+            }
+            if (worst > 10f || vc.GroundedWheelCount < vc.WheelCount)
+                tipped.Add($"{o.Name} (leaned {worst:F0}°)");
+            vc.Steer = 0f;
+            vc.Throttle = 0f;
+            vc.ExternalInput = false;
+        }
+        Assert.True(tipped.Count == 0, $"tipped over on full lock at {kmh} km/h: " + string.Join(", ", tipped));
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(2)]
     public void A_car_piloted_along_its_loading_lane_climbs_the_ramp_to_its_stand_point(int stand)
