@@ -120,7 +120,7 @@ public static class DesktopApp
         {
             if (options.Headless)
             {
-                engine.Scenes.LoadNow(first);
+                LoadFirstScene(engine, first, throughMenu: options.RenderCheck == null);
                 RunHeadless(engine, loop, options.Frames);
             }
             else
@@ -132,6 +132,17 @@ public static class DesktopApp
             engine.PrefsFile.Save(engine.Prefs);
         }
         return autopilot?.Report(output) ?? ExitCodes.Ok;
+    }
+
+    /// <summary>
+    /// Loads the first scene. A later scene is reached through the menu's, as a player would come: what the menu
+    /// leaves running across loads (the ads manager with its ad units and notice) is there in the level too.
+    /// </summary>
+    private static void LoadFirstScene(Engine engine, int first, bool throughMenu)
+    {
+        if (first != 0 && throughMenu)
+            engine.Scenes.LoadNow(0);
+        engine.Scenes.LoadNow(first);
     }
 
     private static void RunHeadless(Engine engine, GameLoop loop, int? frames)
@@ -148,7 +159,7 @@ public static class DesktopApp
         using var audio = new RaylibAudioBackend(engine.Log);
         engine.Audio.Backend = audio;
         engine.AddSystem(audio);
-        engine.Scenes.LoadNow(first);
+        LoadFirstScene(engine, first, throughMenu: options.RenderCheck == null);
         try
         {
             window.Run(loop, options.Frames, options.ScreenshotFile);

@@ -18,6 +18,20 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Starting_in_the_play_scene_comes_through_the_menu_with_its_ads_manager_and_the_showroom_hand_over()
+    {
+        using var dir = new TempDir();
+        var r = CarHaulerProcess.Run(["--headless", "--scene", "Playground", "--frames", "5", "--data-dir", dir.Path], withDisplay: false);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("scene Playground", r.Error);
+        // The menu's ads manager writes its first-start keys at creation; the saved balance is taken over.
+        var prefs = File.ReadAllText(dir.File("prefs.json"));
+        Assert.Contains("\"IsAdRemoved\"", prefs);
+        Assert.Contains("\"Gdpr\"", prefs);
+        Assert.Contains("\"TotalMoney\"", prefs);
+    }
+
+    [Fact]
     public void Help_lists_every_option_and_exits_0()
     {
         var r = CarHaulerProcess.Run(["--help"], withDisplay: false);
