@@ -13,8 +13,8 @@ namespace CarHauler.Desktop.Diagnostics;
 /// <summary>
 /// Scenes that show what the renderer and the UI painter do, for the desktop's own tests and for checking the
 /// look by eye (the hidden --render-check option): "plain" and "fog" hold a lit box on a plane, a far box, a
-/// button with a label and a half-filled bar at fixed places; "gallery" shows every primitive, texture, widget
-/// style, icon and the minimap.
+/// button with a label and a half-filled bar at fixed places; "dim" adds a modal panel that dims the screen
+/// behind it; "gallery" shows every primitive, texture, widget style, icon and the minimap.
 /// </summary>
 public static class RenderCheckScene
 {
@@ -41,7 +41,10 @@ public static class RenderCheckScene
     private static readonly Color4 Grass = new(0.36f, 0.62f, 0.27f);
     private static readonly Color4 Asphalt = new(0.3f, 0.31f, 0.34f);
 
-    public static readonly IReadOnlyList<string> Names = ["plain", "fog", "gallery"];
+    public static readonly UiRect ModalRect = new(440, 260, 400, 200);
+    public static readonly Color4 ModalDim = new(0f, 0f, 0f, 0.5f);
+
+    public static readonly IReadOnlyList<string> Names = ["plain", "fog", "dim", "gallery"];
 
     /// <summary>Puts the named check scene into the build list; false for an unknown name.</summary>
     public static bool Install(Engine engine, string name)
@@ -50,6 +53,12 @@ public static class RenderCheckScene
         {
             "plain" => s => BuildBasic(s, fog: false),
             "fog" => s => BuildBasic(s, fog: true),
+            "dim" => s =>
+            {
+                BuildBasic(s, fog: false);
+                var modal = Widget<Panel>(s, s.Engine.FindAny("Canvas")!, "Modal", ModalRect);
+                modal.ScreenDim = ModalDim;
+            },
             "gallery" => BuildGallery,
             _ => null,
         };

@@ -82,6 +82,8 @@ internal sealed class UiPainter : IDisposable
 
     private void DrawPanel(Panel p, float fade)
     {
+        if (p.ScreenDim.A > 0)
+            DrawRectangle(0, 0, _screenW, _screenH, ToColor(p.ScreenDim, fade));
         var r = _box.ToScreen(p.Rect);
         if (r.Width <= 0 || r.Height <= 0)
             return;

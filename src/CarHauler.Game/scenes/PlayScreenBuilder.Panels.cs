@@ -10,6 +10,9 @@ namespace CarHauler.Game.Scenes;
 // The choice panels of a level, the pop-ups between sub-missions, and the pause and end panels.
 public static partial class PlayScreenBuilder
 {
+    /// <summary>What an end panel (pause, level complete, game over) lays over the screen behind it.</summary>
+    private static readonly Color4 EndPanelDim = new(0.02f, 0.03f, 0.05f, 0.55f);
+
     private sealed record Choice(SceneObject Panel, List<Button> Buttons);
 
     private sealed record JobChoice(SceneObject Panel, SceneObject Container, List<(Button, PlayScreenContent.Job)> Buttons);
@@ -166,6 +169,8 @@ public static partial class PlayScreenBuilder
         List<(Button, string)> panelButtons, params (string Operation, string Text, ButtonStyle Style, string Icon)[] actions)
     {
         var p = ui.Modal(root, name, title, text, new Vector2(680, 400), 0.46f);
+        // The level stands still behind an end panel: it is dimmed, and a choice panel left open beneath recedes.
+        p.ScreenDim = EndPanelDim;
         const float w = 190, gap = 20;
         for (var i = 0; i < actions.Length; i++)
         {

@@ -11,4 +11,10 @@ public sealed class Panel : Widget
 
     /// <summary>Corner radius in reference units.</summary>
     public float CornerRadius { get; set; } = 14f;
+
+    /// <summary>
+    /// A colour laid over the whole screen under the panel while it shows, so a modal panel stands out from
+    /// whatever lies behind it; clear (the default) lays nothing.
+    /// </summary>
+    public Color4 ScreenDim { get; set; } = new(0f, 0f, 0f, 0f);
 }

@@ -78,6 +78,28 @@ public sealed class RenderSmokeTests
     }
 
     [SkippableFact]
+    public void A_modal_panel_dims_the_whole_screen_behind_it_but_not_itself()
+    {
+        Skip.IfNot(CarHaulerProcess.HasDisplay, "needs a display (the suite runs under xvfb-run)");
+        using var dir = new TempDir();
+        using var plain = Render(dir, "plain");
+        using var dim = Render(dir, "dim");
+        var keep = 1f - RenderCheckScene.ModalDim.A;
+        // The sky and the button beneath are darkened by the dim's share, wherever they are on the screen.
+        foreach (var (x, y) in new[] { (Width / 2, 4), (8, Height - 8), ((int)RenderCheckScene.ButtonRect.X + 24, (int)RenderCheckScene.ButtonRect.Y + 20) })
+        {
+            var before = plain.At(x, y);
+            var after = dim.At(x, y);
+            Assert.True(Vector3.Distance(after, before * keep) < 0.06f, $"at ({x}, {y}): {before} dimmed to {after}");
+        }
+        // The panel itself is drawn over the dim in its own colour.
+        var modal = RenderCheckScene.ModalRect;
+        var inside = dim.At((int)(modal.X + modal.Width / 2), (int)(modal.Y + modal.Height / 2));
+        var own = plain.At((int)(modal.X + modal.Width / 2), (int)(modal.Y + modal.Height / 2));
+        Assert.True(Vector3.Distance(inside, own * keep) > 0.05f, $"the panel shows {inside}, not the dimmed scene");
+    }
+
+    [SkippableFact]
     public void Fog_turns_the_far_box_toward_the_fog_colour_and_leaves_the_near_one()
     {
         Skip.IfNot(CarHaulerProcess.HasDisplay, "needs a display (the suite runs under xvfb-run)");
