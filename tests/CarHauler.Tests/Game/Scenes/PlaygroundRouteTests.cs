@@ -28,6 +28,7 @@ public sealed class PlaygroundRouteTests
         using var _ = host;
         var g = d.Roads!.Graph;
         var facingAway = new List<string>();
+        var wrongLane = new List<string>();
         for (var l = 0; l < d.JobSites.Length; l++)
         {
             var site = d.JobSites[l];
@@ -44,6 +45,12 @@ public sealed class PlaygroundRouteTests
                 var facing = Vector3.Dot(Vector3.Normalize(ahead with { Y = 0 }), placement.Forward);
                 if (facing < 0.7f)
                     facingAway.Add($"start {s} of {site.Name} ({facing:F2})");
+                // On the right-hand side of its road as it faces: right of the centre line, within two wide lanes.
+                var centre = g.NearestLane(start)!.Value.Point;
+                var right = new Vector3(-placement.Forward.Z, 0, placement.Forward.X);
+                var side = Vector3.Dot((start - centre) with { Y = 0 }, right);
+                if (side is < 1f or > 8.5f)
+                    wrongLane.Add($"start {s} of {site.Name} ({side:F1} m)");
             }
             for (var r = 0; r < site.FinalDestination.ChildCount; r++)
             {
@@ -55,6 +62,7 @@ public sealed class PlaygroundRouteTests
             }
         }
         Assert.True(facingAway.Count == 0, "facing away from the route: " + string.Join(", ", facingAway));
+        Assert.True(wrongLane.Count == 0, "not in the right-hand lane: " + string.Join(", ", wrongLane));
     }
 
     [Fact]
