@@ -228,6 +228,12 @@ public sealed class Body : Component
     /// <summary>Contacts with this body are dropped (a coupled trailer and its truck).</summary>
     internal Body? NoContactWith { get; set; }
 
+    /// <summary>
+    /// With <see cref="NoContactWith"/>: only this body's shapes whose top lies at or below this world height
+    /// pass through the other body (a truck's frame under a trailer it backs toward); higher ones still collide.
+    /// </summary>
+    internal float NoContactUpTo { get; set; } = float.PositiveInfinity;
+
     internal bool PendingVelocity => _velocity != Vector3.Zero || _angularVelocity != Vector3.Zero;
     internal Vector3 InitialVelocity => _velocity;
     internal Vector3 InitialAngularVelocity => _angularVelocity;

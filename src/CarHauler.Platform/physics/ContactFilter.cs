@@ -12,7 +12,10 @@ internal sealed class ContactFilter : IBroadPhaseFilter
         if (a.IsTrigger || b.IsTrigger)
             return false;
         if (a.RigidBody?.Tag is Body ba && b.RigidBody?.Tag is Body bb)
-            return ba.NoContactWith != bb && bb.NoContactWith != ba;
+            return !(Passes(a, ba, bb) || Passes(b, bb, ba));
         return true;
     }
+
+    private static bool Passes(ColliderShape shape, Body body, Body other) =>
+        body.NoContactWith == other && shape.WorldBoundingBox.Max.Y <= body.NoContactUpTo;
 }

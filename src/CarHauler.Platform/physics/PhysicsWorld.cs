@@ -227,6 +227,7 @@ public sealed class PhysicsWorld : IEngineSystem
             b.Rigid = null;
         }
         b.NoContactWith = null;
+        b.NoContactUpTo = float.PositiveInfinity;
         _dirty = true;
         _ownersDirty = true;
     }

@@ -10,11 +10,15 @@ namespace CarHauler.Platform.Vehicles;
 /// <summary>
 /// A truck's coupling. When the truck backs its hitch within reach of a trailer's kingpin, slowly enough, the
 /// two are joined by a ball socket with a tilt cone and a swing limit, and the kingpin is drawn onto the hitch.
-/// Truck and trailer do not collide with each other while they are coupled or about to be.
+/// Truck and trailer do not collide with each other while they are coupled; while the truck backs up to the
+/// trailer, only its parts low enough to go under the trailer pass through it.
 /// </summary>
 public sealed class TrailerHitch : Component
 {
     private const float ApproachRange = 3.5f;
+
+    /// <summary>How far above the hitch a truck shape's top may reach and still pass under the trailer, metres.</summary>
+    private const float UnderTrailerClearance = 0.3f;
 
     private Kingpin? _coupledAtStart;
     private Kingpin? _kingpin;
@@ -258,7 +262,7 @@ public sealed class TrailerHitch : Component
         CouplingLevel = inReach ? CouplingLevel.Green : best <= 3f ? CouplingLevel.Amber : CouplingLevel.Red;
 
         if (Horizontal(hitch - _nearest.WorldPoint) < ApproachRange)
-            SetFilter(body, trailer);
+            SetFilter(body, trailer, hitch.Y + UnderTrailerClearance);
         else
             ClearFilter();
 
@@ -301,7 +305,7 @@ public sealed class TrailerHitch : Component
         k.Hitch = this;
         _reeling = true;
         _cooldown = null;
-        SetFilter(truck, trailer);
+        SetFilter(truck, trailer, float.PositiveInfinity);
         CouplingDistance = 0f;
         CouplingLevel = CouplingLevel.Green;
         Raise(Attached, k);
@@ -382,12 +386,18 @@ public sealed class TrailerHitch : Component
         _trailerRigid = null;
     }
 
-    private void SetFilter(Body truck, Body trailer)
+    /// <summary>
+    /// Lets the truck's shapes whose top is at or below a height pass through the trailer: while backing up only
+    /// the frame and the plate, which go under it (the cab still meets its front); once coupled, everything.
+    /// </summary>
+    private void SetFilter(Body truck, Body trailer, float truckShapesUpTo)
     {
         if (_filtered != null && _filtered != trailer)
             ClearFilter();
         truck.NoContactWith = trailer;
+        truck.NoContactUpTo = truckShapesUpTo;
         trailer.NoContactWith = truck;
+        trailer.NoContactUpTo = float.IsPositiveInfinity(truckShapesUpTo) ? float.PositiveInfinity : float.NegativeInfinity;
         _filtered = trailer;
     }
 
@@ -396,9 +406,15 @@ public sealed class TrailerHitch : Component
         if (_filtered == null)
             return;
         if (_filtered.NoContactWith == Body)
+        {
             _filtered.NoContactWith = null;
+            _filtered.NoContactUpTo = float.PositiveInfinity;
+        }
         if (Body is { } b && b.NoContactWith == _filtered)
+        {
             b.NoContactWith = null;
+            b.NoContactUpTo = float.PositiveInfinity;
+        }
         _filtered = null;
     }
 

@@ -155,6 +155,15 @@ public sealed class TrailerTests
         Assert.True(rig.Scene.StepUntil(() => rig.Hitch.CouplingDistance < 0.3f, 500) > 0);
         Assert.True(rig.Truck.SpeedKmh < -5f, $"backing at {rig.Truck.SpeedKmh:F1} km/h");
         Assert.Empty(rig.Attaches);
+
+        // Past the kingpin the frame goes on under the trailer, but the cab meets its front: the trailer is
+        // bumped, not driven into and shoved away.
+        var trailerAt = rig.Trailer.Transform.Position;
+        rig.Scene.Step(300);
+        Assert.Empty(rig.Attaches);
+        Assert.True(Vector3.Distance(trailerAt, rig.Trailer.Transform.Position) < 2f,
+            $"the trailer was pushed {Vector3.Distance(trailerAt, rig.Trailer.Transform.Position):F1} m");
+        Assert.InRange(rig.Hitch.CouplingDistance, 0.4f, 2f);
     }
 
     public static TheoryData<float, float, CouplingLevel> IndicatorCases => new()
