@@ -100,6 +100,8 @@ public sealed class CommandLineOptions
             dataDir, settings, content, scene, frames, screenshot, headless, renderCheck,
             autopilot, truck, trailer, location, route, carType, job, shots,
         };
+        // The game has no version option of its own: --version is an unknown option like any other.
+        root.Options.Remove(root.Options.OfType<VersionOption>().Single());
         var result = root.Parse(args);
         if (result.Action is HelpAction)
         {

@@ -15,13 +15,29 @@ public sealed class GameSettings
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = ReadCapped(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SettingsException($"{path}: cannot be read: {e.Message}");
         }
         return Parse(text, path);
+    }
+
+    /// <summary>A settings file is small; a larger one (or a device that never ends) is refused before it fills memory.</summary>
+    public const int MaxSettingsBytes = 256 * 1024;
+
+    private static string ReadCapped(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var buffer = new byte[MaxSettingsBytes + 1];
+        var read = 0;
+        int n;
+        while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0)
+            read += n;
+        if (read > MaxSettingsBytes)
+            throw new IOException($"larger than {MaxSettingsBytes / 1024} KB");
+        return new System.Text.UTF8Encoding(false).GetString(buffer, 0, read).TrimStart('\uFEFF');
     }
 
     public static GameSettings Parse(string json, string source)

@@ -24,7 +24,8 @@ public abstract class Wait
 
 internal sealed class WaitSeconds(float seconds, bool real) : Wait
 {
-    public float Duration { get; } = seconds;
+    /// <summary>Seconds to wait; a negative or not-a-number wait ends on the next frame, an endless one never.</summary>
+    public float Duration { get; } = float.IsNaN(seconds) ? 0f : MathF.Max(0f, seconds);
     public bool Real { get; } = real;
 }
 

@@ -71,6 +71,19 @@ public sealed class RoutineTests
         Assert.Contains("G:second", h.Journal);
     }
 
+    [Theory]
+    [InlineData(float.NaN, true)]
+    [InlineData(-3f, false)]
+    [InlineData(float.NegativeInfinity, true)]
+    public void AWaitOfNoSensibleLengthEndsOnTheNextFrame(float seconds, bool real)
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        h.StartRoutine("W", h.Steps("W", () => real ? Wait.RealSeconds(seconds) : Wait.Seconds(seconds)));
+        t.Frame();
+        Assert.Equal(["W:first", "W:second"], h.Journal);
+    }
+
     [Fact]
     public void StopRoutinesStopsEveryRoutineOfThatNameOnThatComponentOnly()
     {
