@@ -11,6 +11,9 @@ public static class ContentLoader
 {
     private const int TrailerTrucks = 3;
 
+    /// <summary>Job-number trailers stand 24 m apart along a job yard's 100 m fence: four fit.</summary>
+    public const int JobNumberPlacementsPerYard = 4;
+
     public static VehicleContent ParseVehicles(string json, string source)
     {
         using var doc = Parse(json, source);
@@ -152,11 +155,11 @@ public static class ContentLoader
         var jobsField = root.RequireObject("jobs");
         jobsField.RejectUnknown("rewards", "jobNumbers");
         var rewards = jobsField.Array("rewards").Select(x => WholeNumber(x.Element, source, x.Path, 0, 1_000_000)).ToList();
-        var jobs = new JobsDef(rewards, jobsField.Int("jobNumbers", min: 1, max: 8));
+        var jobs = new JobsDef(rewards, jobsField.Int("jobNumbers", min: 1, max: JobNumberPlacementsPerYard));
 
         var hazards = root.RequireObject("hazards");
         hazards.RejectUnknown("water", "drops");
-        var water = hazards.Objects("water", required: false).Select(a => Area(a, half)).ToList();
+        var water = hazards.Objects("water", required: false).Select(a => Sea(a, half)).ToList();
         var drops = hazards.Objects("drops", required: false).Select(d =>
         {
             d.RejectUnknown("x0", "z0", "x1", "z1", "depth");
@@ -207,7 +210,7 @@ public static class ContentLoader
         f.RejectUnknown("name", "capacity", "look");
         var look = f.RequireObject("look");
         look.RejectUnknown("color", "length", "axles");
-        return new TrailerDef(f.String("name"), f.Int("capacity", min: 0, max: 8),
+        return new TrailerDef(f.String("name"), f.Int("capacity", min: 1, max: 8),
             new TrailerLook(Color(look, "color"), (float)look.Number("length", min: 6, max: 20), look.Int("axles", min: 1, max: 4)));
     }
 
@@ -256,6 +259,22 @@ public static class ContentLoader
     {
         f.RejectUnknown("x", "z", "heading");
         return new SitePlacement((float)f.Number("x", min: -half, max: half), (float)f.Number("z", min: -half, max: half), (float)f.Number("heading", min: 0, max: 360));
+    }
+
+    /// <summary>
+    /// Water is sea along the map's east edge, from its north to its south edge: the ground is laid west of it,
+    /// so water anywhere else would leave the town without ground.
+    /// </summary>
+    private static AreaDef Sea(JsonFields f, float half)
+    {
+        var a = Area(f, half);
+        if (a.X1 < half)
+            throw f.Error("x1", $"{Num(a.X1)}: water is sea along the map's east edge, so x1 must be {Num(half)}");
+        if (a.Z0 > -half)
+            throw f.Error("z0", $"{Num(a.Z0)}: the sea runs the whole east edge, so z0 must be {Num(-half)}");
+        if (a.Z1 < half)
+            throw f.Error("z1", $"{Num(a.Z1)}: the sea runs the whole east edge, so z1 must be {Num(half)}");
+        return a;
     }
 
     private static AreaDef Area(JsonFields f, float half, params string[] alsoKnown)

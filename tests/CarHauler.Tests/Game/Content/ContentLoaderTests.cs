@@ -41,6 +41,7 @@ public sealed class ContentLoaderTests
         { "colour", "trucks[0].look.color=\"red\"", "vehicles.json: trucks[0].look.color: \"red\" is not a colour of the form #rrggbb or #rrggbbaa" },
         { "negative price", "trucks[2].price=-5", "vehicles.json: trucks[2].price: -5 is outside 0.." },
         { "fractional price", "trucks[2].price=10.5", "vehicles.json: trucks[2].price: expected a whole number" },
+        { "a trailer that carries no car", "trailers[1].capacity=0", "vehicles.json: trailers[1].capacity: 0 is outside 1..8" },
         { "too many cars for the trailer", "trailers[0].capacity=5", "vehicles.json: trailers[0].capacity: 5 cars of up to 4.7 m do not fit on a 11 m carrier" },
         { "deck too short for the load", "trucks[4].look.length=9", "vehicles.json: trucks[4].look.length: the deck of a 9 m truck cannot take 4 cars of up to 4.7 m" },
         { "missing handling value", "carTypes[1].handling.massTonnes=", "vehicles.json: carTypes[1].handling.massTonnes: missing" },
@@ -81,6 +82,10 @@ public sealed class ContentLoaderTests
         { "locations[0].gate.heading=400", "world.json: locations[0].gate.heading: 400 is outside 0..360" },
         { "destinations[1].id=\"citymotors\"", "world.json: destinations[1].id: destination \"citymotors\" is listed twice" },
         { "hazards.drops[0].x1=-1000", "world.json: hazards.drops[0].x1: must be greater than x0 (-940)" },
+        // The ground is laid west of the sea: a pond elsewhere, or a sea short of an edge, would leave no ground.
+        { "hazards.water[0]={\"x0\":-1150,\"z0\":1100,\"x1\":-1100,\"z1\":1150}", "world.json: hazards.water[0].x1: -1100: water is sea along the map's east edge, so x1 must be 1200" },
+        { "hazards.water[0].z1=0", "world.json: hazards.water[0].z1: 0: the sea runs the whole east edge, so z1 must be 1200" },
+        { "jobs.jobNumbers=5", "world.json: jobs.jobNumbers: 5 is outside 1..4" },
         { "scenery.blocks[0].kind=\"lakes\"", "world.json: scenery.blocks[0].kind: \"lakes\" is not one of \"buildings\", \"trees\", \"park\"" },
         { "lighting.ambientDay=", "world.json: lighting.ambientDay: missing" },
         { "jobs.rewards[1]=\"x\"", "world.json: jobs.rewards[1]: expected a whole number" },
