@@ -8,8 +8,8 @@ public sealed class QualitySettings
         new("Very Low", DrawDistance: 220f, ResolutionScale: 0.6f, SceneryDensity: 0.35f, Antialiasing: false),
         new("Low", 300f, 0.75f, 0.55f, false),
         new("Medium", 420f, 0.85f, 0.75f, false),
-        new("High", 560f, 1f, 0.9f, false),
-        new("Very High", 750f, 1f, 1f, false),
+        new("High", 520f, 0.9f, 0.9f, false),
+        new("Very High", 650f, 0.92f, 1f, false),
         new("Ultra", 1000f, 1f, 1f, true),
     ];
 
