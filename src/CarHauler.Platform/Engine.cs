@@ -317,10 +317,15 @@ public sealed class Engine
 
     private void RemoveNow(SceneObject o)
     {
+        if (o.Removed)
+            return;
         var all = new List<SceneObject>();
         Collect(o, all);
         foreach (var x in all)
         {
+            if (x.Removed)
+                continue;
+            x.Removed = true;
             foreach (var c in x.Components.ToArray())
             {
                 c.IsDestroyed = true;

@@ -80,9 +80,14 @@ public sealed class SceneObject
     }
 
     /// <summary>Moves this object under a new parent (null for the root), keeping its world placement when asked.</summary>
+    /// <summary>
+    /// Moves the object under another parent (null: to the root). A destroyed object stays where it is; an object
+    /// moved under a destroyed parent goes with it, and one moved under an object that survives scene loads
+    /// survives them too, as if it had been created there.
+    /// </summary>
     public void SetParent(SceneObject? parent, bool keepWorldPlacement = true)
     {
-        if (parent == Parent)
+        if (parent == Parent || IsDestroyed)
             return;
         for (var p = parent; p != null; p = p.Parent)
             if (p == this)
@@ -96,7 +101,11 @@ public sealed class SceneObject
             Transform.SetPositionAndRotation(pos, rot);
         else
             Transform.Touch();
+        if (parent is { Persistent: true })
+            MarkPersistent(this);
         Engine.RefreshActivation(this);
+        if (parent is { IsDestroyed: true })
+            Engine.Destroy(this);
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -187,6 +196,9 @@ public sealed class SceneObject
 
     /// <summary>Removes the object and its children at the end of the frame; they count as gone at once.</summary>
     public void Destroy() => Engine.Destroy(this);
+
+    /// <summary>Its components have had their OnDisable and OnDestroy; it is out of the scene.</summary>
+    internal bool Removed { get; set; }
 
     internal void MarkDestroyed()
     {

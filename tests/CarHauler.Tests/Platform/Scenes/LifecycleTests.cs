@@ -185,6 +185,61 @@ public sealed class LifecycleTests
         Assert.DoesNotContain(doomed, t.Engine.Objects);
     }
 
+    [Theory]
+    [InlineData("child moved out of its destroyed parent")]
+    [InlineData("object moved under a destroyed parent")]
+    public void ReparentingAroundADestroyedObjectInTheSameFrameDestroysEachObjectOnce(string how)
+    {
+        using var t = new TestHost();
+        var journal = new List<string>();
+        SceneObject parent = null!, child = null!, other = null!;
+        t.WithScene("S", s =>
+        {
+            parent = s.CreateObject("Parent");
+            child = s.CreateObject("Child", parent);
+            child.AddComponent<Recorder>().Journal = journal;
+            other = s.CreateObject("Other");
+            other.AddComponent<Recorder>().Journal = journal;
+            other.GetComponent<Recorder>()!.Label = "o";
+        });
+        t.Engine.Scenes.LoadNow(0);
+        t.Frame();
+        journal.Clear();
+
+        parent.Destroy();
+        var moved = how.StartsWith("child", StringComparison.Ordinal) ? child : other;
+        moved.SetParent(how.StartsWith("child", StringComparison.Ordinal) ? null : parent);
+        t.Frame();
+        t.Frame();
+
+        Assert.True(moved.IsDestroyed);
+        Assert.DoesNotContain(moved, t.Engine.Objects);
+        var label = moved == child ? "r" : "o";
+        Assert.Equal([$"{label}.OnDisable", $"{label}.OnDestroy"], journal.Where(l => l.StartsWith(label, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AnObjectMovedUnderOneThatSurvivesLoadsSurvivesThemToo()
+    {
+        using var t = new TestHost();
+        SceneObject keeper = null!, moved = null!;
+        t.WithScene("A", s =>
+        {
+            keeper = s.CreateObject("Keeper");
+            keeper.DontDestroyOnLoad();
+            moved = s.CreateObject("Moved");
+        });
+        t.WithScene("B", s => s.CreateObject("Plain"));
+        t.Engine.Scenes.LoadNow(0);
+        t.Frame();
+        moved.SetParent(keeper);
+        moved.SetParent(null);
+        t.Engine.Scenes.LoadScene(1);
+        t.Frame();
+        Assert.False(moved.IsDestroyed);
+        Assert.Contains(moved, t.Engine.Objects);
+    }
+
     [Fact]
     public void LookUpsSeeOnlyActiveObjectsInCreationOrder()
     {
