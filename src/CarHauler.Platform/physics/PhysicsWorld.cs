@@ -197,6 +197,7 @@ public sealed class PhysicsWorld : IEngineSystem
         if (c.State is not { } st || st.World != this)
             return;
         Detach(st);
+        _triggersTracker.Forget(c);
         _colliders.Remove(st);
         c.State = null;
     }

@@ -25,6 +25,7 @@ internal sealed class TriggerTracker(Log log)
 
     private readonly Dictionary<(long, Collider), Overlap> _overlaps = [];
     private readonly List<(long, Collider)> _ended = [];
+    private readonly List<(long, Collider)> _forget = [];
     private readonly List<Event> _events = [];
 
     // Ended overlaps are kept for reuse, so objects passing through volumes allocate nothing.
@@ -88,6 +89,21 @@ internal sealed class TriggerTracker(Log log)
                 Release(gone);
         foreach (var e in _events)
             Deliver(e);
+    }
+
+    /// <summary>
+    /// Drops every overlap of a collider switched off or destroyed, without calls: switched on again, even
+    /// before the next step, it enters afresh.
+    /// </summary>
+    public void Forget(Collider c)
+    {
+        _forget.Clear();
+        foreach (var (key, o) in _overlaps)
+            if (o.Other == c || o.Via == c)
+                _forget.Add(key);
+        foreach (var key in _forget)
+            if (_overlaps.Remove(key, out var gone))
+                Release(gone);
     }
 
     public void Clear()

@@ -211,6 +211,27 @@ public sealed class TriggerTests
         Assert.Equal(0, zoneRec.CountOf("Exit"));
         Assert.Equal(20, zoneRec.CountOf("Stay"));
         Assert.Equal(20, boxRec.CountOf("Stay"));
+
+        // Switched on again it enters afresh, also when it was off for less than a step.
+        SwitchOn(true);
+        s.Steps(1);
+        Assert.Equal((2, 2), (boxRec.CountOf("Enter"), zoneRec.CountOf("Enter")));
+        SwitchOn(false);
+        SwitchOn(true);
+        s.Steps(1);
+        Assert.Equal((3, 3), (boxRec.CountOf("Enter"), zoneRec.CountOf("Enter")));
+        Assert.Equal(0, boxRec.CountOf("Exit") + zoneRec.CountOf("Exit"));
+
+        void SwitchOn(bool on)
+        {
+            switch (how)
+            {
+                case "disable body collider": crate.GetComponent<BoxCollider>()!.Enabled = on; break;
+                case "deactivate body object": crate.SetActive(on); break;
+                case "disable trigger collider": zone.GetComponent<BoxCollider>()!.Enabled = on; break;
+                default: zone.SetActive(on); break;
+            }
+        }
     }
 
     [Theory]
