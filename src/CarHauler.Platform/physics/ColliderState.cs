@@ -22,6 +22,9 @@ internal sealed class ColliderState(PhysicsWorld world, Collider collider, int i
     public bool ShapeDirty = true;
     public int TransformVersion = -1;
 
+    /// <summary>The local versions of the transforms from the collider up to its body, when its shape was made.</summary>
+    public int OwnerChainVersion;
+
     // Pose and box of a body-less trigger, refreshed when its transform moves.
     public JVector Position;
     public JQuaternion Orientation = JQuaternion.Identity;

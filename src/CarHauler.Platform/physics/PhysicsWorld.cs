@@ -331,7 +331,7 @@ public sealed class PhysicsWorld : IEngineSystem
                     Detach(st);
                 continue;
             }
-            if (st.Shape == null || st.ShapeDirty || owner != st.Owner || owner is { RebuildRequested: true })
+            if (st.Shape == null || st.ShapeDirty || owner != st.Owner || owner is { RebuildRequested: true } || MovedOnOwner(st))
             {
                 Detach(st);
                 Attach(st, owner);
@@ -409,6 +409,18 @@ public sealed class PhysicsWorld : IEngineSystem
         b.RaiseTeleported(oldCenter, oldRot);
     }
 
+    /// <summary>A collider on a child object that code has moved relative to its body: its shape must follow.</summary>
+    private static bool MovedOnOwner(ColliderState st) =>
+        st.Owner is { } owner && st.Collider.Object != owner.Object && ChainVersion(st.Collider, owner) != st.OwnerChainVersion;
+
+    private static int ChainVersion(Collider c, Body owner)
+    {
+        var sum = 0;
+        for (var t = c.Transform; t != null && t != owner.Transform; t = t.Parent)
+            sum += t.LocalVersion;
+        return sum;
+    }
+
     private void Attach(ColliderState st, Body? owner)
     {
         var c = st.Collider;
@@ -422,6 +434,7 @@ public sealed class PhysicsWorld : IEngineSystem
         ColliderShape shape;
         if (owner != null)
         {
+            st.OwnerChainVersion = ChainVersion(c, owner);
             var rb = owner.Rigid!;
             var ot = owner.Transform;
             var orot = ot.Rotation;

@@ -18,24 +18,27 @@ public sealed class Transform
     /// <summary>Rises on every change of this transform or an ancestor's, so caches can tell they are stale.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Counts changes of this transform's own local placement (not of its parents').</summary>
+    internal int LocalVersion { get; private set; }
+
     public Transform? Parent => Object.Parent?.Transform;
 
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Touch(); }
+        set { _localPosition = value; LocalVersion++; Touch(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Touch(); }
+        set { _localRotation = Quaternion.Normalize(value); LocalVersion++; Touch(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Touch(); }
+        set { _localScale = value; LocalVersion++; Touch(); }
     }
 
     /// <summary>Local rotation as yaw, pitch and roll in degrees (about Y, X and Z).</summary>

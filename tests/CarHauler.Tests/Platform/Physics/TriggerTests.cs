@@ -155,6 +155,32 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void TriggerOnAChildOfABody_FollowsTheChildWhenCodeMovesIt()
+    {
+        TriggerRecorder crateRec = null!;
+        using var s = new PhysicsScene(s =>
+        {
+            s.Ground();
+            crateRec = s.Box("Crate", new Vector3(10, 0.5f, 0), Vector3.One).AddComponent<TriggerRecorder>();
+            var carrier = s.Scene.CreateObject("Carrier");
+            carrier.Transform.Position = new Vector3(0, 3f, 0);
+            carrier.AddComponent<Body>().IsKinematic = true;
+            var sensor = s.Scene.CreateObject("Sensor", carrier);
+            sensor.Transform.LocalPosition = new Vector3(0, -2.5f, 0);
+            var box = sensor.AddComponent<BoxCollider>();
+            box.Size = new Vector3(2, 2, 2);
+            box.IsTrigger = true;
+        });
+        s.Steps(20);
+        Assert.Equal(0, crateRec.CountOf("Enter"));
+        // Slid along its carrier over the crate: the sensor's shape goes with it.
+        s.Engine.FindAny("Sensor")!.Transform.LocalPosition = new Vector3(10, -2.5f, 0);
+        s.Steps(5);
+        Assert.Equal(1, crateRec.CountOf("Enter"));
+        Assert.Equal(5, crateRec.CountOf("Stay"));
+    }
+
+    [Fact]
     public void HookThatThrows_IsLogged_AndTheOtherReceiversStillRun()
     {
         TriggerRecorder crateRec = null!, zoneRec = null!, groundRec = null!;
