@@ -30,14 +30,13 @@ public sealed class GameSettings
     private static string ReadCapped(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        var buffer = new byte[MaxSettingsBytes + 1];
-        var read = 0;
-        int n;
-        while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0)
-            read += n;
+        var bytes = new byte[MaxSettingsBytes + 1];
+        var read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
         if (read > MaxSettingsBytes)
             throw new IOException($"larger than {MaxSettingsBytes / 1024} KB");
-        return new System.Text.UTF8Encoding(false).GetString(buffer, 0, read).TrimStart('\uFEFF');
+        // Decoded as a whole-file read would: UTF-8 unless a byte-order mark says otherwise.
+        using var reader = new StreamReader(new MemoryStream(bytes, 0, read), detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     public static GameSettings Parse(string json, string source)

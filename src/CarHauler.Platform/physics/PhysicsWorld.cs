@@ -103,15 +103,7 @@ public sealed class PhysicsWorld : IEngineSystem
         _rayIgnoreB = ignoreB;
         var ok = _world.DynamicTree.RayCast(origin, ray, 1f, _rayFilter, null, out var proxy, out var n, out lambda);
         _rayIgnoreA = _rayIgnoreB = null;
-        if (!ok || proxy is not ColliderShape s)
-        {
-            shape = null!;
-            normal = default;
-            return false;
-        }
-        shape = s;
-        normal = n;
-        return true;
+        return Hit(ok, proxy, n, out shape, out normal);
     }
 
     /// <summary>A ray that stops only at solid shapes the filter accepts; lambda is the fraction of it travelled.</summary>
@@ -121,6 +113,11 @@ public sealed class PhysicsWorld : IEngineSystem
         _rayAccept = accept;
         var ok = _world.DynamicTree.RayCast(origin, ray, 1f, _rayAcceptFilter, null, out var proxy, out var n, out lambda);
         _rayAccept = null;
+        return Hit(ok, proxy, n, out shape, out normal);
+    }
+
+    private static bool Hit(bool ok, IDynamicTreeProxy? proxy, JVector n, out ColliderShape shape, out Vector3 normal)
+    {
         if (!ok || proxy is not ColliderShape s)
         {
             shape = null!;

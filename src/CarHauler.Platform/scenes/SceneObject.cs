@@ -79,9 +79,9 @@ public sealed class SceneObject
         Engine.RefreshActivation(this);
     }
 
-    /// <summary>Moves this object under a new parent (null for the root), keeping its world placement when asked.</summary>
     /// <summary>
-    /// Moves the object under another parent (null: to the root). A destroyed object stays where it is; an object
+    /// Moves the object under another parent (null: to the root), keeping its world placement when asked. A
+    /// destroyed object stays where it is; an object
     /// moved under a destroyed parent goes with it, and one moved under an object that survives scene loads
     /// survives them too, as if it had been created there.
     /// </summary>
