@@ -1,4 +1,5 @@
 using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Ui;
 
 namespace CarHauler.Game.Menu;
 
@@ -22,4 +23,10 @@ public sealed class MainUI : Component
 
     /// <summary>Cadence counter of the cross-promotion pop-up: 0, 1, 2, then 0 again.</summary>
     public static int ShowIconCounter;
+
+    /// <summary>The coin balance on the main panel.</summary>
+    public Label? TotalMoneyText;
+
+    /// <summary>Price texts of the three in-app products, written by the purchase manager.</summary>
+    public RichLabel? RemoveAdsDealT, CoinsDealT, MegaDealT;
 }

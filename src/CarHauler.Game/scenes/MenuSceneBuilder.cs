@@ -18,5 +18,6 @@ public static class MenuSceneBuilder
         title.FontSize = 48;
         title.Bold = true;
         AdsSceneBuilder.AddAdsManager(scene);
+        StoreSceneBuilder.AddPurchaseManager(scene);
     }
 }
