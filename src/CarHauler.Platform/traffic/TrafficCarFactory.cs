@@ -1,6 +1,7 @@
 using System.Numerics;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Render;
+using CarHauler.Platform.Coupling;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Vehicles;
 

@@ -1,4 +1,5 @@
 using CarHauler.Platform.Physics;
+using CarHauler.Platform.Coupling;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Vehicles;
 
