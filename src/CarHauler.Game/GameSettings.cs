@@ -7,6 +7,7 @@ public sealed class GameSettings
 {
     public LinkSettings Links { get; init; } = new();
     public AdSettings Ads { get; init; } = new();
+    public TrafficSettings Traffic { get; init; } = new();
 
     /// <summary>Reads a settings file; throws <see cref="SettingsException"/> naming the file, field and problem.</summary>
     public static GameSettings Load(string path)
@@ -56,8 +57,9 @@ public sealed class GameSettings
             {
                 Links = LinkSettings.From(root.Object("links")),
                 Ads = AdSettings.From(root.Object("ads")),
+                Traffic = TrafficSettings.From(root.Object("traffic")),
             };
-            root.RejectUnknown("links", "ads");
+            root.RejectUnknown("links", "ads", "traffic");
             return settings;
         }
     }

@@ -18,6 +18,8 @@ public static class PlaygroundSceneBuilder
         var screen = PlayScreenBuilder.Build(scene, data);
         var level = LevelWiring.Wire(scene, data, screen);
         TriggerWiring.Wire(scene, level, screen);
+        var traffic = scene.Engine.Services.Get<GameSettings>()?.Traffic ?? new TrafficSettings();
+        WorldLifeBuilder.Build(scene, data, traffic.CarsPerKm);
     }
 
     /// <summary>The town, its vehicles and every array the level controller indexes; nothing of the play screen.</summary>
