@@ -88,7 +88,7 @@ public static class WorldLifeBuilder
         spawner.Dress = static (car, parts) => car.AddComponent<TrafficToggle>().Childs = [parts];
     }
 
-    // A thin box over the vehicle's top: only a vehicle on its side or roof brings it down to the terrain.
+    // A thin box at the vehicle's top: only a vehicle on its side or roof brings it down to the terrain.
     private static void AddRoofWatcher(SceneKit kit, SceneObject vehicle)
     {
         var boxes = vehicle.Components.OfType<BoxCollider>().Where(b => !b.IsTrigger).ToList();
@@ -96,7 +96,8 @@ public static class WorldLifeBuilder
             return;
         var top = boxes.Max(b => b.Center.Y + b.Size.Y / 2f);
         var widest = boxes.OrderByDescending(b => b.Size.X * b.Size.Z).First();
-        var roof = kit.Node("Roof", vehicle, new Vector3(widest.Center.X, top + 0.08f, widest.Center.Z));
+        // Inside the top of the body, so the vehicle is no taller than before (cars fit under a carrier's upper deck).
+        var roof = kit.Node("Roof", vehicle, new Vector3(widest.Center.X, top - 0.07f, widest.Center.Z));
         SceneKit.Box(roof, new Vector3(MathF.Max(0.3f, widest.Size.X - 0.3f), 0.12f, MathF.Max(0.3f, widest.Size.Z - 0.4f)), Vector3.Zero, trigger: false);
         roof.AddComponent<OnFall>();
     }
