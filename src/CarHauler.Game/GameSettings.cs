@@ -8,6 +8,7 @@ public sealed class GameSettings
 {
     public LinkSettings Links { get; init; } = new();
     public AdSettings Ads { get; init; } = new();
+    public PromotionSettings Promotion { get; init; } = new();
 
     /// <summary>Reads a settings file; throws <see cref="SettingsException"/> naming the file, field and problem.</summary>
     public static GameSettings Load(string path)
@@ -57,8 +58,9 @@ public sealed class GameSettings
             {
                 Links = LinkSettings.From(root.Object("links")),
                 Ads = AdSettings.From(root.Object("ads")),
+                Promotion = PromotionSettings.From(root.Object("promotion")),
             };
-            root.RejectUnknown("links", "ads");
+            root.RejectUnknown("links", "ads", "promotion");
             return settings;
         }
     }

@@ -11,6 +11,9 @@ public sealed class Image : Widget
 
     public Picture? Picture { get; set; }
 
+    /// <summary>Draws the picture whole inside the rectangle, centred, instead of stretching it to fill.</summary>
+    public bool PreserveAspect { get; set; }
+
     /// <summary>Name of a built-in icon the desktop draws ("coin", "arrow", "wheel", ...), or empty.</summary>
     public string Icon { get; set; } = "";
 
