@@ -154,7 +154,7 @@ public sealed class WebService : IEngineSystem, IDisposable
             or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
 
     /// <summary>Why a redirect is not followed, or null when it may be.</summary>
-    private static string? Redirect(Uri from, Uri? location, int redirectsSoFar, WebLimits limits)
+    internal static string? Redirect(Uri from, Uri? location, int redirectsSoFar, WebLimits limits)
     {
         if (location == null)
             return "a redirect without a Location";
