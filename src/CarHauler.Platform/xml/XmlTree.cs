@@ -63,6 +63,14 @@ public sealed class XmlTree
         {
             switch (reader.NodeType)
             {
+                case XmlNodeType.XmlDeclaration:
+                    // The reader lets any version through; a document is version 1.x ("1." and digits) or it is not XML.
+                    if (!IsVersionOne(reader.GetAttribute("version")))
+                    {
+                        error = "the XML declaration's version is not 1.x";
+                        return null;
+                    }
+                    break;
                 case XmlNodeType.Element:
                     if (open.Count >= MaxDepth)
                     {
@@ -96,6 +104,9 @@ public sealed class XmlTree
         }
         return new XmlTree(root, all);
     }
+
+    private static bool IsVersionOne(string? version) =>
+        version is { Length: > 2 } v && v.StartsWith("1.", StringComparison.Ordinal) && v.AsSpan(2).IndexOfAnyExceptInRange('0', '9') < 0;
 
     /// <summary>Every element of this name, the root included, in document order; names match exactly.</summary>
     public IReadOnlyList<XmlTreeElement> ElementsByName(string name)

@@ -39,6 +39,8 @@ public sealed class XmlTreeTests
     [InlineData("just text")]
     [InlineData("")]
     [InlineData("<x>&nosuch;</x>")]
+    [InlineData("<?xml version=\"1.x\"?><x/>")]
+    [InlineData("<?xml version=\"2.0\"?><x/>")]
     public void Documents_with_a_dtd_or_that_are_not_well_formed_are_refused_with_a_reason(string text)
     {
         Assert.Null(XmlTree.Load(text, out var error));
