@@ -61,13 +61,13 @@ public sealed class PurchaseDialog : Component
     private void Build(SceneObject parent, Action buy, Action cancel)
     {
         _root = Child(parent, "ConfirmDialog", active: false);
-        // Dims the game and takes every tap that misses the card.
-        var backdrop = Box(_root, "Backdrop", Color4.Black.WithAlpha(0.6f), 0, 0, 1, 1);
-        backdrop.BlocksPointer = true;
+        // Takes every tap that misses the card.
+        Box(_root, "Blocker", Color4.Clear, 0, 0, 1, 1).BlocksPointer = true;
 
         Card = Child(_root, "Card").AddComponent<Panel>();
         Card.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 400));
         Card.CornerRadius = 22;
+        Card.ScreenDim = Color4.Black.WithAlpha(0.6f);
 
         var header = Text(Card.Object, "Header", "Confirm your purchase", 22, Gold, 0, 0, 0, 0, bold: true, TextAlign.Start);
         header.Place(Vector2.Zero, new Vector2(36, 26), new Vector2(420, 30));
