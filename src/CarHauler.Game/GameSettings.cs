@@ -1,5 +1,4 @@
 using System.Text.Json;
-using CarHauler.Game.State;
 
 namespace CarHauler.Game;
 
