@@ -12,6 +12,9 @@ public sealed class PreferenceFile
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>The store is a few kilobytes; a file past this is not one the game wrote.</summary>
+    public const int MaxBytes = 1024 * 1024;
+
     private readonly Log _log;
     private bool _saveFailing;
 
@@ -41,17 +44,17 @@ public sealed class PreferenceFile
     /// </summary>
     public void Load(Preferences prefs, DateTime now)
     {
-        if (!File.Exists(Path) && !System.IO.Directory.Exists(Path))
+        string text;
+        try
+        {
+            text = CappedFile.ReadAllText(Path, MaxBytes);
+        }
+        catch (FileReadException e) when (e.NotFound)
         {
             prefs.Load([]);
             return;
         }
-        string text;
-        try
-        {
-            text = File.ReadAllText(Path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (FileReadException e)
         {
             SavesHeld = true;
             _log.Warning($"Preferences {Path} cannot be read ({e.Message}); starting from defaults, and this run saves nothing so the file is kept");
