@@ -1,14 +1,14 @@
 using System.Numerics;
 using CarHauler.Desktop.Window;
-using CarHauler.Game;
 using CarHauler.Game.Menu;
 using CarHauler.Game.Play;
 using CarHauler.Game.State;
-using CarHauler.Platform;
+using CarHauler.Game;
+using CarHauler.Platform.Coupling;
 using CarHauler.Platform.Input;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Time;
-using CarHauler.Platform.Vehicles;
+using CarHauler.Platform;
 
 namespace CarHauler.Bench;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using CarHauler.Desktop.Window;
 using CarHauler.Game.Autopilot;
 using CarHauler.Game.Content;
+using CarHauler.Platform.Vehicles;
 using CarHauler.Platform;
 
 namespace CarHauler.Desktop;

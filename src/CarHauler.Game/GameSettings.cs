@@ -1,5 +1,4 @@
 using System.Text.Json;
-using CarHauler.Game.State;
 using CarHauler.Platform.Storage;
 
 namespace CarHauler.Game;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using CarHauler.Game.State;
 using CarHauler.Platform.Render;
 
 namespace CarHauler.Game.Content;

@@ -1,5 +1,4 @@
 using System.Reflection;
-using CarHauler.Game.State;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Storage;
 

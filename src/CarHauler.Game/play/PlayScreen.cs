@@ -1,3 +1,4 @@
+using CarHauler.Platform.Cameras;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Ui;
 
@@ -82,5 +83,5 @@ public sealed class PlayScreen
     public required Label CoinsText { get; init; }
 
     /// <summary>Behind the whole screen: dragging on it turns the free-look camera.</summary>
-    public required Platform.Vehicles.OrbitTouchPad OrbitPad { get; init; }
+    public required Platform.Cameras.OrbitTouchPad OrbitPad { get; init; }
 }

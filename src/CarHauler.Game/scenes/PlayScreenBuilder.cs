@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using CarHauler.Game.Play;
+using CarHauler.Platform.Cameras;
 using CarHauler.Platform.Input;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Ui;
-using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Game.Scenes;
 

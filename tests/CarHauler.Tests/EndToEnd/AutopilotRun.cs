@@ -1,8 +1,9 @@
-using CarHauler.Game;
 using CarHauler.Game.Autopilot;
 using CarHauler.Game.Content;
 using CarHauler.Game.Monetisation;
 using CarHauler.Game.State;
+using CarHauler.Game;
+using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Tests.EndToEnd;
 

@@ -5,6 +5,7 @@ using CarHauler.Game.Menu;
 using CarHauler.Game.Play;
 using CarHauler.Game.Scenes;
 using CarHauler.Game.State;
+using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Tests.EndToEnd;
 

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using CarHauler.Game.Content;
-using CarHauler.Game.State;
+using CarHauler.Game;
 
 namespace CarHauler.Tests.Game.Content;
 

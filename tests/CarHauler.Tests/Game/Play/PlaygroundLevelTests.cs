@@ -7,7 +7,7 @@ using CarHauler.Game.Play;
 using CarHauler.Game.Scenes;
 using CarHauler.Game.State;
 using CarHauler.Game.World;
-using CarHauler.Platform;
+using CarHauler.Platform.Cameras;
 using CarHauler.Platform.Input;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Physics;
@@ -15,6 +15,7 @@ using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Ui;
 using CarHauler.Platform.Vehicles;
+using CarHauler.Platform;
 
 namespace CarHauler.Tests.Game.Play;
 

@@ -1,9 +1,12 @@
 using System.Numerics;
+using CarHauler.Platform.Cameras;
+using CarHauler.Platform.Coupling;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Vehicles;
+using CarHauler.Tests.Platform.Vehicles;
 
-namespace CarHauler.Tests.Platform.Vehicles;
+namespace CarHauler.Tests.Platform.Cameras;
 
 /// <summary>The chase camera with trailers, parked vehicles, decks and walls around the player's vehicle.</summary>
 public sealed class ChaseCameraRigTests

@@ -1,10 +1,12 @@
 using System.Numerics;
+using CarHauler.Platform.Cameras;
 using CarHauler.Platform.Input;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Ui;
 using CarHauler.Platform.Vehicles;
+using CarHauler.Tests.Platform.Vehicles;
 
-namespace CarHauler.Tests.Platform.Vehicles;
+namespace CarHauler.Tests.Platform.Cameras;
 
 public sealed class CameraTests
 {

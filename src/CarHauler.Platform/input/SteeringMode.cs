@@ -1,4 +1,4 @@
-namespace CarHauler.Platform.Vehicles;
+namespace CarHauler.Platform.Input;
 
 /// <summary>What the on-screen controls steer with.</summary>
 public enum SteeringMode

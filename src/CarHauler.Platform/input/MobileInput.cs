@@ -1,6 +1,7 @@
 using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Vehicles;
 
-namespace CarHauler.Platform.Vehicles;
+namespace CarHauler.Platform.Input;
 
 /// <summary>
 /// The on-screen driving controls. The pedal buttons always feed gas and brake; the steering mode decides

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace CarHauler.Game.State;
+namespace CarHauler.Game;
 
 /// <summary>Reads the fields of a JSON object with messages that name the file and the field path.</summary>
 public sealed class JsonFields

@@ -1,8 +1,10 @@
 using System.Numerics;
+using CarHauler.Platform.Coupling;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Vehicles;
+using CarHauler.Tests.Platform.Vehicles;
 
-namespace CarHauler.Tests.Platform.Vehicles;
+namespace CarHauler.Tests.Platform.Coupling;
 
 public sealed class TrailerTests
 {

@@ -1,6 +1,7 @@
 using CarHauler.Platform.Input;
+using CarHauler.Platform.Vehicles;
 
-namespace CarHauler.Platform.Vehicles;
+namespace CarHauler.Platform.Input;
 
 /// <summary>The player's driving devices: keyboard (arrows or WASD, Space handbrake), gamepad and the on-screen controls.</summary>
 internal static class PlayerInput

@@ -1,7 +1,7 @@
 using CarHauler.Platform.Input;
 using CarHauler.Platform.Ui;
 
-namespace CarHauler.Platform.Vehicles;
+namespace CarHauler.Platform.Cameras;
 
 /// <summary>A screen area that turns an orbit camera: drag the pointer on it, or push the right stick.</summary>
 public sealed class OrbitTouchPad : Widget

@@ -1,11 +1,12 @@
 using System.Numerics;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Scenes;
-using Jitter2.Dynamics;
+using CarHauler.Platform.Vehicles;
 using Jitter2.Dynamics.Constraints;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace CarHauler.Platform.Vehicles;
+namespace CarHauler.Platform.Coupling;
 
 /// <summary>
 /// A truck's coupling. When the truck backs its hitch within reach of a trailer's kingpin, slowly enough, the

@@ -1,8 +1,9 @@
 using System.Numerics;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Vehicles;
 
-namespace CarHauler.Platform.Vehicles;
+namespace CarHauler.Platform.Coupling;
 
 /// <summary>The coupling pin of a trailer, which a truck's <see cref="TrailerHitch"/> locks onto.</summary>
 public sealed class Kingpin : Component

@@ -1,4 +1,4 @@
-namespace CarHauler.Platform.Vehicles;
+namespace CarHauler.Platform.Coupling;
 
 /// <summary>How close a truck's hitch is to coupling, for the indicator on screen.</summary>
 public enum CouplingLevel

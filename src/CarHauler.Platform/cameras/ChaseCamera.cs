@@ -2,9 +2,10 @@ using System.Numerics;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Vehicles;
 using Jitter2.Dynamics;
 
-namespace CarHauler.Platform.Vehicles;
+namespace CarHauler.Platform.Cameras;
 
 /// <summary>
 /// Follows the player's vehicle from behind and above. Height, distance and pitch can change at any time; the

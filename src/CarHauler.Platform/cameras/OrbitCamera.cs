@@ -1,7 +1,7 @@
 using System.Numerics;
 using CarHauler.Platform.Scenes;
 
-namespace CarHauler.Platform.Vehicles;
+namespace CarHauler.Platform.Cameras;
 
 /// <summary>Places its object on a sphere around a target, looking at it: yaw and pitch in degrees, and a distance.</summary>
 public sealed class OrbitCamera : Component

@@ -2,8 +2,9 @@ using System.Numerics;
 using CarHauler.Platform.Input;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Vehicles;
+using CarHauler.Tests.Platform.Vehicles;
 
-namespace CarHauler.Tests.Platform.Vehicles;
+namespace CarHauler.Tests.Platform.Input;
 
 public sealed class PlayerInputTests
 {
