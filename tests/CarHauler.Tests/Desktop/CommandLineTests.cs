@@ -105,9 +105,11 @@ public sealed class CommandLineTests
         else
             File.CreateSymbolicLink(prefs, target);
         var r = CarHaulerProcess.Run(["--headless", "--frames", "30", "--data-dir", dir.Path], withDisplay: false);
-        Assert.Equal(0, r.ExitCode);
         Assert.Single(r.ErrorLines, l => l.StartsWith("Warning: Preferences", StringComparison.Ordinal) && l.Contains(problem, StringComparison.Ordinal));
         Assert.DoesNotContain("Error", r.Error);
+        // The run played on from defaults, but what it changed is not kept: that is not a success.
+        Assert.Equal(1, r.ExitCode);
+        Assert.Equal($"carhauler: progress could not be saved: {prefs} could not be read when the game started, so it is kept as it was", r.ErrorLines[^1]);
         Assert.Equal([prefs], Directory.GetFileSystemEntries(dir.Path, "prefs.json*")); // kept, and nothing saved beside it
         if (target != "fifo")
             Assert.Equal(target, new FileInfo(prefs).LinkTarget);
