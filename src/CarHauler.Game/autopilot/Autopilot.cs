@@ -1,18 +1,20 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using CarHauler.Game.Content;
 using CarHauler.Game.Menu;
 using CarHauler.Game.Monetisation;
 using CarHauler.Game.Play;
 using CarHauler.Game.State;
 using CarHauler.Game.World;
-using CarHauler.Platform;
 using CarHauler.Platform.Ads;
+using CarHauler.Platform.Cameras;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Time;
 using CarHauler.Platform.Ui;
 using CarHauler.Platform.Vehicles;
+using CarHauler.Platform;
 
 namespace CarHauler.Game.Autopilot;
 
@@ -117,9 +119,7 @@ public sealed partial class Autopilot : Component
         var prefs = Engine.Prefs;
         SharedState.LoadSavedCoins(prefs);
         _coinsBefore = MainUI.TotalMoney;
-        MainUI.TruckShowing = _plan.Truck;
-        MainUI.TrailerShowing = _plan.Trailer;
-        MainUI.IsTruckWithTrailer = _plan.WithTrailer;
+        SharedState.HandOverTruck(GameContent.Of(Engine).Vehicles, _plan.Truck, _plan.Trailer);
         MainUI.LevelToPlay = Math.Clamp(prefs.GetInt(PrefKeys.LevelCompleteT) + 1, 1, PlayHandler.LastLevel);
         PlayHandler.WhichSubMission = 0;
         Engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
