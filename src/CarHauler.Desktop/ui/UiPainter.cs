@@ -264,6 +264,11 @@ internal sealed class UiPainter : IDisposable
         }
         var origin = new Vector2(dst.Width / 2, dst.Height / 2);
         DrawTexturePro(texture, src, new Rectangle(dst.X + origin.X, dst.Y + origin.Y, dst.Width, dst.Height), origin, img.RotationDegrees, tint);
+        if (img.Outline.A > 0 && img.OutlineWidth > 0)
+        {
+            var w = MathF.Max(1f, S(img.OutlineWidth));
+            DrawRectangleLinesEx(new Rectangle(dst.X - w, dst.Y - w, dst.Width + 2 * w, dst.Height + 2 * w), w, ToColor(img.Outline, tint.A / 255f));
+        }
     }
 
     /// <summary>The largest rectangle of the picture's proportions centred in the area.</summary>

@@ -36,6 +36,7 @@ public static class PromoSceneBuilder
         var image = o.AddComponent<Image>();
         image.Place(anchor, offset, size);
         image.PreserveAspect = true;
+        image.Outline = Color4.White.WithAlpha(0.9f);
         // The button only catches the tap; the picture is the whole look.
         var button = o.AddComponent<Button>();
         button.Place(anchor, offset, size);

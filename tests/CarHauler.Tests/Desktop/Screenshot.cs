@@ -39,5 +39,8 @@ internal sealed class Screenshot : IDisposable
         return n;
     }
 
+    /// <summary>The share of a rectangle's pixels that satisfy a condition.</summary>
+    public float Share(int x, int y, int w, int h, Func<Vector3, bool> condition) => Count(x, y, w, h, condition) / (float)(w * h);
+
     public void Dispose() => UnloadImage(_image);
 }
