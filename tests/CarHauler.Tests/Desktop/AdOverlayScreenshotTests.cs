@@ -100,18 +100,8 @@ public sealed class AdOverlayScreenshotTests : IDisposable
         Assert.Empty(_host.Errors);
     }
 
-    private Pixels Shot(GameWindow window, CarHauler.Platform.Time.GameLoop loop, string name)
-    {
-        var file = Path.Combine(_dir, name + ".png");
-        window.Run(loop, frames: 4, screenshotFile: file);
-        var keep = Environment.GetEnvironmentVariable("CARHAULER_KEEP_SCREENSHOTS");
-        if (!string.IsNullOrEmpty(keep))
-        {
-            Directory.CreateDirectory(keep);
-            File.Copy(file, Path.Combine(keep, name + ".png"), overwrite: true);
-        }
-        return new Pixels(file);
-    }
+    private Pixels Shot(GameWindow window, CarHauler.Platform.Time.GameLoop loop, string name) =>
+        new(Screenshot.Take(window, loop, _dir, name, frames: 4));
 
     private static bool Near(Vector3 c, Color4 target) => Vector3.Distance(c, new Vector3(target.R, target.G, target.B)) < 0.1f;
 

@@ -118,18 +118,7 @@ public sealed class PromoScreenshotTests : IDisposable
         Assert.Empty(_host.Errors);
     }
 
-    private Screenshot Shot(GameWindow window, string name)
-    {
-        var file = Path.Combine(_dir, name + ".png");
-        window.Run(_host.Host.Loop, frames: 3, screenshotFile: file);
-        var keep = Environment.GetEnvironmentVariable("CARHAULER_KEEP_SCREENSHOTS");
-        if (!string.IsNullOrEmpty(keep))
-        {
-            Directory.CreateDirectory(keep);
-            File.Copy(file, Path.Combine(keep, name + ".png"), overwrite: true);
-        }
-        return new Screenshot(file);
-    }
+    private Screenshot Shot(GameWindow window, string name) => new(Screenshot.Take(window, _host.Host.Loop, _dir, name, frames: 3));
 
     private static bool Near(Vector3 c, Color4 target) => Vector3.Distance(c, new Vector3(target.R, target.G, target.B)) < 0.1f;
 }

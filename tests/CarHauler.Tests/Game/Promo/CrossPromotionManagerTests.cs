@@ -1,4 +1,3 @@
-using System.Net.Sockets;
 using CarHauler.Game.Promo;
 using CarHauler.Tests.Platform.Web;
 
@@ -80,7 +79,7 @@ public sealed class CrossPromotionManagerTests(LoopbackServer server) : PromoFix
     {
         var picture = Picture();
         var gate = new TaskCompletionSource();
-        var deadPort = ClosedPort();
+        var deadPort = LoopbackServer.ClosedPort();
         var feed = trouble switch
         {
             Trouble.Unreachable => $"http://127.0.0.1:{deadPort}/feed.xml",
@@ -235,14 +234,5 @@ public sealed class CrossPromotionManagerTests(LoopbackServer server) : PromoFix
         Host.RunFor(1);
         Assert.False(Manager.IsIconAdReady());
         Assert.Empty(PromoLines());
-    }
-
-    private static int ClosedPort()
-    {
-        var listener = new TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 }

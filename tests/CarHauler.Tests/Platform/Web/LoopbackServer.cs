@@ -52,6 +52,16 @@ public sealed class LoopbackServer : IDisposable
 
     public string Url(string path) => BaseUrl + path;
 
+    /// <summary>A loopback port nothing listens on: a connection there is refused at once.</summary>
+    public static int ClosedPort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
     public string Handle(string path, Func<HttpContext, Task> handle)
     {
         _routes[path] = handle;

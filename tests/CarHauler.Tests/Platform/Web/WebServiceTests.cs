@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Diagnostics;
-using System.Net.Sockets;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Time;
 using CarHauler.Platform.Web;
@@ -136,7 +135,7 @@ public sealed class WebServiceTests : IDisposable
             Failure.Slow => _server.Gated(path, never.Task, [1]),
             Failure.FourRedirects => Chain(path, 4),
             Failure.RedirectToFtp => _server.Redirect(path, "ftp://127.0.0.1/feed.xml"),
-            _ => $"http://127.0.0.1:{ClosedPort()}/feed.xml",
+            _ => $"http://127.0.0.1:{LoopbackServer.ClosedPort()}/feed.xml",
         };
 
         var clock = Stopwatch.StartNew();
@@ -247,15 +246,6 @@ public sealed class WebServiceTests : IDisposable
         for (var i = 0; i < redirects; i++)
             target = _server.Redirect(i == redirects - 1 ? path : _server.NewPath("hop"), target);
         return target;
-    }
-
-    private static int ClosedPort()
-    {
-        var listener = new TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 
     private static bool SpinUntil(Func<bool> condition) => SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(10));
