@@ -12,8 +12,9 @@ namespace CarHauler.Bench;
 
 /// <summary>
 /// The same views of the world in day, night and fog at quality 0, 2 and 4, and the fleet lined up as a showroom
-/// would show it, for comparing the look across changes (run it under Xvfb). Usage: look-shots [output dir].
-/// Files are named q{level}-{mood}-{view}.png and fleet-{mood}.png.
+/// would show it, for comparing the look across changes (run it under Xvfb). Usage: look-shots [output dir] [only]:
+/// files are named q{level}-{mood}-{view}.png and fleet-{mood}.png, and with a second argument only the pictures
+/// whose names contain it are taken.
 /// </summary>
 public static class LookShots
 {
@@ -51,8 +52,11 @@ public static class LookShots
             engine.Render.AmbientLight = day ? d.Day : d.Night;
             engine.Render.Fog = mood == "fog";
         }
+        var only = args.Length > 1 ? args[1] : "";
         void Shot(string name)
         {
+            if (!name.Contains(only, StringComparison.Ordinal))
+                return;
             window.Run(loop, 8, Path.Combine(dir, name + ".png"));
             Console.WriteLine($"saved {name}.png");
         }

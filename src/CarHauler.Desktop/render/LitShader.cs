@@ -118,6 +118,17 @@ internal sealed class LitShader : IDisposable
             vec4 tint = colDiffuse * fragColor;
             vec4 base = vec4(tex.rgb * mix(vec3(1.0), tint.rgb, tex.a), tint.a);
             vec3 n = normalize(fragNormal);
+            // Broad patches of lighter and darker ground, so a lawn or a yard reads as land and not as paint.
+            if (n.y > 0.9 && fragPos.y < 0.5)
+            {
+                vec2 q = fragPos.xz * 0.02;
+                vec2 i = floor(q);
+                vec2 f = fract(q);
+                f = f * f * (3.0 - 2.0 * f);
+                float v = mix(mix(hash(vec3(i, 5.0)), hash(vec3(i + vec2(1.0, 0.0), 5.0)), f.x),
+                              mix(hash(vec3(i + vec2(0.0, 1.0), 5.0)), hash(vec3(i + vec2(1.0, 1.0), 5.0)), f.x), f.y);
+                base.rgb *= 0.8 + 0.3 * v;
+            }
             float ndl = max(dot(n, -lightDir), 0.0);
             if (shadowOn > 0.5 && ndl > 0.0)
                 ndl *= sunShadow(n);
