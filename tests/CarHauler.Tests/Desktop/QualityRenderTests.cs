@@ -29,7 +29,8 @@ public sealed class QualityRenderTests : IDisposable
         CarHaulerGame.Install(_host.Engine, new GameSettings());
         _host.Engine.Scenes.LoadNow(1);
         _host.Frame();
-        using var window = new GameWindow(_host.Engine, _dir);
+        // A fixed step, so what moves in the scene moves alike however long a frame takes to draw.
+        using var window = new GameWindow(_host.Engine, _dir) { FixedFrameSeconds = 1.0 / 60 };
         var loop = _host.Host.Loop;
 
         (int Drawn, int Culled, (int, int) Size) DrawAt(int level)
