@@ -34,13 +34,8 @@ public static class OutsideText
                 _ when char.IsSurrogate(c) => string.Create(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}"),
                 _ => null,
             };
-            var length = piece?.Length ?? 1;
-            if (b.Length + length > MaxLength)
+            if (!Append(b, piece, c, MaxLength))
                 return b.Append('…').ToString();
-            if (piece == null)
-                b.Append(c);
-            else
-                b.Append(piece);
         }
         return b.ToString();
     }
@@ -55,18 +50,26 @@ public static class OutsideText
         foreach (var c in message)
         {
             var piece = IsControl(c) ? string.Create(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}") : null;
-            if (b.Length + (piece?.Length ?? 1) > MaxLineLength)
+            if (!Append(b, piece, c, MaxLineLength))
                 return b.Append('…').ToString();
-            if (piece == null)
-                b.Append(c);
-            else
-                b.Append(piece);
         }
         return b.ToString();
     }
 
     /// <summary>The longest message line <see cref="OneLine"/> leaves.</summary>
     public const int MaxLineLength = 500;
+
+    // Appends the escape, or the character itself when there is none; false when it would pass the limit.
+    private static bool Append(StringBuilder b, string? piece, char c, int limit)
+    {
+        if (b.Length + (piece?.Length ?? 1) > limit)
+            return false;
+        if (piece == null)
+            b.Append(c);
+        else
+            b.Append(piece);
+        return true;
+    }
 
     /// <summary>True when the text holds a character that would break or steer a terminal line.</summary>
     public static bool HasControlCharacters(string text)

@@ -27,4 +27,12 @@ public sealed class OutsideTextTests
         var pairs = OutsideText.Escape(new string('a', 199) + "🚚🚚");
         Assert.Equal(new string('a', 199) + "…", pairs);
     }
+
+    [Fact]
+    public void A_message_that_may_hold_outside_text_is_kept_to_one_line_of_at_most_500_characters()
+    {
+        Assert.Equal("Unrecognized 'a\\u000aWarning: forged' \\u001b[2J", OutsideText.OneLine("Unrecognized 'a\nWarning: forged' \u001b[2J"));
+        Assert.Equal(new string('x', 500) + "…", OutsideText.OneLine(new string('x', 100_000)));
+        Assert.Equal("quotes \" and \\ stay", OutsideText.OneLine("quotes \" and \\ stay"));
+    }
 }
