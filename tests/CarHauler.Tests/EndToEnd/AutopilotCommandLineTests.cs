@@ -44,10 +44,10 @@ public sealed class AutopilotCommandLineTests
     }
 
     [Theory]
-    [InlineData(new[] { "--autopilot", "--truck", "6" }, "there is no truck 6")]
+    [InlineData(new[] { "--autopilot", "--truck", "6" }, "the content has no truck 6; its trucks are numbered 0 to 5")]
     [InlineData(new[] { "--autopilot", "--truck", "4", "--trailer", "1" }, "pulls no trailer")]
-    [InlineData(new[] { "--autopilot", "--location", "0", "--route", "2" }, "there is no route of location 0")]
-    [InlineData(new[] { "--autopilot", "--trailer", "0", "--job", "2" }, "there is no job for a carrier of 2 cars")]
+    [InlineData(new[] { "--autopilot", "--location", "0", "--route", "2" }, "location 0 (\"Car Factory\") has no route 2; its routes are numbered 0 to 1")]
+    [InlineData(new[] { "--autopilot", "--trailer", "0", "--job", "2" }, "a carrier of 2 cars has no job 2; its jobs are numbered 0 to 1")]
     [InlineData(new[] { "--autopilot", "--car-type", "x" }, "--car-type needs a whole number")]
     [InlineData(new[] { "--route", "1" }, "--route chooses for the autopilot")]
     [InlineData(new[] { "--autopilot", "--autopilot-shots", "/tmp" }, "needs a window")]
