@@ -9,11 +9,14 @@ public sealed class AutopilotCommandLineTests
     public void HeadlessAutopilot_CompletesALevel_PrintsOneLine_ExitsZero_AndKeepsTheCoins()
     {
         using var dir = new TempDir();
+        // Truck 3 costs 9000: the autopilot buys it in the showroom, so 10000 less 9000, plus 2100, less one toll.
+        File.WriteAllText(dir.File("prefs.json"), "{\"TotalMoney\": 10000}");
         var r = CarHaulerProcess.Run(["--headless", "--autopilot", "--truck", "3", "--data-dir", dir.Path], withDisplay: false, timeoutMs: 180_000);
         Assert.Equal(0, r.ExitCode);
         Assert.Equal(["level complete: reward 2100, coins 2900"], r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("\"TotalMoney\"", File.ReadAllText(dir.File("prefs.json")));
         Assert.Contains("2900", File.ReadAllText(dir.File("prefs.json")));
+        Assert.Contains("\"TruckNo3\": 3", File.ReadAllText(dir.File("prefs.json")));
     }
 
     [Fact]
@@ -28,6 +31,8 @@ public sealed class AutopilotCommandLineTests
 
     [Theory]
     [InlineData(new[] { "--autopilot", "--truck", "6" }, "there is no truck 6")]
+    [InlineData(new[] { "--autopilot", "--truck", "2" }, "truck 2 (Titan) costs 14000 coins and the balance is 1000")]
+    [InlineData(new[] { "--autopilot", "--trailer", "1" }, "trailer 1 (Trio Carrier) costs 2500 coins and the balance is 1000")]
     [InlineData(new[] { "--autopilot", "--truck", "4", "--trailer", "1" }, "pulls no trailer")]
     [InlineData(new[] { "--autopilot", "--location", "0", "--route", "2" }, "there is no route of location 0")]
     [InlineData(new[] { "--autopilot", "--trailer", "0", "--job", "2" }, "there is no job for a carrier of 2 cars")]
