@@ -1,10 +1,11 @@
 using System.Numerics;
 using CarHauler.Desktop.Window;
-using CarHauler.Game;
 using CarHauler.Game.Scenes;
-using CarHauler.Platform;
+using CarHauler.Game;
+using CarHauler.Platform.Cameras;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Time;
+using CarHauler.Platform;
 
 namespace CarHauler.Bench;
 
@@ -48,7 +49,7 @@ public static class WorldShots
 
         Shot("minimap-route", 40);
         // The posed views below place the camera themselves.
-        if (data.MainCamera!.Object.GetComponent<CarHauler.Platform.Vehicles.ChaseCamera>() is { } chase)
+        if (data.MainCamera!.Object.GetComponent<CarHauler.Platform.Cameras.ChaseCamera>() is { } chase)
             chase.Enabled = false;
 
         var town = (Eye: new Vector3(-520, 70, 330), At: new Vector3(-150, 0, 0));

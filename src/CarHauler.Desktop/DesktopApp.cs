@@ -49,7 +49,7 @@ public static class DesktopApp
             logPath = Path.Combine(dataDir, LogFileName);
             log = new Log();
             log.OpenFile(logPath);
-            return RunGame(options, dataDir, log, output);
+            return RunGame(options, dataDir, log, output, error);
         }
         catch (StartupException e)
         {
@@ -78,7 +78,7 @@ public static class DesktopApp
         }
     }
 
-    private static int RunGame(CommandLineOptions options, string dataDir, Log log, TextWriter output)
+    private static int RunGame(CommandLineOptions options, string dataDir, Log log, TextWriter output, TextWriter error)
     {
         var settings = LoadSettings(options.SettingsFile);
         var content = LoadContent(options.ContentDir);
@@ -89,7 +89,7 @@ public static class DesktopApp
             Links = new SystemLinkOpener(log),
             RandomSeed = Environment.TickCount,
         });
-        engine.PrefsFile = new PreferenceFile(dataDir, log);
+        engine.PrefsFile = new PreferenceFile(dataDir, log) { ValueCheck = SavedValueRules.For(content).Check };
         engine.PrefsFile.Load(engine.Prefs, DateTime.Now);
 
         if (options.RenderCheck != null)
@@ -112,7 +112,7 @@ public static class DesktopApp
             throw new StartupException($"no display found ({noDisplay}); run with --headless, or under xvfb-run");
 
         if (first != 0 && options.RenderCheck == null)
-            SharedState.EnterPlayWithoutMenu(engine.Prefs); // what the menu would have handed over
+            SharedState.EnterPlayWithoutMenu(engine.Prefs, GameContent.Of(engine).Vehicles); // what the menu would have handed over
         var autopilot = options.Autopilot ? AutopilotLauncher.Start(engine, options, fromMenu: first == 0) : null;
         log.Info($"Car Hauler starting: data in {dataDir}, scene {engine.Scenes.BuildList[first].Name}{(options.Headless ? ", headless" : "")}");
         var loop = new GameLoop(engine);
@@ -128,10 +128,16 @@ public static class DesktopApp
         }
         finally
         {
-            // Whatever ended the run, what the player earned is written out.
+            // Whatever ended the run, what the player earned is written out: this is the last try.
             engine.PrefsFile.Save(engine.Prefs);
         }
-        return autopilot?.Report(output) ?? ExitCodes.Ok;
+        var unsaved = engine.Prefs.IsDirty ? engine.PrefsFile.LastSaveError ?? "the save did not complete" : null;
+        if (autopilot != null)
+            return autopilot.Report(output, unsaved);
+        if (unsaved == null)
+            return ExitCodes.Ok;
+        error.WriteLine($"carhauler: progress could not be saved: {OutsideText.Escape(unsaved)}");
+        return ExitCodes.Failure;
     }
 
     /// <summary>

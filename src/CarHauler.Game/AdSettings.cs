@@ -1,4 +1,3 @@
-using CarHauler.Game.State;
 
 namespace CarHauler.Game;
 

@@ -1,4 +1,3 @@
-using CarHauler.Game.State;
 using CarHauler.Platform.Links;
 
 namespace CarHauler.Game;

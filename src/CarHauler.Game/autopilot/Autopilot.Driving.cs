@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using CarHauler.Game.Menu;
 using CarHauler.Game.Play;
+using CarHauler.Platform.Coupling;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Scenes;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using CarHauler.Game.Content;
 using CarHauler.Game.Menu;
 using CarHauler.Game.Play;
 using CarHauler.Game.State;
@@ -103,10 +104,10 @@ public sealed partial class Autopilot
         var prefs = Engine.Prefs;
         SharedState.LoadSavedCoins(prefs);
         _coinsBefore = MainUI.TotalMoney;
-        MainUI.TruckShowing = _plan.Truck;
-        MainUI.TrailerShowing = _plan.Trailer;
-        MainUI.IsTruckWithTrailer = _plan.WithTrailer;
+        SharedState.HandOverTruck(GameContent.Of(Engine).Vehicles, _plan.Truck, _plan.Trailer);
         MainUI.LevelToPlay = Math.Clamp(prefs.GetInt(PrefKeys.LevelCompleteT) + 1, 1, PlayHandler.LastLevel);
         PlayHandler.WhichSubMission = 0;
+        Engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Autopilot: truck {_plan.Truck}, trailer {_plan.Trailer}, location {_plan.Location}, route {_plan.Route}, car type {_plan.CarType}, job {_plan.Job} ({_plan.Cars} cars), level {MainUI.LevelToPlay}, {_coinsBefore} coins"));
     }
 }

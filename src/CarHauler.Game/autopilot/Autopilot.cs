@@ -1,18 +1,20 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using CarHauler.Game.Content;
 using CarHauler.Game.Menu;
 using CarHauler.Game.Monetisation;
 using CarHauler.Game.Play;
 using CarHauler.Game.State;
 using CarHauler.Game.World;
-using CarHauler.Platform;
 using CarHauler.Platform.Ads;
+using CarHauler.Platform.Cameras;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Time;
 using CarHauler.Platform.Ui;
 using CarHauler.Platform.Vehicles;
+using CarHauler.Platform;
 
 namespace CarHauler.Game.Autopilot;
 

@@ -1,5 +1,5 @@
+using CarHauler.Platform.Cameras;
 using CarHauler.Platform.Scenes;
-using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Game.Camera;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using CarHauler.Game.Content;
 using CarHauler.Game.Monetisation;
 using CarHauler.Game.State;
 using CarHauler.Platform.Time;
@@ -10,9 +11,6 @@ namespace CarHauler.Game.Menu;
 // From the showroom to the play scene: the truck and trailer confirmed, the level chosen, the loading screen.
 public sealed partial class MainUI
 {
-    /// <summary>Trailer index a truck that pulls no trailer hands over: its deck carries that trailer's load.</summary>
-    public const int DeckTruckTrailer = 2;
-
     /// <summary>A level button: hands over level 1 and starts the loading screen.</summary>
     public void Level()
     {
@@ -20,7 +18,7 @@ public sealed partial class MainUI
         LevelToPlay = LevelShowing;
         // The truck on show arrives without the showroom's confirmation, so it takes the load its deck carries.
         if (!IsTruckWithTrailer)
-            TrailerShowing = DeckTruckTrailer;
+            TrailerShowing = VehicleContent.DeckTruckTrailerIndex;
         StartRoutineByName(nameof(LoadingLvl));
     }
 
@@ -36,7 +34,7 @@ public sealed partial class MainUI
         if (!IsTruckWithTrailer)
         {
             Hide(TruckSelectionPanel);
-            TrailerShowing = DeckTruckTrailer;
+            TrailerShowing = VehicleContent.DeckTruckTrailerIndex;
             StartRoutineByName(nameof(LoadingLvl));
             return;
         }

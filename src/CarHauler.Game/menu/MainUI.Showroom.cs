@@ -1,3 +1,4 @@
+using CarHauler.Game.Content;
 using CarHauler.Game.State;
 using CarHauler.Platform.Scenes;
 
@@ -11,7 +12,7 @@ public sealed partial class MainUI
     {
         TruckShowing = Wrap(TruckShowing + a, Trucks.Length);
         var index = TruckShowing;
-        IsTruckWithTrailer = PullsTrailer(index);
+        IsTruckWithTrailer = GameContent.Of(Engine).Vehicles.PullsTrailer(index);
 
         var prefs = Engine.Prefs;
         if (prefs.GetInt(PrefKeys.TruckNo(index)) == index)
@@ -85,9 +86,6 @@ public sealed partial class MainUI
             return Math.Max(0, count - 1);
         return index > count - 1 ? 0 : index;
     }
-
-    /// <summary>Trucks 0 to 2 pull a separate trailer; the others carry the cars on their own deck.</summary>
-    private static bool PullsTrailer(int truck) => truck < 3;
 
     private void BuyTruck()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using CarHauler.Game.Menu;
+using CarHauler.Platform.Coupling;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Ui;

@@ -2,8 +2,8 @@ using System.Collections;
 using CarHauler.Game.Menu;
 using CarHauler.Game.State;
 using CarHauler.Game.World;
+using CarHauler.Platform.Input;
 using CarHauler.Platform.Time;
-using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Game.Play;
 

@@ -3,12 +3,12 @@ using CarHauler.Game.Menu;
 using CarHauler.Game.State;
 using CarHauler.Platform.Animation;
 using CarHauler.Platform.Audio;
+using CarHauler.Platform.Input;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Time;
 using CarHauler.Platform.Ui;
-using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Game.Play;
 
@@ -57,6 +57,7 @@ public sealed partial class PlayHandler : Component
     public RichLabel? RewardTextOnComplete;
     public SceneObject? PausePanel;
     public SceneObject? LevelCompletePanel;
+    public Label? SaveFailedNotice;
     public SceneObject? GameOverPanel;
     public SceneObject? WaitPanelOver;
 

@@ -1,3 +1,4 @@
+using CarHauler.Platform.Cameras;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Ui;
 
@@ -19,6 +20,9 @@ public sealed class PlayScreen
     public required RichLabel RewardTextOnComplete { get; init; }
     public required SceneObject PausePanel { get; init; }
     public required SceneObject LevelCompletePanel { get; init; }
+
+    /// <summary>On the level-complete panel: shown when the progress could not be saved, with the reason.</summary>
+    public required Label SaveFailedNotice { get; init; }
     public required SceneObject GameOverPanel { get; init; }
     public required SceneObject WaitPanelOver { get; init; }
     public required SceneObject OverPanel { get; init; }
@@ -82,5 +86,5 @@ public sealed class PlayScreen
     public required Label CoinsText { get; init; }
 
     /// <summary>Behind the whole screen: dragging on it turns the free-look camera.</summary>
-    public required Platform.Vehicles.OrbitTouchPad OrbitPad { get; init; }
+    public required Platform.Cameras.OrbitTouchPad OrbitPad { get; init; }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CarHauler.Platform.Cameras;
 using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Game.Scenes;

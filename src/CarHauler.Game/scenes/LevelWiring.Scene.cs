@@ -3,6 +3,9 @@ using CarHauler.Game.Camera;
 using CarHauler.Game.Play;
 using CarHauler.Platform.Animation;
 using CarHauler.Platform.Audio;
+using CarHauler.Platform.Cameras;
+using CarHauler.Platform.Coupling;
+using CarHauler.Platform.Input;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Vehicles;
 

@@ -20,7 +20,7 @@ public static class MenuSceneBuilder
 
     public static void Build(Scene scene)
     {
-        var content = scene.Engine.Services.Get<GameContent>() ?? GameContent.Defaults;
+        var content = GameContent.Of(scene.Engine);
         // The managers first: the menu finds the purchase manager and the ads manager when it comes up.
         AdsSceneBuilder.AddAdsManager(scene);
         StoreSceneBuilder.AddPurchaseManager(scene);

@@ -45,7 +45,7 @@ internal static class ShowroomPanelBuilder
             Bar(ui, card, 0, "Top speed", N(h.TopSpeedKmh) + " km/h", h.TopSpeedKmh / fastest);
             Bar(ui, card, 1, "Power", N(h.PowerKw) + " kW", h.PowerKw / strongest);
             Bar(ui, card, 2, "Weight", h.MassTonnes.ToString("0.0", CultureInfo.InvariantCulture) + " t", h.MassTonnes / heaviest);
-            var deck = truck.Carrier == CarrierKind.Deck;
+            var deck = !truck.PullsTrailer;
             Row(ui, card, 3, "Carries cars", deck ? "on its own deck" : "on a trailer");
             Row(ui, card, 4, "Cars per job", deck
                 ? N(trailers[VehicleContent.DeckTruckTrailerIndex].Capacity)

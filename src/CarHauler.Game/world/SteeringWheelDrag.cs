@@ -1,6 +1,6 @@
+using CarHauler.Platform.Input;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Ui;
-using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Game.World;
 

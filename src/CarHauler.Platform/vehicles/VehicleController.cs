@@ -1,4 +1,6 @@
 using System.Numerics;
+using CarHauler.Platform.Coupling;
+using CarHauler.Platform.Input;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Scenes;
 

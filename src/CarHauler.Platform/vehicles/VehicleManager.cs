@@ -1,3 +1,4 @@
+using CarHauler.Platform.Cameras;
 using CarHauler.Platform.Scenes;
 
 namespace CarHauler.Platform.Vehicles;

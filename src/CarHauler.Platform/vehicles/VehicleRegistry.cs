@@ -1,3 +1,7 @@
+using CarHauler.Platform.Cameras;
+using CarHauler.Platform.Coupling;
+using CarHauler.Platform.Input;
+
 namespace CarHauler.Platform.Vehicles;
 
 /// <summary>The live vehicle-package components of an engine, so per-step look-ups need no scene search.</summary>

@@ -38,8 +38,6 @@ public sealed class AdOverlayScreenshotTests : IDisposable
         Directory.Delete(_dir, recursive: true);
     }
 
-    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-
     private static void BuildGameScreen(Scene s)
     {
         SceneBasics.AddCamera(s, new Vector3(0, 2, 8), new Vector3(0, 1, 0));
@@ -56,7 +54,7 @@ public sealed class AdOverlayScreenshotTests : IDisposable
     [SkippableFact]
     public void The_banner_the_interstitial_and_the_rewarded_countdown_are_drawn_over_the_game()
     {
-        Skip.IfNot(HasDisplay, "needs a display (the suite runs under xvfb-run)");
+        WindowTest.RequireDisplay();
         var ads = AdService.Install(_host.Engine, new AdServiceOptions { LatencySeconds = 0.25, FillRate = 1, Seed = 2 });
         _host.WithScene("Menu", BuildGameScreen);
         _host.Engine.Scenes.LoadNow(0);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarHauler.Game.Camera;
+using CarHauler.Platform.Cameras;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Vehicles;
 

@@ -1,5 +1,4 @@
 using CarHauler.Game;
-using CarHauler.Game.State;
 
 namespace CarHauler.Tests.Game.Monetisation;
 

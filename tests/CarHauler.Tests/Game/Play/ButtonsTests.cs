@@ -1,8 +1,8 @@
-using CarHauler.Game;
 using CarHauler.Game.Menu;
 using CarHauler.Game.Play;
 using CarHauler.Game.State;
-using CarHauler.Platform.Vehicles;
+using CarHauler.Game;
+using CarHauler.Platform.Input;
 using CarHauler.Tests.Game.World;
 
 namespace CarHauler.Tests.Game.Play;

@@ -3,8 +3,8 @@ using System.Numerics;
 using CarHauler.Game.Menu;
 using CarHauler.Game.Play;
 using CarHauler.Game.State;
+using CarHauler.Platform.Coupling;
 using CarHauler.Platform.Physics;
-using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Tests.Game.Play;
 

@@ -3,13 +3,14 @@ using CarHauler.Game.Play;
 using CarHauler.Game.Scenes;
 using CarHauler.Game.State;
 using CarHauler.Game.World;
-using CarHauler.Platform;
 using CarHauler.Platform.Audio;
+using CarHauler.Platform.Coupling;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Vehicles;
+using CarHauler.Platform;
 
 namespace CarHauler.Tests.Game.Play;
 

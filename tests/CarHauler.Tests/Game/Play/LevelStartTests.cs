@@ -1,9 +1,10 @@
 using CarHauler.Game.Menu;
 using CarHauler.Game.Play;
 using CarHauler.Game.State;
-using CarHauler.Platform;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Ui;
+using CarHauler.Platform.Vehicles;
+using CarHauler.Platform;
 
 namespace CarHauler.Tests.Game.Play;
 

@@ -7,7 +7,7 @@ using CarHauler.Game.Play;
 using CarHauler.Game.Scenes;
 using CarHauler.Game.State;
 using CarHauler.Game.World;
-using CarHauler.Platform;
+using CarHauler.Platform.Cameras;
 using CarHauler.Platform.Input;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Physics;
@@ -15,6 +15,7 @@ using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Ui;
 using CarHauler.Platform.Vehicles;
+using CarHauler.Platform;
 
 namespace CarHauler.Tests.Game.Play;
 
@@ -26,9 +27,7 @@ public sealed class PlaygroundLevelTests
     private static void AJob(int sub, int truck, int cars, int location = 0, int route = 0, int carType = 0)
     {
         PlayHandler.WhichSubMission = sub;
-        MainUI.TruckShowing = truck;
-        MainUI.IsTruckWithTrailer = truck < 3;
-        MainUI.TrailerShowing = truck < 3 ? 0 : 2;
+        SharedState.HandOverTruck(GameContent.Defaults.Vehicles, truck, trailerOnShow: 0);
         PlayHandler.WhichLocationSelected = location;
         PlayHandler.WhichRouteSelected = route;
         PlayHandler.WhichCar = carType;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarHauler.Game.Scenes;
+using CarHauler.Platform.Coupling;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Vehicles;
 

@@ -6,15 +6,15 @@ using CarHauler.Game.Play;
 using CarHauler.Game.Scenes;
 using CarHauler.Game.State;
 using CarHauler.Game.World;
-using CarHauler.Platform;
 using CarHauler.Platform.Ads;
 using CarHauler.Platform.Animation;
 using CarHauler.Platform.Audio;
+using CarHauler.Platform.Input;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Ui;
-using CarHauler.Platform.Vehicles;
+using CarHauler.Platform;
 
 namespace CarHauler.Tests.Game.World;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CarHauler.Platform.Coupling;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Vehicles;
 
