@@ -56,13 +56,13 @@ public sealed partial class MainUI
                 AdsManager.Instance.ShowRewardedVideoAd();
                 break;
             case "OnRemoveAds":
-                IAPM?.BuyRemoveAdsDeal();
+                IAPPurchaserManager.Instance.BuyRemoveAdsDeal();
                 break;
             case "OnCoins":
-                IAPM?.BuyCoinsDeal();
+                IAPPurchaserManager.Instance.BuyCoinsDeal();
                 break;
             case "OnUnlockAll":
-                IAPM?.BuyMegaDeal();
+                IAPPurchaserManager.Instance.BuyMegaDeal();
                 break;
             case "OnMoreGames":
                 Engine.Links.Open(Links.DeveloperPage);

@@ -23,7 +23,8 @@ public sealed class AutopilotCommandLineTests
     public void HeadlessAutopilot_WhoseRewardCannotBeSaved_SaysSo_ExitsOne_AndKeepsTheOldFile()
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir.File("prefs.json"), "{\"TotalMoney\": 7700}");
+        const string saved = "{\"TotalMoney\": 7700, \"TruckNo3\": 3}";
+        File.WriteAllText(dir.File("prefs.json"), saved);
         Directory.CreateDirectory(dir.File("prefs.json.tmp")); // the disk takes no new file where the save writes
         var r = CarHaulerProcess.Run(["--headless", "--autopilot", "--truck", "3", "--data-dir", dir.Path], withDisplay: false, timeoutMs: 180_000);
         Assert.Equal(1, r.ExitCode);
@@ -32,7 +33,7 @@ public sealed class AutopilotCommandLineTests
         Assert.Equal("level complete: reward 2100, coins 9600", lines[0]);
         Assert.StartsWith("progress could not be saved: ", lines[1], StringComparison.Ordinal);
         Assert.Contains("prefs.json.tmp", lines[1], StringComparison.Ordinal);
-        Assert.Equal("{\"TotalMoney\": 7700}", File.ReadAllText(dir.File("prefs.json")));
+        Assert.Equal(saved, File.ReadAllText(dir.File("prefs.json")));
         Assert.DoesNotContain("   at ", r.Error);
     }
 

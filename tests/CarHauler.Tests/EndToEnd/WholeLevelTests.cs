@@ -77,14 +77,20 @@ public sealed class WholeLevelTests
         var content = GameContent.Load(dir.Path);
         Assert.Equal(content.Vehicles.Trucks[copyOf].Carrier, content.Vehicles.Trucks[truck].Carrier);
 
-        using var run = new AutopilotRun(new AutopilotChoices(truck, null, 0, 0, 0, 0), content: content);
+        // Owned already, so the showroom hands it over without a purchase.
+        using var run = new AutopilotRun(new AutopilotChoices(truck, null, 0, 0, 0, 0), t => t.Engine.Prefs.SetInt(PrefKeys.TruckNo(truck), truck), content);
+        var handedOver = "";
+        run.Pilot.Milestone += name =>
+        {
+            if (name != "level-complete")
+                return;
+            var level = run.Test.Engine.FindObjectOfType<PlayHandler>()!;
+            handedOver = $"{MainUI.TruckShowing} {MainUI.IsTruckWithTrailer} {MainUI.TrailerShowing} {ReferenceEquals(level.TruckLevels[truck], level.Truck)}";
+        };
         var result = run.Play();
 
         Assert.True(result.Outcome == AutopilotOutcome.LevelComplete, result.Line);
-        Assert.Equal((truck, pullsTrailer), (MainUI.TruckShowing, MainUI.IsTruckWithTrailer));
-        Assert.Equal(pullsTrailer ? 0 : VehicleContent.DeckTruckTrailerIndex, MainUI.TrailerShowing);
-        var level = run.Test.Engine.FindObjectOfType<PlayHandler>()!;
-        Assert.Same(level.TruckLevels[truck], level.Truck);
+        Assert.Equal($"{truck} {pullsTrailer} {(pullsTrailer ? 0 : VehicleContent.DeckTruckTrailerIndex)} True", handedOver);
         Assert.Equal(run.Plan.Reward(content), result.Reward);
         Assert.Empty(run.Test.Errors);
     }
