@@ -36,6 +36,6 @@ internal static class LoadingScreenBuilder
         ui.Label(hole.Object, "Percent", "%", 28, new Vector2(0.5f, 0.5f), new Vector2(62, 8), new Vector2(40, 40), bold: true, color: PlayScreenBuilder.Muted);
 
         ui.Label(s, "Tip", "Tip: back the truck slowly under the trailer's kingpin; the lamp turns green when it is in reach.", 20,
-            new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1000, 30), color: PlayScreenBuilder.Muted);
+            new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(1000, 30), color: PlayScreenBuilder.Muted);
     }
 }

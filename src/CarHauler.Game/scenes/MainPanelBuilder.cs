@@ -37,9 +37,10 @@ internal static class MainPanelBuilder
         shop.Icon = "coin";
         ui.Button(panel, "OnSetting", "Settings", ButtonStyle.Neutral, new Vector2(0f, 0f), new Vector2(48, 462), new Vector2(340, 68), Key.S).Sends(menu).Icon = "settings";
 
-        ui.Button(panel, "OnRateUS", "Rate us", ButtonStyle.Neutral, new Vector2(0f, 1f), new Vector2(48, -28), new Vector2(170, 64), Key.R).Sends(menu).Icon = "star";
-        ui.Button(panel, "OnMoreGames", "More games", ButtonStyle.Neutral, new Vector2(0f, 1f), new Vector2(234, -28), new Vector2(210, 64), Key.M).Sends(menu).Icon = "next";
-        ui.Button(panel, "OnPrivacyPolicy", "Privacy", ButtonStyle.Neutral, new Vector2(0f, 1f), new Vector2(460, -28), new Vector2(170, 64)).Sends(menu).Icon = "info";
+        // The links sit in a row under Settings, clear of the banner along the bottom.
+        Link(ui, panel, menu, 0, "OnRateUS", "Rate us", Key.R);
+        Link(ui, panel, menu, 1, "OnMoreGames", "More games", Key.M);
+        Link(ui, panel, menu, 2, "OnPrivacyPolicy", "Privacy", Key.None);
         ui.Label(panel, "QuitHint", "Esc  quit the game", 18, new Vector2(1f, 1f), new Vector2(-28, -30), new Vector2(260, 30),
             color: PlayScreenBuilder.Muted, align: TextAlign.End);
 
@@ -57,6 +58,13 @@ internal static class MainPanelBuilder
         adFree.Icon = "check";
         menu.RemoveAdButton = adFree.Object;
         return levels;
+    }
+
+    private static void Link(Ui ui, SceneObject panel, MainUI menu, int index, string name, string text, Key key)
+    {
+        const float width = (340f - 2 * 12f) / 3f;
+        var b = ui.Button(panel, name, text, ButtonStyle.Neutral, new Vector2(0f, 0f), new Vector2(48 + index * (width + 12), 548), new Vector2(width, 64), key).Sends(menu);
+        b.FontSize = 19;
     }
 
     private static void WatchVideo(Ui ui, SceneObject panel, MainUI menu)

@@ -13,6 +13,7 @@ internal static class MenuButtons
     public static Button Sends(this Button button, MainUI menu)
     {
         var name = button.Object.Name;
+        ShortBadge(button);
         button.AddClick(() =>
         {
             menu.OnButtonClick(ClickSound);
@@ -24,6 +25,7 @@ internal static class MenuButtons
     /// <summary>Calls one of the menu's operations, after the click sound.</summary>
     public static Button Calls(this Button button, MainUI menu, Action action)
     {
+        ShortBadge(button);
         button.AddClick(() =>
         {
             menu.OnButtonClick(ClickSound);
@@ -31,6 +33,9 @@ internal static class MenuButtons
         });
         return button;
     }
+
+    /// <summary>The badge shows the key's short name (arrows as arrows, "Bksp").</summary>
+    private static void ShortBadge(Button button) => button.KeyHint = "";
 
     /// <summary>Moves from one panel to another, as the scene's own navigation does for panels the dispatcher does not name.</summary>
     public static Button Opens(this Button button, MainUI menu, SceneObject show, SceneObject hide) =>

@@ -32,8 +32,8 @@ internal static class MenuStageBuilder
     public static void Build(Scene scene, GameContent content, MainUI menu)
     {
         var kit = new SceneKit(scene);
-        var camera = SceneBasics.AddCamera(scene, new Vector3(-13.5f, 6.2f, 15.5f), new Vector3(0.8f, 1.4f, 0f));
-        camera.FieldOfView = 50f;
+        var camera = SceneBasics.AddCamera(scene, new Vector3(-10.5f, 5.2f, 12.5f), new Vector3(-1.6f, 1.2f, -0.4f));
+        camera.FieldOfView = 52f;
         camera.Far = 160f;
         var sun = SceneBasics.AddSun(scene);
         sun.Intensity = 0.6f;

@@ -13,11 +13,11 @@ namespace CarHauler.Game.Scenes;
 /// </summary>
 internal static class SettingsPanelBuilder
 {
-    private const float RowHeight = 96f;
+    private const float RowHeight = 86f;
 
     public static void Build(Ui ui, SceneObject root, MainUI menu)
     {
-        var panel = ui.Panel(root, "SettingPanel", new Vector2(0f, 0.5f), new Vector2(28, 10), new Vector2(620, 560), active: false);
+        var panel = ui.Panel(root, "SettingPanel", new Vector2(0f, 0f), new Vector2(28, 24), new Vector2(620, 570), active: false);
         menu.SettingPanel = panel.Object;
         var p = panel.Object;
         ui.Label(p, "Title", "Settings", 40, new Vector2(0f, 0f), new Vector2(32, 24), new Vector2(400, 52), bold: true, align: TextAlign.Start);
@@ -40,7 +40,7 @@ internal static class SettingsPanelBuilder
         done.Icon = "check";
     }
 
-    private static float Y(int row) => 104 + row * RowHeight;
+    private static float Y(int row) => 100 + row * RowHeight;
 
     private static void Label(Ui ui, SceneObject p, int row, string text) =>
         ui.Label(p, text + "Label", text, 26, new Vector2(0f, 0f), new Vector2(32, Y(row) + 12), new Vector2(170, 40), bold: true, align: TextAlign.Start);

@@ -18,7 +18,7 @@ namespace CarHauler.Game.Scenes;
 internal static class ShowroomPanelBuilder
 {
     private static readonly Vector2 CardAt = new(28, 112);
-    private static readonly Vector2 CardSize = new(380, 440);
+    private static readonly Vector2 CardSize = new(380, 396);
     private static readonly Color4 BarTrack = new(1f, 1f, 1f, 0.12f);
 
     public static void BuildTrucks(Ui ui, SceneObject root, MainUI menu, GameContent content)
@@ -79,7 +79,7 @@ internal static class ShowroomPanelBuilder
             Bar(ui, card, 0, "Capacity", N(trailer.Capacity) + (trailer.Capacity == 1 ? " car" : " cars"), (float)trailer.Capacity / biggest);
             Bar(ui, card, 1, "Length", trailer.Look.Length.ToString("0.0", CultureInfo.InvariantCulture) + " m", trailer.Look.Length / longest);
             Row(ui, card, 2, "Axles", N(trailer.Look.Axles));
-            Row(ui, card, 3, "Decks", trailer.Capacity > CarrierLayout.LowerDeckCars ? "two, with ramps" : "one, with a ramp");
+            Row(ui, card, 3, "Loads", trailer.Capacity > CarrierLayout.LowerDeckCars ? "both decks" : "the lower deck");
             // The card goes with its model, which the showroom shows and hides.
             var follow = panel.AddComponent<ShownWhile>();
             follow.Source = menu.TruckTrailers.Length > i ? menu.TruckTrailers[i] : null;
@@ -94,8 +94,10 @@ internal static class ShowroomPanelBuilder
 
     private static void Heading(Ui ui, SceneObject panel, string title, string subtitle)
     {
-        ui.Label(panel, "Title", title, 40, new Vector2(0f, 0f), new Vector2(220, 22), new Vector2(700, 50), bold: true, align: TextAlign.Start);
-        ui.Label(panel, "Subtitle", subtitle, 18, new Vector2(0f, 0f), new Vector2(222, 70), new Vector2(760, 28),
+        var plate = ui.Panel(panel, "Heading", new Vector2(0f, 0f), new Vector2(212, 20), new Vector2(760, 80));
+        plate.BlocksPointer = false;
+        ui.Label(plate.Object, "Title", title, 34, new Vector2(0f, 0f), new Vector2(20, 6), new Vector2(720, 44), bold: true, align: TextAlign.Start);
+        ui.Label(plate.Object, "Subtitle", subtitle, 17, new Vector2(0f, 0f), new Vector2(20, 48), new Vector2(730, 26),
             color: PlayScreenBuilder.Muted, align: TextAlign.Start);
     }
 
@@ -124,7 +126,7 @@ internal static class ShowroomPanelBuilder
         return card.Object;
     }
 
-    private static float RowY(int row) => 130 + row * 60;
+    private static float RowY(int row) => 126 + row * 52;
 
     private static void Bar(Ui ui, SceneObject card, int row, string name, string value, float share)
     {
@@ -148,18 +150,19 @@ internal static class ShowroomPanelBuilder
     private static (RichLabel Price, SceneObject Buy, SceneObject Play) Deal(Ui ui, SceneObject panel, MainUI menu,
         string priceName, string buyName, string playName)
     {
-        var bar = ui.Panel(panel, "Deal", new Vector2(0.5f, 1f), new Vector2(210, -24), new Vector2(560, 96));
+        // Under the data card, clear of the banner along the bottom.
+        var bar = ui.Panel(panel, "Deal", new Vector2(0f, 0f), new Vector2(CardAt.X, CardAt.Y + CardSize.Y + 14), new Vector2(CardSize.X, 92));
         bar.CornerRadius = 20;
-        var price = MenuSceneBuilder.Price(ui, bar.Object, priceName, new Vector2(0f, 0.5f), new Vector2(24, 0), 34, 210);
-        var buy = ui.Button(bar.Object, buyName, "Buy", ButtonStyle.Primary, new Vector2(1f, 0.5f), new Vector2(-16, 0), new Vector2(250, 68), Key.Enter).Sends(menu);
+        var price = MenuSceneBuilder.Price(ui, bar.Object, priceName, new Vector2(0f, 0.5f), new Vector2(18, 6), 30, 170);
+        var buy = ui.Button(bar.Object, buyName, "Buy", ButtonStyle.Primary, new Vector2(1f, 0.5f), new Vector2(-12, 0), new Vector2(180, 68), Key.Enter).Sends(menu);
         buy.Icon = "coin";
-        var play = ui.Button(bar.Object, playName, "Select", ButtonStyle.Confirm, new Vector2(1f, 0.5f), new Vector2(-16, 0), new Vector2(250, 68), Key.Enter).Sends(menu);
+        var play = ui.Button(bar.Object, playName, "Select", ButtonStyle.Confirm, new Vector2(1f, 0.5f), new Vector2(-12, 0), new Vector2(180, 68), Key.Enter).Sends(menu);
         play.Icon = "next";
-        var owned = ui.Panel(bar.Object, "Owned", new Vector2(0f, 0f), new Vector2(24, -18), new Vector2(110, 32));
+        var owned = ui.Panel(bar.Object, "Owned", new Vector2(0f, 0f), new Vector2(18, -14), new Vector2(110, 30));
         owned.Color = PlayScreenBuilder.Accent;
         owned.BorderWidth = 0;
         owned.CornerRadius = 16;
-        ui.Label(owned.Object, "Text", "OWNED", 18, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 32), bold: true, color: new Color4(0.1f, 0.1f, 0.12f));
+        ui.Label(owned.Object, "Text", "OWNED", 18, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 30), bold: true, color: new Color4(0.1f, 0.1f, 0.12f));
         var chip = bar.Object.AddComponent<ShownWhile>();
         chip.Source = play.Object;
         chip.Target = owned.Object;
