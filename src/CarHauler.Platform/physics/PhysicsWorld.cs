@@ -634,7 +634,7 @@ public sealed class PhysicsWorld : IEngineSystem
                 var orb = other.RigidBody;
                 if (orb == null || orb == own)
                     continue;
-                if (own == null && orb.MotionType == MotionType.Static)
+                if (own == null && (orb.MotionType == MotionType.Static || other.Collider.SkipsStandingTriggers))
                     continue;
                 // Two carried triggers find each other; count the pair from one side only.
                 if (other.IsTrigger && own != null && other.Collider.State is { } os && os.Id < st.Id)
