@@ -14,10 +14,13 @@ public static class PlaygroundSceneBuilder
 {
     public static void Build(Scene scene)
     {
+        var level = LevelBuilder.Create();
         var data = BuildWorld(scene);
-        var screen = PlayScreenBuilder.Build(scene, data);
-        var level = LevelWiring.Wire(scene, data, screen);
-        TriggerWiring.Wire(scene, level, screen);
+        LevelBuilder.Build(scene, data, level);
+        var cameras = LevelBuilder.BuildCameras(scene, data);
+        var canvas = PlayScreenBuilder.Build(scene, level, PlayScreenBuilder.ContentOf(data), cameras);
+        TriggerWiring.Wire(scene, level, canvas.Object);
+        LevelBuilder.Attach(scene, level);
     }
 
     /// <summary>The town, its vehicles and every array the level controller indexes; nothing of the play screen.</summary>

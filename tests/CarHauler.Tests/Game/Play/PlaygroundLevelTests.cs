@@ -673,7 +673,7 @@ public sealed class PlaygroundLevelTests
         using var level = new Playground();
         var chase = level.Data.MainCamera!.Object.GetComponent<ChaseCamera>()!;
         var before = (chase.Height, chase.Distance, chase.PitchDegrees);
-        Assert.NotEqual((LevelWiring.ChaseHeight, LevelWiring.ChaseDistance, LevelWiring.ChasePitch), before);
+        Assert.NotEqual((LevelBuilder.ChaseHeight, LevelBuilder.ChaseDistance, LevelBuilder.ChasePitch), before);
         level.Engine.Time.TimeScale = timeScaleAtStart;
         level.Frame();
         var first = level.Engine.Time.GameSeconds;
@@ -686,7 +686,7 @@ public sealed class PlaygroundLevelTests
         level.RunUntilJustBeforeGame(first + CameraConfig.Delay);
         Assert.Equal(before, (chase.Height, chase.Distance, chase.PitchDegrees));
         level.Frame();
-        Assert.Equal((LevelWiring.ChaseHeight, LevelWiring.ChaseDistance, LevelWiring.ChasePitch),
+        Assert.Equal((LevelBuilder.ChaseHeight, LevelBuilder.ChaseDistance, LevelBuilder.ChasePitch),
             (chase.Height, chase.Distance, chase.PitchDegrees));
     }
 }

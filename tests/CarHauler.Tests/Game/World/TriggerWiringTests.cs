@@ -19,7 +19,7 @@ public sealed class TriggerWiringTests
     {
         LevelScene? level = null;
         level = new LevelScene(startNow: false, extra: scene =>
-            TriggerWiring.Wire(scene, scene.Engine.FindAny("PlayHandler")!.GetComponent<PlayHandler>()!, level!.Screen));
+            TriggerWiring.Wire(scene, scene.Engine.FindAny("PlayHandler")!.GetComponent<PlayHandler>()!, level!.Canvas));
         level.Load();
         level.Frame();
         return level;
@@ -131,11 +131,10 @@ public sealed class TriggerWiringTests
     {
         using var l = Wired();
         var h = l.Handler;
-        var s = l.Screen;
         h.OnPlayUiButtons("OnPauseClick");
         l.Test.RunFor(6);
         Assert.True(h.PausePanel!.ActiveSelf);
-        var resume = s.PanelButtons.Single(b => b.Operation == "OnResume" && b.Button.Object.Parent == h.PausePanel).Button;
+        var resume = LevelScene.PanelButton(h.PausePanel, "OnResume");
         Assert.True(resume.Click());
         Assert.False(h.PausePanel.ActiveSelf);
         Assert.Equal(1f, l.Engine.Time.TimeScale);
@@ -144,7 +143,7 @@ public sealed class TriggerWiringTests
         Assert.True(h.LevelCompletePanel.FindChild("RateUs")!.GetComponent<Button>()!.Click());
         Assert.True(h.LevelCompletePanel.FindChild("MoreGames")!.GetComponent<Button>()!.Click());
         Assert.Equal(2, l.Test.Links.Opened.Count);
-        var home = s.PanelButtons.First(b => b.Operation == "OnHome" && b.Button.Object.Parent == h.LevelCompletePanel).Button;
+        var home = LevelScene.PanelButton(h.LevelCompletePanel, "OnHome");
         Assert.True(home.Click());
         Assert.Equal(0, l.Engine.Scenes.PendingIndex);
     }

@@ -1,27 +1,34 @@
 using System.Numerics;
 using CarHauler.Game.Camera;
 using CarHauler.Game.Play;
-using CarHauler.Platform.Animation;
 using CarHauler.Platform.Audio;
 using CarHauler.Platform.Cameras;
-using CarHauler.Platform.Coupling;
 using CarHauler.Platform.Input;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Game.Scenes;
 
-// The level components on the town the world builder made: the job points, the carriers, the camera rig, the
-// trailer hooks and the level controller itself, which comes last so that everything it looks up at its
-// creation is awake before it.
-public static partial class LevelWiring
+/// <summary>
+/// The level's own components on the town the world builder made: the vehicle managers, the trucks' trigger
+/// handlers, the job points, the carriers, the camera rig, and the level controller itself, which is made bare
+/// first (the other builders fill its fields) and attached last, so that everything it looks up at its creation
+/// is awake before it.
+/// </summary>
+public static class LevelBuilder
 {
     /// <summary>Chase camera settings for the trucks, applied shortly after the scene starts.</summary>
     public const float ChaseHeight = 4.2f;
     public const float ChaseDistance = 13f;
     public const float ChasePitch = 14f;
 
-    public static PlayHandler Wire(Scene scene, PlaySceneData data, PlayScreen screen)
+    /// <summary>The level controller before it is in the scene, with the mobile input it drives through.</summary>
+    public static PlayHandler Create() =>
+        // The scene shows the steering wheel at the start (the arrows are not selected).
+        new() { _MobileInput = new MobileInput { SteeringMode = SteeringMode.SteeringWheel } };
+
+    /// <summary>The vehicle managers and the components of the town's trucks, job points and carriers.</summary>
+    public static void Build(Scene scene, PlaySceneData data, PlayHandler level)
     {
         var engine = scene.Engine;
         if (engine.FindObjectOfType<VehicleManager>() == null)
@@ -38,32 +45,21 @@ public static partial class LevelWiring
         foreach (var carrier in data.Carriers)
             WireCarrier(carrier);
         foreach (var trailer in data.Trailers)
-            trailer.AddComponent<CargoHandler>();
-        WireCameras(scene, data, screen);
+            trailer.AddComponent<CargoHandler>().PlayHndler = level;
+        WireSceneData(level, data);
+    }
 
+    /// <summary>Puts the level controller into the scene, on its own object with its sounds and mobile input.</summary>
+    public static void Attach(Scene scene, PlayHandler level)
+    {
         var o = scene.CreateObject("PlayHandler");
-        var h = o.AddComponent<PlayHandler>();
-        WireScreen(h, screen);
-        WireSceneData(h, data);
-        h.NotifiS = Sound(o, "notification");
-        h.ButtonSound = Sound(o, "click");
-        h.HornMusic = Sound(o, "horn");
-        h.GameOverSfx = Sound(o, "gameover");
-        h._MobileInput = o.AddComponent<MobileInput>();
-        // The scene shows the steering wheel at the start (the arrows are not selected).
-        h._MobileInput.SteeringMode = SteeringMode.SteeringWheel;
-        foreach (var (button, down, _) in screen.PedalButtons)
-        {
-            var animator = button.Object.AddComponent<Animator>();
-            if (down.StartsWith("Race", StringComparison.Ordinal))
-                h.RaceAnim = animator;
-            else
-                h.BrakeAnim = animator;
-        }
-        foreach (var c in data.Trailers)
-            c.GetComponent<CargoHandler>()!.PlayHndler = h;
-        WireTrailerHooks(data.TruckLevels, screen);
-        return h;
+        o.AddComponent(level);
+        level.NotifiS = Sound(o, "notification");
+        level.ButtonSound = Sound(o, "click");
+        level.HornMusic = Sound(o, "horn");
+        level.GameOverSfx = Sound(o, "gameover");
+        if (level._MobileInput is { } input)
+            o.AddComponent(input);
     }
 
     private static void WireSceneData(PlayHandler h, PlaySceneData data)
@@ -117,7 +113,7 @@ public static partial class LevelWiring
     /// The chase camera on the main camera; a follower of the truck carrying the free-look camera, which the
     /// look-around button shows with the orbit pad.
     /// </summary>
-    private static void WireCameras(Scene scene, PlaySceneData data, PlayScreen screen)
+    public static CamHandler BuildCameras(Scene scene, PlaySceneData data)
     {
         if (data.MainCamera is { } main && main.Object.GetComponent<ChaseCamera>() == null)
             main.Object.AddComponent<ChaseCamera>();
@@ -135,37 +131,9 @@ public static partial class LevelWiring
         orbit.Target = follow.Transform;
         orbit.TargetOffset = new Vector3(0, 2f, 0);
 
-        var pad = screen.OrbitPad;
-        scene.CreateObject("CamHandler").AddComponent<CamHandler>().FreeLookCamera = look;
-
-        screen.FreeLookButton.AddClick(() =>
-        {
-            var on = !look.ActiveSelf;
-            look.SetActive(on);
-            pad.Object.SetActive(on);
-        });
-    }
-
-    /// <summary>Coupling a trailer hides the coupling guide and offers the trailer-attached button; uncoupling undoes both.</summary>
-    public static void WireTrailerHooks(IEnumerable<SceneObject> trucks, PlayScreen screen)
-    {
-        var hook = screen.TrailerHook.GetComponent<World.TrailerAttachH>()!;
-        var button = screen.AttachTrailerButton.Object;
-        foreach (var truck in trucks)
-        {
-            if (truck.GetComponentInChildren<TrailerHitch>(includeInactive: true) is not { } hitch)
-                continue;
-            hitch.Attached += (_, _) =>
-            {
-                hook.OnTAttach();
-                button.SetActive(true);
-            };
-            hitch.Detached += (_, _) =>
-            {
-                hook.OnTDetach();
-                button.SetActive(false);
-            };
-        }
+        var cams = scene.CreateObject("CamHandler").AddComponent<CamHandler>();
+        cams.FreeLookCamera = look;
+        return cams;
     }
 
     private static AudioSource Sound(SceneObject o, string clip)
