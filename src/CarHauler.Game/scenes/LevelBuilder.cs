@@ -37,16 +37,15 @@ public static class LevelBuilder
             scene.CreateObject("VehicleSwitcher").AddComponent<VehicleSwitcher>();
 
         // The job points place the truck through its trigger handler, on the drivable trucks and their parked copies.
-        foreach (var truck in data.TruckLevels.Concat(data.FakeTruck))
+        foreach (var truck in level.TruckLevels.Concat(level.FakeTruck))
             if (truck.GetComponent<World.Player>() == null)
                 truck.AddComponent<World.Player>();
         foreach (var site in data.JobSites)
             WireJobPoint(site);
         foreach (var carrier in data.Carriers)
             WireCarrier(carrier);
-        foreach (var trailer in data.Trailers)
+        foreach (var trailer in level.Trailers)
             trailer.AddComponent<CargoHandler>().PlayHndler = level;
-        WireSceneData(level, data);
     }
 
     /// <summary>Puts the level controller into the scene, on its own object with its sounds and mobile input.</summary>
@@ -60,28 +59,6 @@ public static class LevelBuilder
         level.GameOverSfx = Sound(o, "gameover");
         if (level._MobileInput is { } input)
             o.AddComponent(input);
-    }
-
-    private static void WireSceneData(PlayHandler h, PlaySceneData data)
-    {
-        h.DirecLight = data.DirecLight;
-        h.SkyboxDay = data.SkyboxDay;
-        h.SkyboxNight = data.SkyboxNight;
-        h.Day = data.Day;
-        h.Night = data.Night;
-        h.Trailers = data.Trailers;
-        h.FakeTrailers = data.FakeTrailers;
-        h.FakeTruck = data.FakeTruck;
-        h.AllJobsCollider = data.AllJobsCollider;
-        h.TruckLevels = data.TruckLevels;
-        h.TruckStartingPos = data.TruckStartingPos;
-        h._MinimapView = data._MinimapView;
-        h._RouteDrawer = data._RouteDrawer;
-        h.TotalNoOfCarsLoadCapacity = data.TotalNoOfCarsLoadCapacity;
-        h.sceneManager = data.sceneManager;
-        h.Trailer1 = data.Trailer1;
-        h.TotalVehicles = data.TotalVehicles;
-        h.trailerPos = data.trailerPos;
     }
 
     private static void WireJobPoint(JobSiteRefs site)

@@ -144,7 +144,7 @@ public static partial class PlayScreenBuilder
             loc.Kind switch { Content.LocationKind.Factory => "Car factory", Content.LocationKind.Port => "Port", _ => "Rail yard" },
             (l < data.RouteCards.Length ? data.RouteCards[l] : [])
                 .Select(c => new PlayScreenContent.Route(c.Name, c.LengthMetres, c.TollPlazas, c.Minutes)).ToList())).ToList();
-        var jobNumbers = Enumerable.Range(1, data.trailerPos.Length).Select(n => "Job " + n.ToString(CultureInfo.InvariantCulture)).ToList();
+        var jobNumbers = Enumerable.Range(1, data.Level.trailerPos.Length).Select(n => "Job " + n.ToString(CultureInfo.InvariantCulture)).ToList();
         var carTypes = fleet.CarTypes.Select(t => new PlayScreenContent.CarType(t.Name, t.Colors.Count > 0 ? t.Colors[0] : Color4.White)).ToList();
         // One job button per car count, up to the largest carrier; the level shows as many as the chosen one takes.
         var jobs = Enumerable.Range(0, fleet.LargestCapacity)

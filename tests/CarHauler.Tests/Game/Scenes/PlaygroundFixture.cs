@@ -21,7 +21,7 @@ internal static class PlaygroundFixture
     {
         var host = new TestHost();
         CarHaulerGame.Install(host.Engine, new GameSettings());
-        host.WithScene("Town", scene => DriveStandIn.Place(PlaygroundSceneBuilder.BuildWorld(scene)));
+        host.WithScene("Town", scene => DriveStandIn.Place(PlaygroundSceneBuilder.BuildTown(scene)));
         host.Engine.Scenes.LoadNow(host.Engine.Scenes.IndexOf("Town"));
         host.Frame();
         return (host, Data(host));

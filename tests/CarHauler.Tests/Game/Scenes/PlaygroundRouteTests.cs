@@ -89,14 +89,14 @@ public sealed class PlaygroundRouteTests
         var (host, d) = PlaygroundFixture.LoadTown();
         using var _ = host;
         var site = d.JobSites[0];
-        var carrier = d.CarrierOf(d.FakeTrailers[3])!;
+        var carrier = d.CarrierOf(d.Level.FakeTrailers[3])!;
         carrier.Object.SetActive(true);
         carrier.Object.Transform.CopyPlacement(site.TrailerPos.Transform);
-        var car = d.TotalVehicles[0].GetChild(0);
+        var car = d.Level.TotalVehicles[0].GetChild(0);
         car.SetActive(true);
         var stand = carrier.StandPoint[2];
         stand.SetActive(true);
-        var route = d._RouteDrawer!;
+        var route = d.Level._RouteDrawer!;
         route.Object.SetActive(true);
         route.StartPoint = car.Transform;
         route.Destination = stand.Transform;

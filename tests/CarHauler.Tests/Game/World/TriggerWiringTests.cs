@@ -63,9 +63,9 @@ public sealed class TriggerWiringTests
         test.Engine.Scenes.LoadNow(1);
         test.RunFor(1);
         var data = test.Engine.FindObjectOfType<CarHauler.Game.Scenes.PlaySceneData>()!;
-        Assert.All(data.TruckLevels.Concat(data.FakeTruck), t => Assert.NotNull(t.GetComponent<Player>()?.ToolPlazaPopUp));
-        Assert.All(data.TruckLevels, t => Assert.Equal("TToggle", t.GetComponent<Player>()!.TraficCollider!.Tag));
-        var jobCars = data.TotalVehicles.SelectMany(g => g.GetChildren()).ToList();
+        Assert.All(data.Level.TruckLevels.Concat(data.Level.FakeTruck), t => Assert.NotNull(t.GetComponent<Player>()?.ToolPlazaPopUp));
+        Assert.All(data.Level.TruckLevels, t => Assert.Equal("TToggle", t.GetComponent<Player>()!.TraficCollider!.Tag));
+        var jobCars = data.Level.TotalVehicles.SelectMany(g => g.GetChildren()).ToList();
         var onParkedCarriers = data.Carriers.Where(c => c.Parked).SelectMany(c => c.Vehicles).SelectMany(g => g.GetChildren()).ToList();
         var cargo = data.Carriers.Where(c => !c.Parked).SelectMany(c => c.Vehicles).SelectMany(g => g.GetChildren()).ToList();
         Assert.NotEmpty(jobCars);
