@@ -88,8 +88,8 @@ public static class WorldShots
         var ct = carrier.Object.Transform;
         Look(ct.TransformPoint(new Vector3(-13f, 7f, 26f)), ct.TransformPoint(new Vector3(0, 1.5f, 12f)));
         Shot("carrier-lower-ramp");
-        carrier.TrailerCarStand1.SetActive(false);
-        carrier.TrailerCarStand2.SetActive(true);
+        carrier.TrailerCarStand1!.SetActive(false);
+        carrier.TrailerCarStand2!.SetActive(true);
         carrier.Vehicles[2].SetActive(true);
         for (var i = 0; i < 2; i++)
             carrier.Vehicles[2].GetChild(i).SetActive(true);

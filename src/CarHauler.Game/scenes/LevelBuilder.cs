@@ -27,7 +27,7 @@ public static class LevelBuilder
         // The scene shows the steering wheel at the start (the arrows are not selected).
         new() { _MobileInput = new MobileInput { SteeringMode = SteeringMode.SteeringWheel } };
 
-    /// <summary>The vehicle managers and the components of the town's trucks, job points and carriers.</summary>
+    /// <summary>The vehicle managers, the trucks' trigger handlers and the trailers' cargo watchers.</summary>
     public static void Build(Scene scene, PlaySceneData data, PlayHandler level)
     {
         var engine = scene.Engine;
@@ -40,10 +40,6 @@ public static class LevelBuilder
         foreach (var truck in level.TruckLevels.Concat(level.FakeTruck))
             if (truck.GetComponent<World.Player>() == null)
                 truck.AddComponent<World.Player>();
-        foreach (var site in data.JobSites)
-            WireJobPoint(site);
-        foreach (var carrier in data.Carriers)
-            WireCarrier(carrier);
         foreach (var trailer in level.Trailers)
             trailer.AddComponent<CargoHandler>().PlayHndler = level;
     }
@@ -59,31 +55,6 @@ public static class LevelBuilder
         level.GameOverSfx = Sound(o, "gameover");
         if (level._MobileInput is { } input)
             o.AddComponent(input);
-    }
-
-    private static void WireJobPoint(JobSiteRefs site)
-    {
-        var job = site.JobPoint.AddComponent<SelectJob>();
-        job.TrailerPos = site.TrailerPos;
-        job.TruckPos = site.TruckPos;
-        job.FakeTrailerJoinPos = site.FakeTrailerJoinPos;
-        job.FakeTruckJoinPos = site.FakeTruckJoinPos;
-        job.FakeTrailerUnloadPos = site.FakeTrailerUnloadPos;
-        job.FakeTruckUnloadPos = site.FakeTruckUnloadPos;
-        job.CarsPos = site.CarsPos;
-        job.UnloadPointsRef = site.UnloadPointsRef;
-        job.FinalDestination = site.FinalDestination;
-    }
-
-    private static void WireCarrier(CarrierRefs c)
-    {
-        var th = c.Object.AddComponent<TrailerHandler>();
-        th.TrailerCarStand1 = c.TrailerCarStand1;
-        th.TrailerCarStand2 = c.TrailerCarStand2;
-        th.CarPos1 = c.CarPos1;
-        th.Vehicles = c.Vehicles;
-        th.StandPoint = c.StandPoint;
-        th.TraficCollider = c.TraficCollider;
     }
 
     /// <summary>

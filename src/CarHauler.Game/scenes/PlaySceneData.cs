@@ -27,7 +27,7 @@ public sealed class PlaySceneData : Component
     public JobSiteRefs[] JobSites { get; set; } = [];
 
     /// <summary>Every carrier: drivable and parked trailers, drivable and parked deck trucks.</summary>
-    public List<CarrierRefs> Carriers { get; } = [];
+    public List<TrailerHandler> Carriers { get; } = [];
 
     /// <summary>Every vehicle: trucks, trailers, their parked copies, the job cars and the cars on board.</summary>
     public List<VehicleRefs> Vehicles { get; } = [];
@@ -44,5 +44,5 @@ public sealed class PlaySceneData : Component
 
     public VehicleRefs? VehicleOf(SceneObject o) => Vehicles.Find(v => v.Object == o);
 
-    public CarrierRefs? CarrierOf(SceneObject o) => Carriers.Find(c => c.Object == o);
+    public TrailerHandler? CarrierOf(SceneObject o) => o.GetComponent<TrailerHandler>();
 }

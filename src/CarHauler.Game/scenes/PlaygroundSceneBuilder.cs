@@ -150,6 +150,9 @@ public static class PlaygroundSceneBuilder
         }
         level.TotalVehicles = groups;
         data.Vehicles.AddRange(vb.Made);
+        foreach (var v in vb.Made)
+            if (v.Carrier != null)
+                v.Object.AddComponent(v.Carrier);
         data.Carriers.AddRange(vb.Carriers);
     }
 

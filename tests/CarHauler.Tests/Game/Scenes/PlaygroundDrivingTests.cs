@@ -84,8 +84,8 @@ public sealed class PlaygroundDrivingTests
         var carrier = d.CarrierOf(d.Level.FakeTrailers[3])!;
         carrier.Object.SetActive(true);
         carrier.Object.Transform.CopyPlacement(site.TrailerPos.Transform);
-        carrier.TrailerCarStand1.SetActive(stand < 2);
-        carrier.TrailerCarStand2.SetActive(stand >= 2);
+        carrier.TrailerCarStand1!.SetActive(stand < 2);
+        carrier.TrailerCarStand2!.SetActive(stand >= 2);
         var point = carrier.StandPoint[stand];
         point.SetActive(true);
         var car = d.Level.TotalVehicles[0].GetChild(2);

@@ -85,33 +85,36 @@ public sealed class PlaygroundSceneTests
         var (host, d) = PlaygroundFixture.LoadTown();
         using var _ = host;
         var types = d.Content.Vehicles.CarTypes.Count;
-        var carriers = d.Level.Trailers.Concat(d.Level.FakeTrailers).Select(o => d.CarrierOf(o)!).Concat(d.Level.TruckLevels.Concat(d.Level.FakeTruck).Select(d.CarrierOf).OfType<CarrierRefs>()).ToList();
+        var carriers = d.Level.Trailers.Concat(d.Level.FakeTrailers).Select(o => d.CarrierOf(o)!).Concat(d.Level.TruckLevels.Concat(d.Level.FakeTruck).Select(d.CarrierOf).OfType<TrailerHandler>()).ToList();
         Assert.Equal(2 * (d.Level.Trailers.Length + d.Content.Vehicles.Trucks.Count(t => t.Carrier == CarrierKind.Deck)), carriers.Count);
         foreach (var c in carriers)
         {
-            Assert.Equal("TrailerCarStand1", c.TrailerCarStand1.Name);
-            Assert.Equal(c.Parked, c.TrailerCarStand1.ActiveSelf);
-            Assert.False(c.TrailerCarStand2.ActiveSelf);
+            var made = d.VehicleOf(c.Object)!;
+            var parked = made.Role is VehicleRole.FakeTrailer or VehicleRole.FakeTruck;
+            var capacity = d.Content.Vehicles.Trailers[made.Role is VehicleRole.Trailer or VehicleRole.FakeTrailer ? made.Index : VehicleContent.DeckTruckTrailerIndex].Capacity;
+            Assert.Equal("TrailerCarStand1", c.TrailerCarStand1!.Name);
+            Assert.Equal(parked, c.TrailerCarStand1.ActiveSelf);
+            Assert.False(c.TrailerCarStand2!.ActiveSelf);
             Assert.NotNull(c.CarPos1);
             Assert.Equal(types, c.Vehicles.Length);
             foreach (var group in c.Vehicles)
             {
-                Assert.Equal(c.Capacity, group.ChildCount);
+                Assert.Equal(capacity, group.ChildCount);
                 for (var i = 0; i < group.ChildCount; i++)
                 {
                     var car = group.GetChild(i);
                     Assert.False(car.ActiveSelf);
                     // Cars on a parked carrier are driven off when unloading; on a drivable one they are cargo.
-                    Assert.Equal(c.Parked ? "Vehicle" : "Untagged", car.Tag);
-                    Assert.Equal(c.Parked, car.GetComponent<Body>() != null);
+                    Assert.Equal(parked ? "Vehicle" : "Untagged", car.Tag);
+                    Assert.Equal(parked, car.GetComponent<Body>() != null);
                 }
             }
-            if (!c.Parked)
+            if (!parked)
             {
                 Assert.Empty(c.StandPoint);
                 continue;
             }
-            Assert.Equal(c.Capacity, c.StandPoint.Length);
+            Assert.Equal(capacity, c.StandPoint.Length);
             for (var n = 0; n < c.StandPoint.Length; n++)
             {
                 var s = c.StandPoint[n];

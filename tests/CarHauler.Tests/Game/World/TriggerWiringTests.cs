@@ -66,8 +66,8 @@ public sealed class TriggerWiringTests
         Assert.All(data.Level.TruckLevels.Concat(data.Level.FakeTruck), t => Assert.NotNull(t.GetComponent<Player>()?.ToolPlazaPopUp));
         Assert.All(data.Level.TruckLevels, t => Assert.Equal("TToggle", t.GetComponent<Player>()!.TraficCollider!.Tag));
         var jobCars = data.Level.TotalVehicles.SelectMany(g => g.GetChildren()).ToList();
-        var onParkedCarriers = data.Carriers.Where(c => c.Parked).SelectMany(c => c.Vehicles).SelectMany(g => g.GetChildren()).ToList();
-        var cargo = data.Carriers.Where(c => !c.Parked).SelectMany(c => c.Vehicles).SelectMany(g => g.GetChildren()).ToList();
+        var onParkedCarriers = data.Carriers.Where(c => c.StandPoint.Length > 0).SelectMany(c => c.Vehicles).SelectMany(g => g.GetChildren()).ToList();
+        var cargo = data.Carriers.Where(c => c.StandPoint.Length == 0).SelectMany(c => c.Vehicles).SelectMany(g => g.GetChildren()).ToList();
         Assert.NotEmpty(jobCars);
         Assert.NotEmpty(onParkedCarriers);
         Assert.All(jobCars.Concat(onParkedCarriers), c => Assert.NotNull(c.GetComponent<ParkCar>()?.ParkImage));
