@@ -7,9 +7,18 @@ using CarHauler.Platform.Scenes;
 
 namespace CarHauler.Game.Scenes;
 
+// How a scene is wired, here and in every builder of this folder: a builder fills a component's public fields
+// itself, where it makes the objects they point to, as a scene editor would; nothing copies them later and no
+// record carries them between builders. A builder that needs what an earlier one made reads it from the fields
+// that builder filled (the screen builder binds the hitches of the level controller's TruckLevels, say). A
+// component whose creation looks up the rest of the scene is made bare first, filled by the builders, and put
+// on its object last (the level controller, LevelBuilder.Create and Attach). Test fixtures build their scenes
+// through these builders too.
+
 /// <summary>
 /// Builds the play scene "Playground": the town from content/world.json with its vehicles from
-/// content/vehicles.json, wired into the <see cref="PlaySceneData"/> on the "SceneData" object.
+/// content/vehicles.json, the level's components, the play screen and the trigger handlers, all onto one level
+/// controller; what no component holds stays on the <see cref="PlaySceneData"/> of the "SceneData" object.
 /// </summary>
 public static class PlaygroundSceneBuilder
 {
@@ -20,7 +29,7 @@ public static class PlaygroundSceneBuilder
         LevelBuilder.Build(scene, data, level);
         var cameras = LevelBuilder.BuildCameras(scene, data);
         var canvas = PlayScreenBuilder.Build(scene, level, PlayScreenBuilder.ContentOf(data), cameras);
-        TriggerWiring.Wire(scene, level, canvas.Object);
+        TriggerBuilder.Build(scene, level, canvas.Object);
         LevelBuilder.Attach(scene, level);
     }
 

@@ -3,6 +3,7 @@ using CarHauler.Game.Scenes;
 using CarHauler.Platform.Coupling;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Vehicles;
+using CarHauler.Tests.Game.Play;
 
 namespace CarHauler.Tests.Game.Scenes;
 
@@ -11,8 +12,8 @@ public sealed class PlaygroundDrivingTests
     [Fact]
     public void Every_drivable_vehicle_rests_level_on_its_wheels()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         var site = d.JobSites[0];
         var vehicles = d.Level.TruckLevels.Concat(d.Level.Trailers).Concat(d.Level.TotalVehicles.Select(g => g.GetChild(0))).ToList();
         // Side by side across the factory yard, clear of each other.
@@ -39,8 +40,8 @@ public sealed class PlaygroundDrivingTests
     [InlineData(85f)]
     public void Every_truck_and_car_slides_round_on_full_lock_at_speed_without_tipping_over(float kmh)
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         var vehicles = d.Level.TruckLevels.Concat(d.Level.TotalVehicles.Select(g => g.GetChild(0))).ToList();
         var manager = VehicleManager.Of(host.Engine) ?? host.Engine.CreateObject("VehicleManager").AddComponent<VehicleManager>();
         var tipped = new List<string>();
@@ -77,8 +78,8 @@ public sealed class PlaygroundDrivingTests
     [InlineData(2)]
     public void A_car_piloted_along_its_loading_lane_climbs_the_ramp_to_its_stand_point(int stand)
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         d.Level.TruckLevels[0].SetActive(false);
         var site = d.JobSites[0];
         var carrier = d.CarrierOf(d.Level.FakeTrailers[3])!;
@@ -108,8 +109,8 @@ public sealed class PlaygroundDrivingTests
     [Fact]
     public void Truck_zero_piloted_along_its_route_reaches_the_job_point_through_the_yard_gate()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         var truck = d.Level.TruckLevels[0];
         var route = d.Level._RouteDrawer!;
         var lane = PathOffset.Right(route.Path, 1.8f);

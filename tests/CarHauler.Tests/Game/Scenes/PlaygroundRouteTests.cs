@@ -1,6 +1,7 @@
 using System.Numerics;
 using CarHauler.Platform.Navigation;
 using CarHauler.Tests.Platform.Navigation;
+using CarHauler.Tests.Game.Play;
 
 namespace CarHauler.Tests.Game.Scenes;
 
@@ -24,8 +25,8 @@ public sealed class PlaygroundRouteTests
     [Fact]
     public void Every_start_placement_reaches_its_job_point_and_every_job_point_every_destination_of_its_routes()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         var g = d.Roads!.Graph;
         var facingAway = new List<string>();
         var wrongLane = new List<string>();
@@ -68,8 +69,8 @@ public sealed class PlaygroundRouteTests
     [Fact]
     public void Node_to_node_paths_of_the_town_equal_a_plain_dijkstra()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         var g = d.Roads!.Graph;
         for (var from = 0; from < g.Nodes.Count; from += 7)
         {
@@ -86,8 +87,8 @@ public sealed class PlaygroundRouteTests
     [Fact]
     public void The_route_drawer_follows_a_car_to_its_stand_point_up_the_ramp()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         var site = d.JobSites[0];
         var carrier = d.CarrierOf(d.Level.FakeTrailers[3])!;
         carrier.Object.SetActive(true);

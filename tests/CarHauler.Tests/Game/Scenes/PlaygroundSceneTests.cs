@@ -8,6 +8,7 @@ using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
+using CarHauler.Tests.Game.Play;
 
 namespace CarHauler.Tests.Game.Scenes;
 
@@ -24,8 +25,8 @@ public sealed class PlaygroundSceneTests
     [Fact]
     public void The_vehicle_arrays_are_indexed_as_the_level_expects()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         var v = d.Content.Vehicles;
         Assert.Equal(v.Trucks.Count, d.Level.TruckLevels.Length);
         Assert.Equal(v.Trucks.Count, d.Level.FakeTruck.Length);
@@ -82,8 +83,8 @@ public sealed class PlaygroundSceneTests
     [Fact]
     public void Every_carrier_has_its_two_car_stands_stand_points_and_cars_on_board_per_type()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         var types = d.Content.Vehicles.CarTypes.Count;
         var carriers = d.Level.Trailers.Concat(d.Level.FakeTrailers).Select(o => d.CarrierOf(o)!).Concat(d.Level.TruckLevels.Concat(d.Level.FakeTruck).Select(d.CarrierOf).OfType<TrailerHandler>()).ToList();
         Assert.Equal(2 * (d.Level.Trailers.Length + d.Content.Vehicles.Trucks.Count(t => t.Carrier == CarrierKind.Deck)), carriers.Count);
@@ -136,8 +137,8 @@ public sealed class PlaygroundSceneTests
     [Fact]
     public void Every_job_site_holds_its_placements_routes_destinations_and_unload_bays()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         var world = d.Content.World;
         var largest = d.Content.Vehicles.LargestCapacity;
         Assert.Equal(world.Locations.Count, d.Level.AllJobsCollider.Length);
@@ -206,8 +207,8 @@ public sealed class PlaygroundSceneTests
     [Fact]
     public void Every_route_drives_through_a_toll_plaza_and_a_barrier_and_its_card_counts_the_plazas_it_passes()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         var drawer = d.Level._RouteDrawer!;
         drawer.Object.SetActive(true);
         for (var l = 0; l < d.JobSites.Length; l++)
@@ -233,8 +234,9 @@ public sealed class PlaygroundSceneTests
     public void The_job_number_choice_moves_the_display_trailer_within_the_yard_of_the_chosen_location()
     {
         SharedState.ResetToAppStart();
-        var (host, d) = PlaygroundFixture.Load();
-        using var _ = host;
+        using var level = new Playground();
+        level.Frame();
+        var (host, d) = (level.Test, level.Data);
         try
         {
             var h = host.Engine.FindObjectOfType<PlayHandler>()!;
@@ -272,8 +274,8 @@ public sealed class PlaygroundSceneTests
     [Fact]
     public void Cars_start_behind_the_longest_ramp_and_unload_bays_lie_clear_of_the_parked_carrier()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         var longest = d.Content.Vehicles.Trailers.Max(t => t.Look.Length);
         var reach = longest - CarrierLayout.KingpinFromFront + CarrierLayout.UpperRampRun;
         foreach (var site in d.JobSites)
@@ -301,8 +303,8 @@ public sealed class PlaygroundSceneTests
     [Fact]
     public void World_volumes_carry_the_tags_and_parts_the_triggers_need()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         var e = host.Engine;
         Assert.Single(e.FindObjectsOfType<PlaySceneData>());
         Assert.NotEmpty(e.FindGameObjectsWithTag("Terrain"));

@@ -148,7 +148,7 @@ internal sealed class LevelFixture : IDisposable
         Level = level;
 
         ToolPlazaPopUp = Panel("ToolPlazaPopUp");
-        TraficCollider = TriggerWiring.TrafficTrigger(scene, "Truck");
+        TraficCollider = TriggerBuilder.TrafficTrigger(scene, "Truck");
         TraficCollider.Transform.Position = new Vector3(300, 0, 300);
 
         Truck = Vehicle(scene, "Truck", Outside, new Vector3(2.5f, 3, 8));

@@ -14,13 +14,13 @@ namespace CarHauler.Game.Scenes;
 /// pop-up, each car's parking meter), and binds the gamepad to the level controller. Runs after the town and
 /// the play screen are built onto the level controller.
 /// </summary>
-public static class TriggerWiring
+public static class TriggerBuilder
 {
     /// <summary>Size of the traffic trigger carried by the truck: traffic wakes inside it.</summary>
     public static readonly Vector3 TrafficTriggerSize = new(90f, 12f, 90f);
 
     /// <param name="canvas">The play screen's canvas, which takes the toll pop-up.</param>
-    public static void Wire(Scene scene, PlayHandler h, SceneObject canvas)
+    public static void Build(Scene scene, PlayHandler h, SceneObject canvas)
     {
         var toll = BuildTollPopUp(scene, canvas, h);
         foreach (var truck in h.TruckLevels)

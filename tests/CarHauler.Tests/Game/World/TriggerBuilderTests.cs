@@ -11,15 +11,15 @@ using CarHauler.Tests.Game.Play;
 namespace CarHauler.Tests.Game.World;
 
 // The trigger handlers and the buttons they need, wired onto the real play screen of a small level.
-public sealed class TriggerWiringTests
+public sealed class TriggerBuilderTests
 {
-    public TriggerWiringTests() => SharedState.ResetToAppStart();
+    public TriggerBuilderTests() => SharedState.ResetToAppStart();
 
     private static LevelScene Wired()
     {
         LevelScene? level = null;
         level = new LevelScene(startNow: false, extra: scene =>
-            TriggerWiring.Wire(scene, scene.Engine.FindAny("PlayHandler")!.GetComponent<PlayHandler>()!, level!.Canvas));
+            TriggerBuilder.Build(scene, scene.Engine.FindAny("PlayHandler")!.GetComponent<PlayHandler>()!, level!.Canvas));
         level.Load();
         level.Frame();
         return level;
