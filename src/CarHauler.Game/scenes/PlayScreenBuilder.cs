@@ -24,6 +24,7 @@ public static partial class PlayScreenBuilder
     public static readonly Color4 Muted = new(0.78f, 0.82f, 0.88f);
     public static readonly Color4 CardColor = new(0.17f, 0.2f, 0.26f, 0.96f);
     public static readonly Color4 Gold = new(1f, 0.8f, 0.2f);
+    public static readonly Color4 SaveFailedColor = new(1f, 0.45f, 0.4f);
 
     private const float TitleSize = 40f;
     private const float TouchHeight = 64f;
@@ -93,6 +94,7 @@ public static partial class PlayScreenBuilder
             ("OnNextt", "Next level", ButtonStyle.Confirm, "next"), ("OnRestart", "Restart", ButtonStyle.Neutral, "restart"), ("OnHome", "Home", ButtonStyle.Neutral, "home"));
         level.LevelCompletePanel = complete;
         level.RewardTextOnComplete = AddReward(ui, complete);
+        level.SaveFailedNotice = AddSaveFailedNotice(ui, complete);
         level.NextLevelButton = FindButton(complete, "OnNextt").Object;
         // Under the level-complete panel, apart from its own row of buttons.
         LinkButton(ui, complete, "RateUs", "Rate us", new Vector2(0f, 1f), level.RateUs);
