@@ -46,7 +46,6 @@ internal sealed class LevelFixture : IDisposable
     public LevelFixture(int cars = 0, bool adsRemoved = false)
     {
         SharedState.ResetToAppStart();
-        AdsManager.ResetInstance();
         Test = new TestHost();
         Engine.Prefs.SetString(PrefKeys.IsAdRemoved, adsRemoved ? "Yes" : "No");
         AdService.Install(Engine, new AdServiceOptions { FillRate = 0, LatencySeconds = 0.2 });
@@ -205,7 +204,6 @@ internal sealed class LevelFixture : IDisposable
     public void Dispose()
     {
         Test.Dispose();
-        AdsManager.ResetInstance();
         SharedState.ResetToAppStart();
         MainUI.TotalMoney = 0;
     }
