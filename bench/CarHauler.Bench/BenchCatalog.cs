@@ -16,5 +16,6 @@ public static class BenchCatalog
         ["level-frame"] = LevelFrameBench.Run,
         ["level-reload"] = LevelReloadBench.Run,
         ["image-diff"] = ImageDiff.Run,
+        ["store-frame"] = StoreFrameBench.Run,
     };
 }
