@@ -81,11 +81,19 @@ internal sealed class AutopilotLauncher
         }
     }
 
-    /// <summary>Writes the run's line and gives its exit code: 0 for a completed level, 1 otherwise.</summary>
-    public int Report(TextWriter output)
+    /// <summary>
+    /// Writes the run's line and gives its exit code: 0 for a completed level whose progress was saved, 1
+    /// otherwise. A save that failed adds a line with its reason.
+    /// </summary>
+    public int Report(TextWriter output, string? unsavedReason = null)
     {
         var result = Pilot.Result;
         output.WriteLine(result?.Line ?? "game over: the run ended while the autopilot was " + Pilot.Stage);
+        if (unsavedReason != null)
+        {
+            output.WriteLine("progress could not be saved: " + OutsideText.Escape(unsavedReason));
+            return ExitCodes.Failure;
+        }
         return result?.Outcome == AutopilotOutcome.LevelComplete ? ExitCodes.Ok : ExitCodes.Failure;
     }
 

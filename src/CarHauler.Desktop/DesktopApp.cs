@@ -49,7 +49,7 @@ public static class DesktopApp
             logPath = Path.Combine(dataDir, LogFileName);
             log = new Log();
             log.OpenFile(logPath);
-            return RunGame(options, dataDir, log, output);
+            return RunGame(options, dataDir, log, output, error);
         }
         catch (StartupException e)
         {
@@ -78,7 +78,7 @@ public static class DesktopApp
         }
     }
 
-    private static int RunGame(CommandLineOptions options, string dataDir, Log log, TextWriter output)
+    private static int RunGame(CommandLineOptions options, string dataDir, Log log, TextWriter output, TextWriter error)
     {
         var settings = LoadSettings(options.SettingsFile);
         var content = LoadContent(options.ContentDir);
@@ -89,7 +89,7 @@ public static class DesktopApp
             Links = new SystemLinkOpener(log),
             RandomSeed = Environment.TickCount,
         });
-        engine.PrefsFile = new PreferenceFile(dataDir, log);
+        engine.PrefsFile = new PreferenceFile(dataDir, log) { ValueCheck = SavedValueRules.For(content).Check };
         engine.PrefsFile.Load(engine.Prefs, DateTime.Now);
 
         if (options.RenderCheck != null)
@@ -128,10 +128,16 @@ public static class DesktopApp
         }
         finally
         {
-            // Whatever ended the run, what the player earned is written out.
+            // Whatever ended the run, what the player earned is written out: this is the last try.
             engine.PrefsFile.Save(engine.Prefs);
         }
-        return autopilot?.Report(output) ?? ExitCodes.Ok;
+        var unsaved = engine.Prefs.IsDirty ? engine.PrefsFile.LastSaveError ?? "the save did not complete" : null;
+        if (autopilot != null)
+            return autopilot.Report(output, unsaved);
+        if (unsaved == null)
+            return ExitCodes.Ok;
+        error.WriteLine($"carhauler: progress could not be saved: {OutsideText.Escape(unsaved)}");
+        return ExitCodes.Failure;
     }
 
     /// <summary>

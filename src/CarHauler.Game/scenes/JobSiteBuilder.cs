@@ -108,6 +108,7 @@ internal sealed class JobSiteBuilder(SceneKit kit, RoadBuilder roads, SceneryBui
         marker.Icon = "pin";
         marker.Color = WorldPalette.Marker;
         marker.Size = 18f;
+        marker.Radius = 6f;
         return o;
     }
 

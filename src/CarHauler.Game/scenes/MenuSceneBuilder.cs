@@ -19,5 +19,6 @@ public static class MenuSceneBuilder
         title.Bold = true;
         AdsSceneBuilder.AddAdsManager(scene);
         StoreSceneBuilder.AddPurchaseManager(scene);
+        PromoSceneBuilder.Build(scene, canvas.Object, new Vector2(1, 0), new Vector2(-28, 28), new Vector2(150, 150));
     }
 }

@@ -300,6 +300,7 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
         DragCoefficient = truck ? 3.7e-3f : 4.3e-4f,
         MaxSteerDegrees = h.SteerDeg,
         SteerRate = truck ? 1f : 2f,
+        SteerReturnRate = truck ? 2.5f : 4f,
         HighSpeedSteerFactor = truck ? 0.35f : 0.3f,
         SteerFadeSpeedKmh = truck ? 80f : 100f,
     };

@@ -76,6 +76,9 @@ public sealed class VehicleController : Component, IPhysicsStepListener
         set => _steer = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
     }
 
+    /// <summary>How the steer keys turn the wheel and let it come back; its rates can be tuned.</summary>
+    public KeyboardSteering KeyboardSteering { get; } = new();
+
     /// <summary>Locks the handbraked wheels.</summary>
     public bool Handbrake { get; set; }
 
@@ -363,14 +366,15 @@ public sealed class VehicleController : Component, IPhysicsStepListener
         }
         else if (IsPlayer)
         {
-            PlayerInput.Read(Engine, out throttle, out brake, out var steer, out var handbrake);
+            PlayerInput.Read(Engine, out throttle, out brake, out var steerKeys, out var steer, out var handbrake);
             _throttle = throttle;
             _brake = brake;
-            _steer = steer;
+            _steer = Math.Clamp(steer + KeyboardSteering.Update(steerKeys, SpeedKmh, dt), -1f, 1f);
             Handbrake = handbrake;
         }
         else
         {
+            KeyboardSteering.Reset();
             _drive = 0f;
             _service = 1f;
             _holding = true;
@@ -419,7 +423,9 @@ public sealed class VehicleController : Component, IPhysicsStepListener
     private void UpdateSteering(float dt)
     {
         var target = _steer * MaxSteerNow;
-        var step = _design.SteerRate * dt;
+        // The wheels come back toward the centre faster than they turn in, as a self-centring wheel does.
+        var returning = MathF.Abs(target) < MathF.Abs(_steerAngle) || MathF.Sign(target) == -MathF.Sign(_steerAngle);
+        var step = (returning ? _design.SteerReturnRate : _design.SteerRate) * dt;
         _steerAngle += Math.Clamp(target - _steerAngle, -step, step);
     }
 

@@ -17,6 +17,23 @@ public sealed class AutopilotCommandLineTests
     }
 
     [Fact]
+    public void HeadlessAutopilot_WhoseRewardCannotBeSaved_SaysSo_ExitsOne_AndKeepsTheOldFile()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("prefs.json"), "{\"TotalMoney\": 7700}");
+        Directory.CreateDirectory(dir.File("prefs.json.tmp")); // the disk takes no new file where the save writes
+        var r = CarHaulerProcess.Run(["--headless", "--autopilot", "--truck", "3", "--data-dir", dir.Path], withDisplay: false, timeoutMs: 180_000);
+        Assert.Equal(1, r.ExitCode);
+        var lines = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Equal("level complete: reward 2100, coins 9600", lines[0]);
+        Assert.StartsWith("progress could not be saved: ", lines[1], StringComparison.Ordinal);
+        Assert.Contains("prefs.json.tmp", lines[1], StringComparison.Ordinal);
+        Assert.Equal("{\"TotalMoney\": 7700}", File.ReadAllText(dir.File("prefs.json")));
+        Assert.DoesNotContain("   at ", r.Error);
+    }
+
+    [Fact]
     public void HeadlessAutopilot_StoppedShortOfTheLevelsEnd_PrintsOneGameOverLine_AndExitsOne()
     {
         using var dir = new TempDir();

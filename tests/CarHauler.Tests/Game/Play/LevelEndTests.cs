@@ -1,6 +1,7 @@
 using CarHauler.Game.Menu;
 using CarHauler.Game.Play;
 using CarHauler.Game.State;
+using CarHauler.Platform.Storage;
 using CarHauler.Tests.Game.World;
 
 namespace CarHauler.Tests.Game.Play;
@@ -103,5 +104,58 @@ public sealed class LevelEndTests
         Assert.False(f.Level.PausePanel!.ActiveSelf);
         Assert.Equal(1, f.Breaks);
         Assert.Single(f.Test.Audio.Played, "gameover");
+    }
+
+    [Fact]
+    public void A_reward_that_could_not_be_saved_is_told_on_the_level_complete_panel_with_the_reason()
+    {
+        var dir = Directory.CreateTempSubdirectory("carhauler-levelend-").FullName;
+        try
+        {
+            using var level = new Playground(load: false);
+            level.Engine.PrefsFile = new PreferenceFile(dir, level.Test.Log);
+            level.Engine.Prefs.SetString(PrefKeys.IsAdRemoved, "Yes");
+            level.Load();
+            level.Frame();
+            var notice = level.Handler.SaveFailedNotice!;
+            Assert.False(notice.Object.ActiveSelf);
+
+            Directory.CreateDirectory(level.Engine.PrefsFile.Path + ".tmp"); // every save from now on fails
+            PlayHandler.totalReward = 2100;
+            level.Handler.OnLevelComplete();
+            level.Test.RunUntil(() => level.Handler.LevelCompletePanel!.ActiveSelf, 5);
+
+            Assert.True(notice.Object.ActiveInHierarchy);
+            Assert.StartsWith("Your progress could not be saved: ", notice.Text, StringComparison.Ordinal);
+            Assert.Contains("prefs.json.tmp", notice.Text, StringComparison.Ordinal);
+            Assert.Contains(level.Test.Lines, l => l.Line.StartsWith("PlayHandler: level complete, but progress could not be saved", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_level_whose_reward_was_saved_shows_no_save_notice()
+    {
+        var dir = Directory.CreateTempSubdirectory("carhauler-levelend-").FullName;
+        try
+        {
+            using var level = new Playground(load: false);
+            level.Engine.PrefsFile = new PreferenceFile(dir, level.Test.Log);
+            level.Engine.Prefs.SetString(PrefKeys.IsAdRemoved, "Yes");
+            level.Load();
+            PlayHandler.totalReward = 2100;
+            level.Handler.OnLevelComplete();
+            level.Test.RunUntil(() => level.Handler.LevelCompletePanel!.ActiveSelf, 5);
+
+            Assert.False(level.Handler.SaveFailedNotice!.Object.ActiveSelf);
+            Assert.Contains("2100", File.ReadAllText(level.Engine.PrefsFile.Path), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

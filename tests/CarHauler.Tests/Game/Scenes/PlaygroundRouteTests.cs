@@ -108,4 +108,98 @@ public sealed class PlaygroundRouteTests
         Assert.True(lane.Waypoints[^1].Position.Y > 3f);
         Assert.True(route.Length < 80f, $"a car in the yard is sent {route.Length:F0} m to its stand point");
     }
+
+    [Fact]
+    public void No_route_from_a_start_to_its_job_point_or_from_a_job_point_to_a_destination_crosses_a_wall_or_building()
+    {
+        var (host, d) = PlaygroundFixture.LoadTown();
+        using var _ = host;
+        var g = d.Roads!.Graph;
+        var walls = new TownObstacles(host.Engine);
+        Assert.True(walls.Count > 50, $"only {walls.Count} walls and buildings found");
+        // Straight from the road outside through the back of a yard is what a route must never do.
+        foreach (var site in d.JobSites)
+        {
+            var back = site.JobPoint.Transform.Position + site.JobPoint.Transform.Forward * 200f;
+            Assert.NotNull(walls.Crossed(back, site.JobPoint.Transform.Position));
+        }
+        var crossings = new List<string>();
+        void Check(Vector3 from, Vector3 to, string what)
+        {
+            var route = g.FindRoute(from, to)!;
+            for (var i = 1; i < route.Points.Count; i++)
+                if (walls.Crossed(route.Points[i - 1], route.Points[i]) is { } wall)
+                    crossings.Add($"{what}: leg {i} crosses '{wall}'");
+            // The route is searched again as the vehicle drives it: from every 20 m of the way, in its lane.
+            var points = route.Points;
+            for (var i = 1; i < points.Count; i++)
+            {
+                var leg = (points[i] - points[i - 1]) with { Y = 0 };
+                var length = leg.Length();
+                if (length < 1f)
+                    continue;
+                var right = new Vector3(-leg.Z, 0, leg.X) / length;
+                for (var along = 10f; along < length; along += 20f)
+                {
+                    var at = points[i - 1] + leg * (along / length) + right * 1.9f;
+                    var again = g.FindRoute(at, to)!;
+                    for (var k = 1; k < again.Points.Count; k++)
+                        if (walls.Crossed(again.Points[k - 1], again.Points[k]) is { } wall)
+                        {
+                            crossings.Add($"{what}, searched again at ({at.X:F0}, {at.Z:F0}): leg {k} crosses '{wall}'");
+                            break;
+                        }
+                }
+            }
+        }
+        for (var l = 0; l < d.JobSites.Length; l++)
+        {
+            var site = d.JobSites[l];
+            var job = site.JobPoint.Transform.Position;
+            for (var s = 0; s < site.StartPlacements.ChildCount; s++)
+                Check(site.StartPlacements.GetChild(s).Transform.Position, job, $"start {s} to {site.Name}");
+            for (var r = 0; r < site.FinalDestination.ChildCount; r++)
+                Check(job, site.FinalDestination.GetChild(r).GetChild(0).Transform.Position, $"{site.Name} along route {r}");
+        }
+        Assert.True(crossings.Count == 0, string.Join("\n", crossings));
+    }
+
+    [Fact]
+    public void From_anywhere_on_the_roads_no_route_to_a_job_point_or_destination_crosses_a_wall_or_building()
+    {
+        var (host, d) = PlaygroundFixture.LoadTown();
+        using var _ = host;
+        var g = d.Roads!.Graph;
+        var walls = new TownObstacles(host.Engine);
+        var targets = new List<(string Name, Vector3 At)>();
+        foreach (var site in d.JobSites)
+        {
+            targets.Add((site.Name, site.JobPoint.Transform.Position));
+            for (var r = 0; r < site.FinalDestination.ChildCount; r++)
+                targets.Add(($"{site.Name} route {r}", site.FinalDestination.GetChild(r).GetChild(0).Transform.Position));
+        }
+        var crossings = new List<string>();
+        foreach (var seg in d.Roads.Segments)
+        {
+            var leg = (seg.B - seg.A) with { Y = 0 };
+            var length = leg.Length();
+            var right = new Vector3(-leg.Z, 0, leg.X) / length;
+            for (var along = 5f; along < length; along += 30f)
+                foreach (var side in (ReadOnlySpan<float>)[-1.9f, 1.9f])
+                {
+                    var at = seg.A + leg * (along / length) + right * side;
+                    foreach (var (name, target) in targets)
+                    {
+                        var route = g.FindRoute(at, target)!;
+                        for (var k = 1; k < route.Points.Count; k++)
+                            if (walls.Crossed(route.Points[k - 1], route.Points[k]) is { } wall)
+                            {
+                                crossings.Add($"from ({at.X:F0}, {at.Z:F0}) to {name}: leg {k} of {route.Points.Count - 1} crosses '{wall}'");
+                                break;
+                            }
+                    }
+                }
+        }
+        Assert.True(crossings.Count == 0, $"{crossings.Count} crossings:\n" + string.Join("\n", crossings.Take(40)));
+    }
 }

@@ -147,7 +147,8 @@ public sealed class PlaygroundSceneTests
             Assert.Same(site.JobPoint, job);
             IsTrigger(job, "Job1");
             Assert.NotNull(job.GetComponent<MeshRenderer>());
-            Assert.NotNull(job.GetComponent<MinimapMarker>());
+            // The minimap draws the job point to scale: its place is the trigger's own footprint.
+            Assert.Equal(FirstBox(job).Size.X / 2f, job.GetComponent<MinimapMarker>()!.Radius);
             // The job point hides its first child once the job is chosen: that must be the whole marker model.
             var model = job.GetChild(0);
             Assert.Equal("MarkerModel", model.Name);

@@ -218,6 +218,28 @@ public sealed class RouteDrawerTests
     }
 
     [Fact]
+    public void A_ribbon_from_a_vehicle_above_the_road_lies_flat_on_the_ground()
+    {
+        using var f = new Fixture();
+        var ground = f.Host.Engine.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(200, -0.5f, -200);
+        ground.AddComponent<CarHauler.Platform.Physics.BoxCollider>().Size = new Vector3(1000, 1, 1000);
+        // The route starts at the truck's body, a metre above the road.
+        f.Start.Transform.Position = new Vector3(10, 1.1f, 3);
+        var ribbon = f.Route.Object.AddComponent<RouteRibbon>();
+        ribbon.Reach = 2000f;
+        f.Host.Frame();
+
+        var pieces = f.Host.Engine.Objects.Where(o => o.Name == "RoutePiece" && o.ActiveSelf).Select(o => o.Transform).ToList();
+        Assert.NotEmpty(pieces);
+        Assert.All(pieces, p =>
+        {
+            Assert.Equal(0f, p.Forward.Y, 3);
+            Assert.Equal(ribbon.Height, p.Position.Y, 3);
+        });
+    }
+
+    [Fact]
     public void Without_a_road_network_the_line_is_straight()
     {
         using var f = new Fixture(withNetwork: false);
