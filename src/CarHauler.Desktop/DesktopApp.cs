@@ -113,7 +113,7 @@ public static class DesktopApp
 
         if (first != 0 && options.RenderCheck == null)
             SharedState.EnterPlayWithoutMenu(engine.Prefs, GameContent.Of(engine).Vehicles); // what the menu would have handed over
-        var autopilot = options.Autopilot ? AutopilotLauncher.Start(engine, options) : null;
+        var autopilot = options.Autopilot ? AutopilotLauncher.Start(engine, options, fromMenu: first == 0) : null;
         log.Info($"Car Hauler starting: data in {dataDir}, scene {engine.Scenes.BuildList[first].Name}{(options.Headless ? ", headless" : "")}");
         var loop = new GameLoop(engine);
         try

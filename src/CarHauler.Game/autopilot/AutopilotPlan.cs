@@ -67,6 +67,28 @@ public sealed record AutopilotPlan(int Truck, int Trailer, int Location, int Rou
         return new AutopilotPlan(truck, trailer, location, route, carType, job, jobNumber) { WithTrailer = withTrailer };
     }
 
+    /// <summary>
+    /// What the showroom would refuse: the truck, or then the trailer, that is not owned and costs more than the
+    /// saved balance (less the truck's price) holds; null when the balance pays for both.
+    /// </summary>
+    public string? Unaffordable(GameContent content, Platform.Storage.Preferences prefs)
+    {
+        var balance = prefs.HasKey(State.PrefKeys.TotalMoney) ? prefs.GetInt(State.PrefKeys.TotalMoney) : State.SharedState.StartingCoins;
+        var truck = content.Vehicles.Trucks[Truck];
+        if (prefs.GetInt(State.PrefKeys.TruckNo(Truck)) != Truck)
+        {
+            if (truck.Price > balance)
+                return $"truck {N(Truck)} ({truck.Name}) costs {N(truck.Price)} coins and the balance is {N(balance)}";
+            balance -= truck.Price;
+        }
+        if (!WithTrailer || prefs.GetInt(State.PrefKeys.TrailerNo(Trailer)) == Trailer)
+            return null;
+        var price = Menu.MainUI.TrailerPriceStep * Trailer;
+        return price > balance
+            ? $"trailer {N(Trailer)} ({content.Vehicles.Trailers[Trailer].Name}) costs {N(price)} coins and the balance is {N(balance)}"
+            : null;
+    }
+
     /// <summary>The coins the job pays on completion, before tolls.</summary>
     public int Reward(GameContent content) => Play.PlayHandler.BaseReward + content.World.Jobs.Rewards[Job];
 
