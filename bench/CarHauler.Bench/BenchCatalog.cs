@@ -17,5 +17,7 @@ public static class BenchCatalog
         ["level-reload"] = LevelReloadBench.Run,
         ["image-diff"] = ImageDiff.Run,
         ["menu-shots"] = MenuShots.Run,
+        ["menu-frame"] = MenuFrameBench.Run,
+        ["bare-window"] = BareWindowBench.Run,
     };
 }

@@ -159,12 +159,18 @@ public sealed class PurchaseService : IEngineSystem
             AnswerInit(init);
         }
 
+        // A plain loop, not a filter with a closure: most frames have nothing queued and allocate nothing.
         var frame = _engine.Time.FrameCount;
         _due.Clear();
-        _due.AddRange(_answers.Where(a => a.QueuedInFrame < frame));
+        for (var i = 0; i < _answers.Count; i++)
+        {
+            if (_answers[i].QueuedInFrame >= frame)
+                continue;
+            _due.Add(_answers[i]);
+            _answers.RemoveAt(i--);
+        }
         if (_due.Count == 0)
             return;
-        _answers.RemoveAll(a => a.QueuedInFrame < frame);
         foreach (var a in _due)
             Deliver(a);
         _due.Clear();
