@@ -135,7 +135,7 @@ public sealed class WebServiceTests : IDisposable
             Failure.Slow => _server.Gated(path, never.Task, [1]),
             Failure.FourRedirects => Chain(path, 4),
             Failure.RedirectToFtp => _server.Redirect(path, "ftp://127.0.0.1/feed.xml"),
-            _ => $"http://127.0.0.1:{LoopbackServer.ClosedPort()}/feed.xml",
+            _ => $"http://reader:secret@127.0.0.1:{LoopbackServer.ClosedPort()}/feed.xml",
         };
 
         var clock = Stopwatch.StartNew();
@@ -145,6 +145,7 @@ public sealed class WebServiceTests : IDisposable
         Assert.Equal((network, !network), (r.IsNetworkError, r.IsHttpError));
         Assert.Contains(error, r.Error, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', r.Error);
+        Assert.DoesNotContain("secret", r.Error, StringComparison.Ordinal);
         Assert.Null(r.Text);
         Assert.Null(r.Picture);
         if (failure == Failure.Slow)
