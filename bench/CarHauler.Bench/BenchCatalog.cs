@@ -17,5 +17,6 @@ public static class BenchCatalog
         ["level-reload"] = LevelReloadBench.Run,
         ["image-diff"] = ImageDiff.Run,
         ["look-shots"] = LookShots.Run,
+        ["promo-feed"] = PromoFeedBench.Run,
     };
 }
