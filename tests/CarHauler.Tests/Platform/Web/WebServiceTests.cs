@@ -67,10 +67,16 @@ public sealed class WebServiceTests : IDisposable
     [InlineData("png", 3, 2)]
     [InlineData("bmp", 5, 4)]
     [InlineData("png", 4096, 1)]
+    [InlineData("tga", 6, 3)]
     public void Pictures_are_decoded_into_rgba_pixels(string format, int width, int height)
     {
         var web = Install();
-        var bytes = format == "png" ? TestPictures.Png(width, height, 10, 200, 30) : TestPictures.Bmp(width, height, 10, 200, 30);
+        var bytes = format switch
+        {
+            "png" => TestPictures.Png(width, height, 10, 200, 30),
+            "tga" => TestPictures.Tga(width, height, 10, 200, 30),
+            _ => TestPictures.Bmp(width, height, 10, 200, 30),
+        };
         var url = _server.Bytes(_server.NewPath($"p.{format}"), bytes, "image/" + format);
 
         using var r = Await(web.GetPicture(url));
