@@ -19,9 +19,21 @@ if [ ! -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ]; then
   missing+=(fonts-dejavu-core)  # the UI font; without it the window tests see a fallback warning
 fi
 
-# Another apt or dpkg (an unattended upgrade, say) may hold the lock for minutes: wait for it, then try
-# once more after a pause. Each wait is capped so a stuck lock still leaves time for the tests.
-lock_wait=150
+# Another apt or dpkg (an unattended upgrade, say) may hold its lock for minutes: wait for it, then try once
+# more after a pause. apt-get update does not wait for the lists lock by itself, so each command is run
+# again while it fails on a lock, until one deadline for all the waiting, which leaves time for the tests.
+lock_deadline=$(( $(date +%s) + 360 ))
+apt_wait() {
+  local out
+  while true; do
+    out=$("$@" 2>&1) && return 0
+    if ! grep -qE "Could not get lock|Unable to lock|Unable to acquire" <<<"$out" || [ "$(date +%s)" -ge "$lock_deadline" ]; then
+      printf '%s\n' "$out" | tail -n 3 >&2
+      return 1
+    fi
+    sleep 5
+  done
+}
 apt_install() {
   local sudo=""
   if [ "$(id -u)" -ne 0 ]; then
@@ -31,8 +43,8 @@ apt_install() {
     fi
     sudo="sudo"
   fi
-  $sudo env DEBIAN_FRONTEND=noninteractive apt-get -o DPkg::Lock::Timeout=$lock_wait update -qq >/dev/null 2>&1
-  $sudo env DEBIAN_FRONTEND=noninteractive apt-get -o DPkg::Lock::Timeout=$lock_wait install -y -qq "${missing[@]}" >/dev/null 2>&1
+  apt_wait $sudo env LC_ALL=C DEBIAN_FRONTEND=noninteractive apt-get -o DPkg::Lock::Timeout=60 update -qq \
+    && apt_wait $sudo env LC_ALL=C DEBIAN_FRONTEND=noninteractive apt-get -o DPkg::Lock::Timeout=60 install -y -qq "${missing[@]}"
 }
 
 if [ ${#missing[@]} -gt 0 ]; then

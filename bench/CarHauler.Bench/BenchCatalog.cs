@@ -17,6 +17,7 @@ public static class BenchCatalog
         ["level-reload"] = LevelReloadBench.Run,
         ["image-diff"] = ImageDiff.Run,
         ["look-shots"] = LookShots.Run,
+        ["menu-shots"] = MenuShots.Run,
         ["promo-feed"] = PromoFeedBench.Run,
     };
 }

@@ -36,12 +36,17 @@ internal sealed class AutopilotLauncher
 
     public Autopilot Pilot { get; }
 
-    /// <summary>Starts the autopilot; a combination the content does not offer stops the program with its reason.</summary>
-    public static AutopilotLauncher Start(Engine engine, CommandLineOptions options)
+    /// <summary>
+    /// Starts the autopilot; a combination the content does not offer, or (from the menu) a vehicle the saved balance
+    /// cannot pay for, stops the program with its reason.
+    /// </summary>
+    public static AutopilotLauncher Start(Engine engine, CommandLineOptions options, bool fromMenu)
     {
         var content = engine.Services.Get<GameContent>() ?? GameContent.Defaults;
         var plan = AutopilotPlan.Resolve(content, options.AutopilotChoices, out var error)
             ?? throw new StartupException("--autopilot: " + error);
+        if (fromMenu && plan.Unaffordable(content, engine.Prefs) is { } cost)
+            throw new StartupException("--autopilot: " + cost);
         if (options.AutopilotShots is { } dir)
         {
             try

@@ -29,7 +29,7 @@ public static class DesktopApp
         if (parsed.Options is not { } options)
         {
             if (parsed.Error != null)
-                error.WriteLine($"carhauler: {parsed.Error}");
+                error.WriteLine($"carhauler: {OutsideText.OneLine(parsed.Error)}");
             return parsed.ExitCode;
         }
 
@@ -59,7 +59,7 @@ public static class DesktopApp
                 log.ToStandardError = false;
                 log.Error(e.Message);
             }
-            error.WriteLine($"carhauler: {e.Message}");
+            error.WriteLine($"carhauler: {OutsideText.OneLine(e.Message)}");
             return ExitCodes.BadInput;
         }
         catch (Exception e)
@@ -69,7 +69,7 @@ public static class DesktopApp
             log?.Error($"Unexpected failure: {e.GetType().Name}: {e.Message}");
             log?.Exception(e);
             var where = logPath != null ? $" (details in {logPath})" : "";
-            error.WriteLine($"carhauler: unexpected failure: {e.Message}{where}");
+            error.WriteLine($"carhauler: unexpected failure: {OutsideText.OneLine(e.Message)}{where}");
             return ExitCodes.Failure;
         }
         finally
@@ -95,7 +95,7 @@ public static class DesktopApp
         if (options.RenderCheck != null)
         {
             if (!RenderCheckScene.Install(engine, options.RenderCheck))
-                throw new StartupException($"unknown render check '{options.RenderCheck}'");
+                throw new StartupException($"unknown render check {OutsideText.Quote(options.RenderCheck)}");
         }
         else
             CarHaulerGame.Install(engine, settings, content);
@@ -104,7 +104,7 @@ public static class DesktopApp
         {
             first = engine.Scenes.Resolve(options.Scene);
             if (first < 0)
-                throw new StartupException($"unknown scene '{options.Scene}'; the scenes are {SceneList(engine)}");
+                throw new StartupException($"unknown scene {OutsideText.Quote(options.Scene)}; the scenes are {SceneList(engine)}");
         }
         if (options.ScreenshotFile != null)
             CheckScreenshotPath(options.ScreenshotFile);
@@ -113,7 +113,7 @@ public static class DesktopApp
 
         if (first != 0 && options.RenderCheck == null)
             SharedState.EnterPlayWithoutMenu(engine.Prefs, GameContent.Of(engine).Vehicles); // what the menu would have handed over
-        var autopilot = options.Autopilot ? AutopilotLauncher.Start(engine, options) : null;
+        var autopilot = options.Autopilot ? AutopilotLauncher.Start(engine, options, fromMenu: first == 0) : null;
         log.Info($"Car Hauler starting: data in {dataDir}, scene {engine.Scenes.BuildList[first].Name}{(options.Headless ? ", headless" : "")}");
         var loop = new GameLoop(engine);
         try

@@ -34,15 +34,41 @@ public static class OutsideText
                 _ when char.IsSurrogate(c) => string.Create(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}"),
                 _ => null,
             };
-            var length = piece?.Length ?? 1;
-            if (b.Length + length > MaxLength)
+            if (!Append(b, piece, c, MaxLength))
                 return b.Append('…').ToString();
-            if (piece == null)
-                b.Append(c);
-            else
-                b.Append(piece);
         }
         return b.ToString();
+    }
+
+    /// <summary>
+    /// A message of the game's own that may hold outside text unquoted (a library's message): control characters
+    /// are escaped so it stays one line, and it is cut at <see cref="MaxLineLength"/> characters.
+    /// </summary>
+    public static string OneLine(string message)
+    {
+        var b = new StringBuilder(Math.Min(message.Length, MaxLineLength) + 1);
+        foreach (var c in message)
+        {
+            var piece = IsControl(c) ? string.Create(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}") : null;
+            if (!Append(b, piece, c, MaxLineLength))
+                return b.Append('…').ToString();
+        }
+        return b.ToString();
+    }
+
+    /// <summary>The longest message line <see cref="OneLine"/> leaves.</summary>
+    public const int MaxLineLength = 500;
+
+    // Appends the escape, or the character itself when there is none; false when it would pass the limit.
+    private static bool Append(StringBuilder b, string? piece, char c, int limit)
+    {
+        if (b.Length + (piece?.Length ?? 1) > limit)
+            return false;
+        if (piece == null)
+            b.Append(c);
+        else
+            b.Append(piece);
+        return true;
     }
 
     /// <summary>True when the text holds a character that would break or steer a terminal line.</summary>

@@ -104,14 +104,16 @@ internal sealed class UiPainter : IDisposable
         if (r.Width <= 0 || r.Height <= 0)
             return;
         var enabled = b.Interactable;
-        var alpha = enabled ? fade : fade * 0.5f;
+        // The setting in force of a group is not interactable, and shows as the one held down.
+        var chosen = !enabled && b.LockedLooksChosen;
+        var alpha = enabled || chosen ? fade : fade * 0.5f;
         var radius = S(b.CornerRadius);
-        var pressed = enabled && b.IsPressed;
+        var pressed = (enabled && b.IsPressed) || chosen;
         var lift = pressed ? 0f : MathF.Max(2f, S(4));
         var content = r;
         if (b.Style != ButtonStyle.Clear)
         {
-            var baseColor = !enabled ? UiColors.Disabled : b.Color is { } c ? Render.SceneRenderer.ToColor(c) : UiColors.Of(b.Style);
+            var baseColor = chosen ? UiColors.Of(ButtonStyle.Confirm) : !enabled ? UiColors.Disabled : b.Color is { } c ? Render.SceneRenderer.ToColor(c) : UiColors.Of(b.Style);
             if (enabled && b.IsHovered && !pressed)
                 baseColor = UiColors.Shade(baseColor, 1.08f);
             if (pressed)

@@ -106,8 +106,10 @@ public sealed class LevelEndTests
         Assert.Single(f.Test.Audio.Played, "gameover");
     }
 
-    [Fact]
-    public void A_reward_that_could_not_be_saved_is_told_on_the_level_complete_panel_with_the_reason()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_level_complete_panel_tells_when_the_reward_could_not_be_saved_with_the_reason(bool diskRefuses)
     {
         var dir = Directory.CreateTempSubdirectory("carhauler-levelend-").FullName;
         try
@@ -119,39 +121,23 @@ public sealed class LevelEndTests
             level.Frame();
             var notice = level.Handler.SaveFailedNotice!;
             Assert.False(notice.Object.ActiveSelf);
+            if (diskRefuses)
+                Directory.CreateDirectory(level.Engine.PrefsFile.Path + ".tmp"); // every save from now on fails
 
-            Directory.CreateDirectory(level.Engine.PrefsFile.Path + ".tmp"); // every save from now on fails
             PlayHandler.totalReward = 2100;
             level.Handler.OnLevelComplete();
-            level.Test.RunUntil(() => level.Handler.LevelCompletePanel!.ActiveSelf, 5);
+            Assert.True(level.Test.RunUntil(() => level.Handler.LevelCompletePanel!.ActiveSelf, 5));
 
-            Assert.True(notice.Object.ActiveInHierarchy);
-            Assert.StartsWith("Your progress could not be saved: ", notice.Text, StringComparison.Ordinal);
-            Assert.Contains("prefs.json.tmp", notice.Text, StringComparison.Ordinal);
-            Assert.Contains(level.Test.Lines, l => l.Line.StartsWith("PlayHandler: level complete, but progress could not be saved", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-    }
-
-    [Fact]
-    public void A_level_whose_reward_was_saved_shows_no_save_notice()
-    {
-        var dir = Directory.CreateTempSubdirectory("carhauler-levelend-").FullName;
-        try
-        {
-            using var level = new Playground(load: false);
-            level.Engine.PrefsFile = new PreferenceFile(dir, level.Test.Log);
-            level.Engine.Prefs.SetString(PrefKeys.IsAdRemoved, "Yes");
-            level.Load();
-            PlayHandler.totalReward = 2100;
-            level.Handler.OnLevelComplete();
-            level.Test.RunUntil(() => level.Handler.LevelCompletePanel!.ActiveSelf, 5);
-
-            Assert.False(level.Handler.SaveFailedNotice!.Object.ActiveSelf);
-            Assert.Contains("2100", File.ReadAllText(level.Engine.PrefsFile.Path), StringComparison.Ordinal);
+            Assert.Equal(diskRefuses, notice.Object.ActiveInHierarchy);
+            var warned = level.Test.Lines.Any(l => l.Line.StartsWith("PlayHandler: level complete, but progress could not be saved", StringComparison.Ordinal));
+            Assert.Equal(diskRefuses, warned);
+            if (diskRefuses)
+            {
+                Assert.StartsWith("Your progress could not be saved: ", notice.Text, StringComparison.Ordinal);
+                Assert.Contains("prefs.json.tmp", notice.Text, StringComparison.Ordinal);
+            }
+            else
+                Assert.Contains("2100", File.ReadAllText(level.Engine.PrefsFile.Path), StringComparison.Ordinal);
         }
         finally
         {
