@@ -21,5 +21,6 @@ public static class BenchCatalog
         ["store-frame"] = StoreFrameBench.Run,
         ["menu-frame"] = MenuFrameBench.Run,
         ["bare-window"] = BareWindowBench.Run,
+        ["promo-feed"] = PromoFeedBench.Run,
     };
 }
