@@ -37,14 +37,14 @@ public static class WorldLifeBuilder
             if (volume.ChildCount > 0)
                 volume.GetChild(0).SetActive(false);
         }
-        foreach (var truck in data.TruckLevels)
+        foreach (var truck in data.Level.TruckLevels)
         {
             AddRoofWatcher(kit, truck);
             truck.AddComponent<levelovr>();
         }
-        foreach (var trailer in data.Trailers)
+        foreach (var trailer in data.Level.Trailers)
             AddRoofWatcher(kit, trailer);
-        foreach (var group in data.TotalVehicles)
+        foreach (var group in data.Level.TotalVehicles)
             for (var i = 0; i < group.ChildCount; i++)
                 if (group.GetChild(i).CompareTag("Vehicle"))
                     AddRoofWatcher(kit, group.GetChild(i));
@@ -84,7 +84,7 @@ public static class WorldLifeBuilder
         spawner.CarsPerKm = carsPerKm;
         spawner.Kinds = [.. Kinds];
         spawner.Seed = world.ScenerySeed + 17;
-        spawner.Zones = [.. data.TruckLevels.Select(t => t.GetComponent<Player>()?.TraficCollider).OfType<SceneObject>()];
+        spawner.Zones = [.. data.Level.TruckLevels.Select(t => t.GetComponent<Player>()?.TraficCollider).OfType<SceneObject>()];
         spawner.Dress = static (car, parts) => car.AddComponent<TrafficToggle>().Childs = [parts];
     }
 
