@@ -18,6 +18,7 @@ public static class BenchCatalog
         ["image-diff"] = ImageDiff.Run,
         ["look-shots"] = LookShots.Run,
         ["traffic-frame"] = TrafficFrameBench.Run,
+        ["traffic-shots"] = TrafficShots.Run,
         ["menu-shots"] = MenuShots.Run,
         ["store-frame"] = StoreFrameBench.Run,
         ["menu-frame"] = MenuFrameBench.Run,
