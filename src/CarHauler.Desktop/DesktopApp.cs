@@ -112,7 +112,7 @@ public static class DesktopApp
             throw new StartupException($"no display found ({noDisplay}); run with --headless, or under xvfb-run");
 
         if (first != 0 && options.RenderCheck == null)
-            SharedState.EnterPlayWithoutMenu(engine.Prefs); // what the menu would have handed over
+            SharedState.EnterPlayWithoutMenu(engine.Prefs, GameContent.Of(engine).Vehicles); // what the menu would have handed over
         var autopilot = options.Autopilot ? AutopilotLauncher.Start(engine, options) : null;
         log.Info($"Car Hauler starting: data in {dataDir}, scene {engine.Scenes.BuildList[first].Name}{(options.Headless ? ", headless" : "")}");
         var loop = new GameLoop(engine);

@@ -2,11 +2,12 @@ using System.Text.Json;
 
 namespace CarHauler.Game;
 
-/// <summary>Settings a player or packager may change without a rebuild: links, the ad stand-in's ids and behaviour.</summary>
+/// <summary>Settings a player or packager may change without a rebuild: links, the ad and store stand-ins' ids and behaviour.</summary>
 public sealed class GameSettings
 {
     public LinkSettings Links { get; init; } = new();
     public AdSettings Ads { get; init; } = new();
+    public StoreSettings Store { get; init; } = new();
 
     /// <summary>Reads a settings file; throws <see cref="SettingsException"/> naming the file, field and problem.</summary>
     public static GameSettings Load(string path)
@@ -56,8 +57,9 @@ public sealed class GameSettings
             {
                 Links = LinkSettings.From(root.Object("links")),
                 Ads = AdSettings.From(root.Object("ads")),
+                Store = StoreSettings.From(root.Object("store")),
             };
-            root.RejectUnknown("links", "ads");
+            root.RejectUnknown("links", "ads", "store");
             return settings;
         }
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using CarHauler.Game.Content;
 using CarHauler.Game.Menu;
 using CarHauler.Game.Monetisation;
 using CarHauler.Game.Play;
@@ -118,9 +119,7 @@ public sealed partial class Autopilot : Component
         var prefs = Engine.Prefs;
         SharedState.LoadSavedCoins(prefs);
         _coinsBefore = MainUI.TotalMoney;
-        MainUI.TruckShowing = _plan.Truck;
-        MainUI.TrailerShowing = _plan.Trailer;
-        MainUI.IsTruckWithTrailer = _plan.WithTrailer;
+        SharedState.HandOverTruck(GameContent.Of(Engine).Vehicles, _plan.Truck, _plan.Trailer);
         MainUI.LevelToPlay = Math.Clamp(prefs.GetInt(PrefKeys.LevelCompleteT) + 1, 1, PlayHandler.LastLevel);
         PlayHandler.WhichSubMission = 0;
         Engine.Log.Info(string.Create(CultureInfo.InvariantCulture,

@@ -27,7 +27,7 @@ public sealed record AutopilotPlan(int Truck, int Trailer, int Location, int Rou
         var truck = asked.Truck ?? 0;
         if (!InRange(truck, vehicles.Trucks.Count, "truck", out error))
             return null;
-        var withTrailer = vehicles.Trucks[truck].Carrier == CarrierKind.Trailer;
+        var withTrailer = vehicles.PullsTrailer(truck);
         int trailer;
         if (withTrailer)
         {

@@ -1,4 +1,5 @@
 using System.Reflection;
+using CarHauler.Platform;
 using CarHauler.Platform.Navigation;
 
 namespace CarHauler.Game.Content;
@@ -23,6 +24,9 @@ public sealed class GameContent
 
     /// <summary>The built-in content, read once (content is immutable, so every engine may share it).</summary>
     public static GameContent Defaults => BuiltIn.Value;
+
+    /// <summary>The content installed in an engine, or the built-in content when none is.</summary>
+    public static GameContent Of(Engine engine) => engine.Services.Get<GameContent>() ?? Defaults;
 
     /// <summary>The files built into the game.</summary>
     public static GameContent LoadDefaults() => new(

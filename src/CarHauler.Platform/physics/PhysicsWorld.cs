@@ -148,6 +148,20 @@ public sealed class PhysicsWorld : IEngineSystem
         return null;
     }
 
+    /// <summary>The solid shapes whose world boxes meet a box (static ones too); the list is cleared first.</summary>
+    internal void QuerySolids(Vector3 min, Vector3 max, List<ColliderShape> into)
+    {
+        into.Clear();
+        if (_dirty)
+            Prepare();
+        _overlapHits.Clear();
+        _world.DynamicTree.Query(_overlapHits, new JBoundingBox(min, max));
+        foreach (var h in _overlapHits)
+            if (h is ColliderShape { IsTrigger: false, RigidBody: not null } s)
+                into.Add(s);
+        _overlapHits.Clear();
+    }
+
     /// <summary>Whether two colliders' shapes intersect now (for checks that nothing passes through anything).</summary>
     public bool AreOverlapping(Collider a, Collider b)
     {

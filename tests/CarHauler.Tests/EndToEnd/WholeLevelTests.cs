@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using CarHauler.Game.Autopilot;
 using CarHauler.Game.Content;
 using CarHauler.Game.Menu;
@@ -6,6 +7,7 @@ using CarHauler.Game.Play;
 using CarHauler.Game.Scenes;
 using CarHauler.Game.State;
 using CarHauler.Platform.Vehicles;
+using CarHauler.Tests.Desktop;
 
 namespace CarHauler.Tests.EndToEnd;
 
@@ -42,6 +44,37 @@ public sealed class WholeLevelTests
         Assert.Equal(reward.ToString(System.Globalization.CultureInfo.InvariantCulture), level.RewardTextOnComplete!.Text);
         Assert.Empty(run.Test.Errors);
         Assert.Equal($"level complete: reward {reward}, coins {result.Coins}", result.Line);
+    }
+
+    [Theory]
+    [InlineData(0, 6, true)]    // a seventh tractor, after the deck trucks
+    [InlineData(3, 7, false)]   // a seventh deck truck
+    public void ATruckAddedToACopyOfTheContent_PlaysALevelWithItsOwnCarrier(int copyOf, int truck, bool pullsTrailer)
+    {
+        using var dir = new TempDir();
+        var vehicles = JsonNode.Parse(GameContent.ReadEmbedded(GameContent.VehiclesFile))!;
+        var trucks = vehicles["trucks"]!.AsArray();
+        foreach (var (from, name) in new[] { (0, "Seventh Tractor"), (3, "Seventh Deck") })
+        {
+            var added = trucks[from]!.DeepClone();
+            added["name"] = name;
+            trucks.Add(added);
+        }
+        File.WriteAllText(dir.File(GameContent.VehiclesFile), vehicles.ToJsonString());
+        File.WriteAllText(dir.File(GameContent.WorldFile), GameContent.ReadEmbedded(GameContent.WorldFile));
+        var content = GameContent.Load(dir.Path);
+        Assert.Equal(content.Vehicles.Trucks[copyOf].Carrier, content.Vehicles.Trucks[truck].Carrier);
+
+        using var run = new AutopilotRun(new AutopilotChoices(truck, null, 0, 0, 0, 0), content: content);
+        var result = run.Play();
+
+        Assert.True(result.Outcome == AutopilotOutcome.LevelComplete, result.Line);
+        Assert.Equal((truck, pullsTrailer), (MainUI.TruckShowing, MainUI.IsTruckWithTrailer));
+        Assert.Equal(pullsTrailer ? 0 : VehicleContent.DeckTruckTrailerIndex, MainUI.TrailerShowing);
+        var level = run.Test.Engine.FindObjectOfType<PlayHandler>()!;
+        Assert.Same(level.TruckLevels[truck], level.Truck);
+        Assert.Equal(run.Plan.Reward(content), result.Reward);
+        Assert.Empty(run.Test.Errors);
     }
 
     [Fact]

@@ -27,9 +27,7 @@ public sealed class PlaygroundLevelTests
     private static void AJob(int sub, int truck, int cars, int location = 0, int route = 0, int carType = 0)
     {
         PlayHandler.WhichSubMission = sub;
-        MainUI.TruckShowing = truck;
-        MainUI.IsTruckWithTrailer = truck < 3;
-        MainUI.TrailerShowing = truck < 3 ? 0 : 2;
+        SharedState.HandOverTruck(GameContent.Defaults.Vehicles, truck, trailerOnShow: 0);
         PlayHandler.WhichLocationSelected = location;
         PlayHandler.WhichRouteSelected = route;
         PlayHandler.WhichCar = carType;
