@@ -87,6 +87,7 @@ public static class PlaygroundSceneBuilder
         var route = kit.Node("RouteDrawer", null, Vector3.Zero, active: false).AddComponent<RouteDrawer>();
         route.Network = roads.Network;
         route.Object.AddComponent<RouteRibbon>();
+        route.Object.AddComponent<RouteGuide>();
         minimap.Route = route;
 
         data.TruckStartingPos = truckStartingPos;
