@@ -56,6 +56,13 @@ public sealed class RouteGuide : Component
             return;
         }
         var progress = ProgressOf(route.Path, start.Position);
+        if (FacesAway(route.Path, progress, start.Forward))
+        {
+            // The way on lies behind the vehicle (it has overshot a turn): turning round comes first.
+            Next = new RouteManeuver(ManeuverKind.UTurn, start.Position, progress, "", false);
+            DistanceToNext = 0f;
+            return;
+        }
         var maneuvers = route.Maneuvers;
         var next = maneuvers[^1];
         foreach (var m in maneuvers)
@@ -73,6 +80,30 @@ public sealed class RouteGuide : Component
             ChimeCount++;
             _chime?.Play();
         }
+    }
+
+    /// <summary>Whether the path's next stretch (the next 25 m from a progress) runs against a heading.</summary>
+    public static bool FacesAway(IReadOnlyList<Vector3> path, float progress, Vector3 forward)
+    {
+        var ahead = PointAt(path, progress + 25f) - PointAt(path, progress);
+        var way = new Vector2(ahead.X, ahead.Z);
+        var heading = new Vector2(forward.X, forward.Z);
+        if (way.LengthSquared() < 25f || heading.LengthSquared() < 1e-4f)
+            return false;
+        return Vector2.Dot(Vector2.Normalize(way), Vector2.Normalize(heading)) < -0.5f;
+    }
+
+    /// <summary>The point of a path a distance along it (its end beyond its length).</summary>
+    public static Vector3 PointAt(IReadOnlyList<Vector3> path, float along)
+    {
+        for (var i = 1; i < path.Count; i++)
+        {
+            var length = Vector3.Distance(path[i - 1], path[i]);
+            if (along <= length)
+                return length > 1e-4f ? Vector3.Lerp(path[i - 1], path[i], along / length) : path[i];
+            along -= length;
+        }
+        return path[^1];
     }
 
     /// <summary>Metres along the path to the point of its first legs nearest to a position.</summary>

@@ -264,6 +264,15 @@ public sealed class RouteDrawerTests
         Assert.Equal(1, guide.ChimeCount);
         Assert.Equal(1, f.Host.Audio.Played.Count(c => c == RouteGuide.ChimeClip));
 
+        // Facing back the way it came (west), the vehicle is told to turn round first, without a chime.
+        f.Start.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        f.Host.Frame();
+        Assert.Equal(ManeuverKind.UTurn, guide.Next!.Value.Kind);
+        Assert.Equal(0f, guide.DistanceToNext);
+        f.Host.Frame();
+        Assert.Equal(1, guide.ChimeCount);
+        f.Start.Transform.Rotation = Quaternion.Identity;
+
         // Round the corner the next instruction is the end of the route.
         f.Start.Transform.Position = new Vector3(398, 0, -100);
         f.Host.Frame();
