@@ -26,4 +26,18 @@ public static partial class PlayScreenBuilder
         (panel.Arrow, panel.Distance, panel.Instruction, panel.Road, panel.ScreenButtons) = (arrow, distance, instruction, road, screenButtons);
         return panel;
     }
+
+    /// <summary>The loading guide above the speedometer, where the eyes are while lining a car up with its ramp.</summary>
+    private static LoadingGuide BuildLoadingGuide(Ui ui, SceneObject root)
+    {
+        var hook = ui.Layer(root, "RampGuide");
+        var p = ui.Panel(hook, "LoadingGuide", new Vector2(0.5f, 1f), new Vector2(0, -128), new Vector2(440, 68), active: false);
+        p.BlocksPointer = false;
+        var lamp = ui.Image(p.Object, "Lamp", new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(40, 40), CouplingIndicator.Red);
+        lamp.Shape = ImageShape.Circle;
+        var text = ui.Label(p.Object, "Text", "", 24, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(350, 40), bold: true, align: TextAlign.Start);
+        var guide = hook.AddComponent<LoadingGuide>();
+        (guide.Lamp, guide.Text) = (lamp, text);
+        return guide;
+    }
 }

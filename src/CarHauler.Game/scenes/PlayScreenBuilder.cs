@@ -42,6 +42,7 @@ public static partial class PlayScreenBuilder
         var parking = BuildParkingMeter(ui, root);
         var hook = BuildCouplingGuide(ui, root);
         BuildTurnPanel(ui, root, driving.Root);
+        BuildLoadingGuide(ui, root);
         var attachButton = ui.Button(root, "OnAttachTrailer", "Trailer attached", ButtonStyle.Confirm,
             new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(300, TouchHeight), Key.Enter, active: false);
         attachButton.Icon = "next";
