@@ -16,5 +16,7 @@ public static class BenchCatalog
         ["level-frame"] = LevelFrameBench.Run,
         ["level-reload"] = LevelReloadBench.Run,
         ["image-diff"] = ImageDiff.Run,
+        ["look-shots"] = LookShots.Run,
+        ["menu-shots"] = MenuShots.Run,
     };
 }

@@ -34,7 +34,8 @@ public static class RenderBoxesBench
         try
         {
             var engine = new Engine(new EngineOptions { Log = new Log { ToStandardError = false } });
-            engine.Quality.SetLevel(4); // full resolution, no scenery thinning: both sides draw every box
+            // The top level renders at full size like the bare loop and thins no scenery: both sides draw every box at 1280×720.
+            engine.Quality.SetLevel(QualitySettings.Levels.Count - 1);
             engine.Scenes.Add(new SceneDefinition("Boxes", BuildScene));
             engine.Scenes.LoadNow(0);
             var loop = new GameLoop(engine);

@@ -11,9 +11,11 @@ namespace CarHauler.Bench;
 /// <summary>
 /// Rendered frames of the play scene in a real 1280×720 window (run it under Xvfb) while truck 0 drives a loop
 /// through the town at 50 km/h with the camera behind it. Usage: world-fps [quality 0-5] [frames] [screenshot.png]
-/// [--no-ui] [--no-minimap] [--phases | --phases-gpu] [--fixed-step]. The phase options time the parts of the draw
-/// step (the second waits for each part's drawing to finish); --fixed-step advances every frame by 1/60 s, for
-/// pictures that repeat exactly.
+/// [--from METRES] [--no-ui] [--no-minimap] [--phases | --phases-gpu] [--fixed-step]. The drive starts
+/// --from metres along the loop (default 2,000 m, where downtown begins), so the default frames are spent among the
+/// buildings. The phase options time the parts of the draw step (the second waits for each part's drawing to
+/// finish); --fixed-step advances every frame by 1/60 s, for pictures that repeat exactly. Frame times are taken
+/// from the wall clock either way.
 /// </summary>
 public static class WorldFpsBench
 {
@@ -22,6 +24,10 @@ public static class WorldFpsBench
         var quality = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 2;
         var frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1500;
         var shot = args.Length > 2 && !args[2].StartsWith("--", StringComparison.Ordinal) ? args[2] : null;
+        var fromAt = Array.IndexOf(args, "--from");
+        var from = fromAt >= 0 && fromAt + 1 < args.Length
+            ? float.Parse(args[fromAt + 1], System.Globalization.CultureInfo.InvariantCulture)
+            : 2000f;
         var engine = new Engine(new EngineOptions { Log = new Log { ToStandardError = false } });
         CarHaulerGame.Install(engine, new GameSettings());
         engine.Scenes.LoadNow(1);
@@ -51,7 +57,7 @@ public static class WorldFpsBench
         if (args.Contains("--no-minimap"))
             data._MinimapView!.Object.SetActive(false);
         var driver = engine.CreateObject("BenchDriver").AddComponent<PathDriver>();
-        driver.Setup(truck.Transform, data.MainCamera!.Transform, path, 50f / 3.6f);
+        driver.Setup(truck.Transform, data.MainCamera!.Transform, path, 50f / 3.6f, from);
 
         var loop = new GameLoop(engine);
         using var window = new GameWindow(engine, Path.GetTempPath());
@@ -61,7 +67,7 @@ public static class WorldFpsBench
         if (args.Contains("--phases") || args.Contains("--phases-gpu"))
             window.PhaseTimer = new DrawPhaseTimer { WaitForGpu = args.Contains("--phases-gpu") };
         window.Run(loop, 120, null);
-        driver.Times.Clear();
+        driver.ClearTimes();
         window.PhaseTimer?.Clear();
         window.Run(loop, frames, shot);
         var times = driver.Times.Select(t => t * 1000.0).OrderBy(t => t).ToArray();
@@ -72,7 +78,8 @@ public static class WorldFpsBench
                 Console.WriteLine($"  {phase}: median {pm:F2} ms, p99 {pp:F2} ms{(timer.WaitForGpu ? " (drawing finished)" : " (queued only)")}");
         var stats = window.Renderer.LastStats;
         Console.WriteLine($"last frame: {stats.Renderers} renderers, {stats.Drawn} drawn, {stats.Culled} culled, {stats.Batches} batches");
-        Console.WriteLine($"play scene at 1280x720, quality {quality} ({engine.Quality.Name}), driving {driver.Distance:F0} m: " +
+        Console.WriteLine($"play scene at 1280x720, quality {quality} ({engine.Quality.Name}), driving {from:F0}-{driver.Distance:F0} m " +
+                          $"of a {driver.PathLength:F0} m loop: " +
                           $"median frame {median:F2} ms ({1000.0 / median:F0} fps), p99 {p99:F2} ms, {times.Length} frames");
         return 0;
     }
@@ -86,21 +93,38 @@ public static class WorldFpsBench
         private float _speed;
         private int _segment;
         private float _along;
+        private long _last;
 
+        /// <summary>Wall-clock seconds between consecutive frames (not the game's delta, which a fixed step pins).</summary>
         public List<float> Times { get; } = [];
         public float Distance { get; private set; }
+        public float PathLength { get; private set; }
 
-        public void Setup(Transform vehicle, Transform camera, List<Vector3> path, float speed)
+        public void Setup(Transform vehicle, Transform camera, List<Vector3> path, float speed, float from)
         {
             _vehicle = vehicle;
             _camera = camera;
             _path = path;
             _speed = speed;
+            for (var i = 1; i < path.Count; i++)
+                PathLength += Vector3.Distance(path[i - 1], path[i]);
+            Distance = MathF.Min(from, PathLength);
+            _along = Distance;
+        }
+
+        /// <summary>Forgets the frames so far; the next frame starts the clock.</summary>
+        public void ClearTimes()
+        {
+            Times.Clear();
+            _last = 0;
         }
 
         protected override void Update()
         {
-            Times.Add(Time.UnscaledDeltaTime);
+            var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (_last != 0)
+                Times.Add((float)System.Diagnostics.Stopwatch.GetElapsedTime(_last, now).TotalSeconds);
+            _last = now;
             var step = _speed * Time.DeltaTime;
             Distance += step;
             _along += step;

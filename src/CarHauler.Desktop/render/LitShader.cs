@@ -5,9 +5,10 @@ using static Raylib_cs.Raylib;
 namespace CarHauler.Desktop.Render;
 
 /// <summary>
-/// The one shader every mesh goes through: instanced, with a directional light, ambient light, exp² fog and emission.
-/// Each instance's colour, emission and texture offset ride in the bottom row of its matrix (raylib's layout), which
-/// an affine transform leaves free.
+/// The one shader every mesh goes through: instanced, with a directional light and its shadow map, ambient light
+/// darkened toward the ground, street lamps at night, lit windows at night, exp² fog and emission. Each instance's
+/// colour, emission and texture offset ride in the bottom row of its matrix (raylib's layout), which an affine
+/// transform leaves free.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -15,10 +16,11 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec2 uvTile;
         out vec3 fragPos;
+        flat out vec3 fragOrigin;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec2 fragTexCoord;
@@ -40,6 +42,7 @@ internal sealed class LitShader : IDisposable
             vec3 s = vec3(length(m[0].xyz), length(m[1].xyz), length(m[2].xyz));
             vec4 world = m * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
+            fragOrigin = m[3].xyz;
             // The inverse transpose of rotation x scale, without inverting a matrix per vertex.
             fragNormal = normalize(mat3(m) * (vertexNormal / max(s * s, vec3(1e-8))));
 
@@ -60,11 +63,13 @@ internal sealed class LitShader : IDisposable
     private const string Fragment = """
         #version 330
         in vec3 fragPos;
+        flat in vec3 fragOrigin;
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec2 fragTexCoord;
         in float fragEmission;
         uniform sampler2D texture0;
+        uniform sampler2D texture1;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -72,7 +77,40 @@ internal sealed class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform float shadowOn;
+        uniform mat4 lightVP;
+        uniform float shadowTexel;
+        uniform vec4 lamps[8];
+        uniform int lampCount;
+        uniform vec3 lampColor;
+        uniform float windowGlow;
         out vec4 finalColor;
+
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + 0.1);
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+
+        // How much sun reaches a point: four taps of the shadow map, fading out at its edges.
+        float sunShadow(vec3 n)
+        {
+            vec4 c = lightVP * vec4(fragPos + n * 0.05, 1.0);
+            vec3 s = c.xyz / c.w * 0.5 + 0.5;
+            vec2 edge = min(s.xy, 1.0 - s.xy);
+            float fade = smoothstep(0.0, 0.06, min(edge.x, edge.y));
+            if (fade <= 0.0 || s.z >= 1.0)
+                return 1.0;
+            float z = s.z - 0.0004;
+            float o = shadowTexel * 0.6;
+            float sun = step(z, texture(texture1, s.xy + vec2(-o, -o)).r)
+                + step(z, texture(texture1, s.xy + vec2(o, -o)).r)
+                + step(z, texture(texture1, s.xy + vec2(-o, o)).r)
+                + step(z, texture(texture1, s.xy + vec2(o, o)).r);
+            return mix(1.0, sun * 0.25, fade);
+        }
+
         void main()
         {
             // The texture's alpha says how much the colour tints it: painted details (alpha 0) keep their own colour.
@@ -80,13 +118,43 @@ internal sealed class LitShader : IDisposable
             vec4 tint = colDiffuse * fragColor;
             vec4 base = vec4(tex.rgb * mix(vec3(1.0), tint.rgb, tex.a), tint.a);
             vec3 n = normalize(fragNormal);
+            // Broad patches of lighter and darker ground, so a lawn or a yard reads as land and not as paint.
+            if (n.y > 0.9 && fragPos.y < 0.5)
+            {
+                vec2 q = fragPos.xz * 0.02;
+                vec2 i = floor(q);
+                vec2 f = fract(q);
+                f = f * f * (3.0 - 2.0 * f);
+                float v = mix(mix(hash(vec3(i, 5.0)), hash(vec3(i + vec2(1.0, 0.0), 5.0)), f.x),
+                              mix(hash(vec3(i + vec2(0.0, 1.0), 5.0)), hash(vec3(i + vec2(1.0, 1.0), 5.0)), f.x), f.y);
+                base.rgb *= 0.8 + 0.3 * v;
+            }
             float ndl = max(dot(n, -lightDir), 0.0);
-            vec3 skyLight = ambient * (0.8 + 0.2 * n.y);
-            vec3 lit = base.rgb * (skyLight + lightColor * ndl);
+            if (shadowOn > 0.5 && ndl > 0.0)
+                ndl *= sunShadow(n);
+            // Walls and wheels darken toward the ground they stand on: a cheap contact shade.
+            float ao = 1.0 - (1.0 - smoothstep(0.0, 1.4, fragPos.y)) * 0.4 * (1.0 - abs(n.y));
+            vec3 skyLight = ambient * (0.8 + 0.2 * n.y) * ao;
+            vec3 lamp = vec3(0.0);
+            for (int i = 0; i < lampCount; i++)
+            {
+                vec3 d = lamps[i].xyz - fragPos;
+                float k = max(1.0 - dot(d, d) / (lamps[i].w * lamps[i].w), 0.0);
+                lamp += k * k * (0.35 + 0.65 * max(dot(n, normalize(d)), 0.0));
+            }
+            vec3 lit = base.rgb * (skyLight + lightColor * ndl + lampColor * lamp);
             // A soft shoulder above 0.8: sunlit faces keep their shading and hue instead of clipping flat.
             vec3 over = max(lit - 0.8, 0.0);
             lit = min(lit, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
             lit = mix(lit, base.rgb * 1.15, fragEmission);
+            // At night about half the window panes of a building are lit, each pane its own.
+            if (windowGlow > 0.0 && tex.a < 0.5 && tex.b > tex.r + 0.05)
+            {
+                vec2 pane = floor(fragTexCoord * vec2(2.0, 1.0));
+                float on = step(0.5, hash(vec3(pane, 0.0) + floor(fragOrigin * 0.37)));
+                vec3 warm = mix(vec3(1.0, 0.78, 0.45), vec3(1.0, 0.93, 0.75), hash(vec3(pane.yx, 3.0) + fragOrigin.zxy));
+                lit = mix(lit, warm * (0.7 + tex.g * 0.4), on * windowGlow);
+            }
             float d = fogDensity * length(viewPos - fragPos);
             float visible = exp(-d * d);
             finalColor = vec4(mix(fogColor, lit, visible), base.a);
@@ -100,6 +168,13 @@ internal sealed class LitShader : IDisposable
     private readonly int _viewPos;
     private readonly int _fogColor;
     private readonly int _fogDensity;
+    private readonly int _shadowOn;
+    private readonly int _lightVP;
+    private readonly int _shadowTexel;
+    private readonly int _lamps;
+    private readonly int _lampCount;
+    private readonly int _lampColor;
+    private readonly int _windowGlow;
 
     public LitShader()
     {
@@ -117,7 +192,40 @@ internal sealed class LitShader : IDisposable
         _viewPos = GetShaderLocation(Shader, "viewPos");
         _fogColor = GetShaderLocation(Shader, "fogColor");
         _fogDensity = GetShaderLocation(Shader, "fogDensity");
+        _shadowOn = GetShaderLocation(Shader, "shadowOn");
+        _lightVP = GetShaderLocation(Shader, "lightVP");
+        _shadowTexel = GetShaderLocation(Shader, "shadowTexel");
+        _lamps = GetShaderLocation(Shader, "lamps");
+        _lampCount = GetShaderLocation(Shader, "lampCount");
+        _lampColor = GetShaderLocation(Shader, "lampColor");
+        _windowGlow = GetShaderLocation(Shader, "windowGlow");
     }
+
+    /// <summary>Shadows from a map drawn with this light view; a size of 0 turns them off.</summary>
+    public void SetShadows(Matrix4x4 lightViewProjection, int size)
+    {
+        SetShaderValue(Shader, _shadowOn, size > 0 ? 1f : 0f, ShaderUniformDataType.Float);
+        if (size <= 0)
+            return;
+        SetShaderValueMatrix(Shader, _lightVP, lightViewProjection);
+        SetShaderValue(Shader, _shadowTexel, 1f / size, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Up to <see cref="MaxLamps"/> lamps (position and reach in metres) shining in one colour.</summary>
+    public void SetLamps(Vector4[] lamps, int count, Vector3 color)
+    {
+        count = Math.Clamp(count, 0, MaxLamps);
+        SetShaderValue(Shader, _lampCount, count, ShaderUniformDataType.Int);
+        if (count == 0)
+            return;
+        SetShaderValueV(Shader, _lamps, lamps, ShaderUniformDataType.Vec4, count);
+        SetShaderValue(Shader, _lampColor, color, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>How strongly the window panes of the next draws are lit, 0 by day.</summary>
+    public void SetWindowGlow(float glow) => SetShaderValue(Shader, _windowGlow, glow, ShaderUniformDataType.Float);
+
+    public const int MaxLamps = 8;
 
     public Shader Shader { get; }
 

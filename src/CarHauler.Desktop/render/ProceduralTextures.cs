@@ -27,6 +27,7 @@ internal sealed class ProceduralTextures : IDisposable
         ("brick", new(2.4f, 1.2f), Brick),
         ("water", new(10f, 10f), Water),
         ("dirt", new(5f, 5f), Dirt),
+        ("fields", new(320f, 320f), Fields),
     ];
 
     private readonly Dictionary<string, int> _byName = new(StringComparer.OrdinalIgnoreCase);
@@ -173,6 +174,47 @@ internal sealed class ProceduralTextures : IDisposable
         var n = Noise(x, y, 8, 51) * 0.6f + Noise(x, y, 32, 52) * 0.4f;
         var ripple = MathF.Pow(MathF.Abs(MathF.Sin((n * 6f + y / (float)Size * 2f) * MathF.PI)), 12f);
         return Tinted(0.85f + n * 0.12f + ripple * 0.35f);
+    }
+
+    /// <summary>Farmland seen from afar: a patchwork of crops in greens and golds with darker hedges between.</summary>
+    private static Vector4 Fields(int x, int y)
+    {
+        // Fields are cells of a jittered grid; a pixel belongs to the nearest cell centre.
+        const int cells = 5;
+        var fx = x * cells / (float)Size;
+        var fy = y * cells / (float)Size;
+        int cx = (int)fx, cy = (int)fy;
+        float best = float.MaxValue, second = float.MaxValue;
+        var id = 0;
+        for (var dy = -1; dy <= 1; dy++)
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                int gx = cx + dx, gy = cy + dy;
+                int wx = (gx + cells) % cells, wy = (gy + cells) % cells;
+                var px = gx + 0.2f + 0.6f * Hash(wx, wy, 71);
+                var py = gy + 0.2f + 0.6f * Hash(wx, wy, 72);
+                var d = (px - fx) * (px - fx) + (py - fy) * (py - fy);
+                if (d < best)
+                {
+                    second = best;
+                    best = d;
+                    id = wy * cells + wx;
+                }
+                else if (d < second)
+                    second = d;
+            }
+        if (MathF.Sqrt(second) - MathF.Sqrt(best) < 0.05f)
+            return Painted(new Vector3(0.2f, 0.36f, 0.16f));
+        Vector3[] crops =
+        [
+            new(0.42f, 0.66f, 0.3f), new(0.55f, 0.72f, 0.32f), new(0.78f, 0.7f, 0.36f), new(0.36f, 0.58f, 0.27f),
+            new(0.66f, 0.74f, 0.38f), new(0.6f, 0.52f, 0.34f),
+        ];
+        var crop = crops[(int)(Hash(id, 3, 73) * crops.Length) % crops.Length];
+        // Rows of the crop run one way per field.
+        var rows = Hash(id, 4, 74) > 0.5f ? x : y;
+        var shade = 0.92f + 0.08f * MathF.Sin(rows * 0.9f) + (Grain(x, y, 75) - 0.5f) * 0.12f;
+        return Painted(crop * shade);
     }
 
     private static Vector4 Dirt(int x, int y)

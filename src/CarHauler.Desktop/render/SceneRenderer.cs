@@ -29,8 +29,18 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Camera> _cameras = [];
     private readonly List<DirectionalLight> _lights = [];
     private readonly HashSet<string> _unknownTextures = new(StringComparer.Ordinal);
+    private readonly List<PointLight> _pointLights = [];
+    private readonly Vector4[] _lampSlots = new Vector4[LitShader.MaxLamps];
+    private readonly float[] _lampDistances = new float[LitShader.MaxLamps];
+    private readonly ShadowMap _shadows;
+    private readonly InstanceBatch[] _casters;
+    private readonly int _windowsSlot;
+    private float _windowGlow;
     private RenderTexture2D _scaled;
     private bool _hasScaled;
+
+    /// <summary>The warm light of the street lamps.</summary>
+    private static readonly Vector3 LampColor = new(1f, 0.78f, 0.45f);
 
     public SceneRenderer(Engine engine)
     {
@@ -52,6 +62,11 @@ internal sealed class SceneRenderer : IDisposable
             }
             _materials[i] = m;
         }
+        _shadows = new ShadowMap();
+        _casters = new InstanceBatch[PrimitiveMeshes.Count];
+        for (var i = 0; i < _casters.Length; i++)
+            _casters[i] = new InstanceBatch();
+        _windowsSlot = _textures.IndexOf("windows") + 1;
         var slots = PrimitiveMeshes.Count * _materials.Length;
         _opaque = new InstanceBatch[slots];
         _translucent = new InstanceBatch[slots];
@@ -88,27 +103,35 @@ internal sealed class SceneRenderer : IDisposable
     {
         var quality = _engine.Quality.Current;
         var scale = Math.Clamp(quality.ResolutionScale, 0.25f, 1f);
-        if (scale < 0.999f && width > 0 && height > 0)
+        var scaled = scale < 0.999f && width > 0 && height > 0;
+        var w = scaled ? Math.Max(1, (int)(width * scale)) : width;
+        var h = scaled ? Math.Max(1, (int)(height * scale)) : height;
+        var view = MainView(w, h);
+        Gather(view);
+        var light = MainLight();
+        var lightDir = light != null ? SafeNormalize(light.Transform.Forward, -Vector3.UnitY) : -Vector3.UnitY;
+        var sun = light != null ? Math.Max(0f, light.Intensity) : 0f;
+        // The shadow map is drawn before the frame's own target is bound.
+        var shadows = sun > 0.3f && lightDir.Y < -0.1f ? DrawShadows(view, lightDir, quality.ShadowMapSize) : 0;
+        if (scaled)
         {
-            var w = Math.Max(1, (int)(width * scale));
-            var h = Math.Max(1, (int)(height * scale));
             EnsureScaledTarget(w, h);
             BeginTextureMode(_scaled);
-            DrawFull(w, h);
+            DrawFull(view, w, h, shadows);
             EndTextureMode();
             DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
         }
         else
-            DrawFull(width, height);
+            DrawFull(view, width, height, shadows);
     }
 
-    private void DrawFull(int width, int height)
+    private void DrawFull(in WorldView view, int width, int height, int shadowSize)
     {
         var settings = _engine.Render;
-        var view = MainView(width, height);
         var light = MainLight();
         var lightDir = light != null ? SafeNormalize(light.Transform.Forward, -Vector3.UnitY) : -Vector3.UnitY;
         var lightColor = light != null ? Rgb(light.Color) * Math.Max(0f, light.Intensity) : Vector3.Zero;
+        var night = NightShare(light);
 
         ClearBackground(ToColor(settings.Skybox.Horizon));
         var sky = new SkyView(
@@ -117,17 +140,24 @@ internal sealed class SceneRenderer : IDisposable
             lightDir, lightColor, settings.Fog, Rgb(settings.FogColor), (float)_engine.Time.RealSeconds);
         _shader.SetScene(lightDir, lightColor, Rgb(settings.AmbientLight), view.Position, Rgb(settings.FogColor),
             settings.Fog ? Math.Max(0f, settings.FogDensity) : 0f);
-        DrawWorld(view, sky, width, height);
+        _shader.SetShadows(_shadows.LightViewProjection, shadowSize);
+        _shader.SetLamps(_lampSlots, night > 0f ? NearestLamps(view.Position) : 0, LampColor * (1.6f * night));
+        _windowGlow = night;
+        DrawGathered(view, sky, width, height);
+        _windowGlow = 0f;
         MainStats = LastStats;
         MainSize = (width, height);
     }
 
     /// <summary>Draws the world's meshes from a view into the current target, without a sky.</summary>
-    public void DrawWorld(in WorldView view) => DrawWorld(view, null, 0, 0);
-
-    private void DrawWorld(in WorldView view, SkyView? sky, int width, int height)
+    public void DrawWorld(in WorldView view)
     {
         Gather(view);
+        DrawGathered(view, null, 0, 0);
+    }
+
+    private void DrawGathered(in WorldView view, SkyView? sky, int width, int height)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(view.Near, view.Far);
         BeginMode3D(new Camera3D
@@ -147,6 +177,96 @@ internal sealed class SceneRenderer : IDisposable
         LastStats = LastStats with { Batches = batches };
     }
 
+    /// <summary>
+    /// Draws the opaque meshes that stand up off the ground near the shadow map's centre into the map; returns its
+    /// size, or 0 when this level or this machine draws no shadows.
+    /// </summary>
+    private int DrawShadows(in WorldView view, Vector3 lightDir, int size)
+    {
+        if (size <= 0 || view.Orthographic)
+            return 0;
+        var centre = ShadowMap.CentreFor(view.Position, view.Forward);
+        // Casters a little outside the square still throw shadows into it.
+        var reach = ShadowMap.HalfExtent * 1.5f;
+        foreach (var b in _casters)
+            b.Clear();
+        for (var slot = 0; slot < _opaque.Length; slot++)
+        {
+            var batch = _opaque[slot];
+            var caster = _casters[slot / _materials.Length];
+            var items = batch.Items;
+            for (var i = 0; i < batch.Count; i++)
+            {
+                ref readonly var m = ref items[i];
+                // Raylib's layout: column k holds axis k, so row 2 holds each axis's height.
+                var halfHeight = 0.5f * (MathF.Abs(m.M21) + MathF.Abs(m.M22) + MathF.Abs(m.M23));
+                if (m.M24 + halfHeight < 0.15f || halfHeight < 0.02f)
+                    continue;
+                var halfWidth = 0.5f * (MathF.Abs(m.M11) + MathF.Abs(m.M12) + MathF.Abs(m.M13) + MathF.Abs(m.M31) + MathF.Abs(m.M32) + MathF.Abs(m.M33));
+                if (MathF.Abs(m.M14 - centre.X) - halfWidth > reach || MathF.Abs(m.M34 - centre.Z) - halfWidth > reach)
+                    continue;
+                caster.Add(m, 0f);
+            }
+        }
+        if (!_shadows.Begin(size, view.Position, view.Forward, lightDir))
+            return 0;
+        unsafe
+        {
+            // The lit shader reads the sun's depth picture from the second map of every material.
+            if (_materials[0].Maps[(int)MaterialMapIndex.Metalness].Texture.Id != _shadows.Depth.Id)
+                foreach (var m in _materials)
+                    m.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadows.Depth;
+        }
+        for (var shape = 0; shape < _casters.Length; shape++)
+        {
+            var batch = _casters[shape];
+            if (batch.Count == 0)
+                continue;
+            unsafe
+            {
+                fixed (Matrix4x4* items = batch.Items)
+                    DrawMeshInstanced(_meshes[(PrimitiveShape)shape], _shadows.Material, items, batch.Count);
+            }
+        }
+        _shadows.End();
+        return size;
+    }
+
+    /// <summary>How far into the night the scene is, 0 by day to 1 at full night, read off the sun's strength.</summary>
+    private static float NightShare(DirectionalLight? sun) =>
+        Math.Clamp((0.55f - (sun != null ? Math.Max(0f, sun.Intensity) : 0f)) / 0.4f, 0f, 1f);
+
+    /// <summary>Fills the lamp slots with the lamps nearest the eye; returns how many.</summary>
+    private int NearestLamps(Vector3 eye)
+    {
+        _pointLights.Clear();
+        _engine.CollectActive(_pointLights);
+        var count = 0;
+        const float reach = 140f;
+        foreach (var lamp in _pointLights)
+        {
+            var p = lamp.Transform.Position;
+            var d = Vector3.DistanceSquared(p, eye);
+            if (d > reach * reach || lamp.Range <= 0f)
+                continue;
+            // Insertion into the few nearest, kept in rising distance.
+            var at = count;
+            while (at > 0 && _lampDistances[at - 1] > d)
+                at--;
+            if (at >= LitShader.MaxLamps)
+                continue;
+            for (var k = Math.Min(count, LitShader.MaxLamps - 1); k > at; k--)
+            {
+                _lampSlots[k] = _lampSlots[k - 1];
+                _lampDistances[k] = _lampDistances[k - 1];
+            }
+            _lampSlots[at] = new Vector4(p, lamp.Range);
+            _lampDistances[at] = d;
+            count = Math.Min(count + 1, LitShader.MaxLamps);
+        }
+        return count;
+    }
+
     /// <summary>Sets the light, ambient and fog uniforms for a world pass without the sky.</summary>
     public void SetLighting(Vector3 viewPosition, bool fog)
     {
@@ -156,6 +276,8 @@ internal sealed class SceneRenderer : IDisposable
         var lightColor = light != null ? Rgb(light.Color) * Math.Max(0f, light.Intensity) : Vector3.Zero;
         _shader.SetScene(lightDir, lightColor, Rgb(settings.AmbientLight), viewPosition, Rgb(settings.FogColor),
             fog && settings.Fog ? Math.Max(0f, settings.FogDensity) : 0f);
+        _shader.SetShadows(Matrix4x4.Identity, 0);
+        _shader.SetLamps(_lampSlots, 0, Vector3.Zero);
     }
 
     private int DrawBatches(InstanceBatch[] batches)
@@ -170,6 +292,7 @@ internal sealed class SceneRenderer : IDisposable
             var shape = (PrimitiveShape)(slot / _materials.Length);
             var material = slot % _materials.Length;
             _shader.SetTile(material > 0 ? _textures.Tile(material - 1) : Vector2.One);
+            _shader.SetWindowGlow(material == _windowsSlot ? _windowGlow : 0f);
             unsafe
             {
                 fixed (Matrix4x4* items = batch.Items)
@@ -339,6 +462,7 @@ internal sealed class SceneRenderer : IDisposable
                 MemFree(m.Maps);
             }
         }
+        _shadows.Dispose();
         _textures.Dispose();
         _meshes.Dispose();
         _sky.Dispose();

@@ -6,7 +6,8 @@ namespace CarHauler.Desktop.Render;
 
 /// <summary>
 /// Paints the sky behind the scene: a gradient from horizon to zenith along each pixel's view ray (so it follows
-/// the camera's pitch), a sun glow toward the light, stars on a night sky and the fog colour at the horizon.
+/// the camera's pitch), drifting clouds, a sun glow toward the light, stars on a night sky, two ridges of distant
+/// hills on the horizon, hazy fields below it and the fog colour at the horizon.
 /// </summary>
 internal sealed class SkyPainter : IDisposable
 {
@@ -32,13 +33,41 @@ internal sealed class SkyPainter : IDisposable
             p *= 17.0;
             return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
         }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            float a = hash(vec3(i, 1.0));
+            float b = hash(vec3(i + vec2(1.0, 0.0), 1.0));
+            float c = hash(vec3(i + vec2(0.0, 1.0), 1.0));
+            float d = hash(vec3(i + vec2(1.0, 1.0), 1.0));
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+        // The height of a ridge of hills above the horizon, by compass angle.
+        float ridge(float az, float seed, float height)
+        {
+            float r = 0.55 + 0.45 * sin(az * 3.0 + seed) * sin(az * 5.0 + seed * 2.3);
+            r += 0.25 * sin(az * 13.0 + seed * 5.1) + 0.12 * sin(az * 29.0 + seed * 1.7);
+            return height * max(r, 0.08);
+        }
         void main()
         {
             vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
             vec3 dir = normalize(camForward + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp);
             float h = dir.y;
-            vec3 ground = horizon * 0.82;
-            vec3 col = h >= 0.0 ? mix(horizon, zenith, sqrt(h)) : mix(horizon, ground, clamp(-h * 5.0, 0.0, 1.0));
+            float light = clamp(max(max(horizon.r, horizon.g), horizon.b), 0.05, 1.0);
+            vec3 fields = mix(vec3(0.44, 0.68, 0.3) * light, horizon, 0.3);
+            vec3 col = h >= 0.0 ? mix(horizon, zenith, sqrt(h)) : mix(horizon, fields, clamp(-h * 40.0, 0.0, 1.0));
+            if (h > 0.0)
+            {
+                // Clouds on a flat layer overhead, thinning toward the horizon.
+                vec2 p = dir.xz / (h + 0.08) * 1.6 + vec2(time * 0.012, time * 0.004);
+                float n = noise(p) * 0.5 + noise(p * 2.1 + 3.7) * 0.28 + noise(p * 4.3 + 9.1) * 0.15 + noise(p * 9.0) * 0.07;
+                float cover = smoothstep(0.52, 0.78, n) * smoothstep(0.02, 0.25, h);
+                vec3 cloud = mix(horizon * 1.12 + sunColor * 0.12, zenith * 0.5 + horizon * 0.45, smoothstep(0.6, 0.95, n));
+                col = mix(col, cloud, cover * 0.9);
+            }
             float sd = max(dot(dir, -sunDir), 0.0);
             float s2 = sd * sd;
             float s4 = s2 * s2;
@@ -54,6 +83,16 @@ internal sealed class SkyPainter : IDisposable
                     col += vec3(0.9, 0.92, 1.0) * twinkle * smoothstep(0.02, 0.3, h) * (r - 0.9965) / 0.0035;
                 }
             }
+            // Distant hills: a far ridge in the haze and a nearer, greener one in front of it.
+            float az = atan(dir.z, dir.x);
+            float far = ridge(az, 0.7, 0.022);
+            float near = ridge(az + 1.9, 2.9, 0.013);
+            vec3 haze = mix(horizon, fields, 0.3);
+            float up = max(h, 0.0);
+            if (h > -0.02 && h < far)
+                col = mix(haze, horizon, 0.3 * up / far);
+            if (h > -0.02 && h < near)
+                col = mix(fields * 0.86, haze, 0.15 + 0.5 * up / near);
             col = mix(col, fogColor, fog * (1.0 - smoothstep(0.0, 0.35, max(h, 0.0))));
             finalColor = vec4(col, 1.0);
         }

@@ -1,6 +1,7 @@
 using System.Reflection;
 using CarHauler.Platform;
 using CarHauler.Platform.Navigation;
+using CarHauler.Platform.Storage;
 
 namespace CarHauler.Game.Content;
 
@@ -51,20 +52,23 @@ public sealed class GameContent
         return r.ReadToEnd();
     }
 
+    /// <summary>A content file is a few kilobytes; one past this is refused before it fills memory.</summary>
+    public const int MaxContentBytes = 4 * 1024 * 1024;
+
     private static string ReadFile(string directory, string file, out string source)
     {
         var path = Path.Combine(directory, file);
-        if (!File.Exists(path))
+        try
+        {
+            source = path;
+            return CappedFile.ReadAllText(path, MaxContentBytes);
+        }
+        catch (FileReadException e) when (e.NotFound)
         {
             source = file;
             return ReadEmbedded(file);
         }
-        source = path;
-        try
-        {
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (FileReadException e)
         {
             throw new SettingsException($"{path}: cannot be read: {e.Message}");
         }

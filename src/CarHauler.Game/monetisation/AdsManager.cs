@@ -260,10 +260,21 @@ public sealed class AdsManager : Component
 
     /// <summary>
     /// The one place a rewarded result reaches the menu screen: the new coin total on its label and its
-    /// "RewardedPopUpC" or "AdNotAvailableC" pop-up. The menu screen has no label or pop-ups to take it, so
-    /// nothing is shown and a missing video goes unreported.
+    /// "RewardedPopUpC" or "AdNotAvailableC" pop-up. Without a menu screen nothing is shown.
     /// </summary>
-    private static void ShowResultOnMenu(bool result) { }
+    private void ShowResultOnMenu(bool result)
+    {
+        if (Engine.FindObjectOfType<MainUI>() is not { } menu)
+            return;
+        if (result)
+        {
+            if (menu.TotalMoneyText != null)
+                menu.TotalMoneyText.Text = MainUI.TotalMoney.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            menu.StartRoutineByName(nameof(MainUI.RewardedPopUpC));
+        }
+        else
+            menu.StartRoutineByName(nameof(MainUI.AdNotAvailableC));
+    }
 
     public void HandleRewardBasedVideoRewarded(object? sender, AdReward args)
     {

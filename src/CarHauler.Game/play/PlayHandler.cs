@@ -57,6 +57,7 @@ public sealed partial class PlayHandler : Component
     public RichLabel? RewardTextOnComplete;
     public SceneObject? PausePanel;
     public SceneObject? LevelCompletePanel;
+    public Label? SaveFailedNotice;
     public SceneObject? GameOverPanel;
     public SceneObject? WaitPanelOver;
 

@@ -20,6 +20,9 @@ public sealed class PlayScreen
     public required RichLabel RewardTextOnComplete { get; init; }
     public required SceneObject PausePanel { get; init; }
     public required SceneObject LevelCompletePanel { get; init; }
+
+    /// <summary>On the level-complete panel: shown when the progress could not be saved, with the reason.</summary>
+    public required Label SaveFailedNotice { get; init; }
     public required SceneObject GameOverPanel { get; init; }
     public required SceneObject WaitPanelOver { get; init; }
     public required SceneObject OverPanel { get; init; }

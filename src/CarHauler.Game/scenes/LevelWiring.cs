@@ -21,6 +21,7 @@ public static partial class LevelWiring
         h.RewardTextOnComplete = s.RewardTextOnComplete;
         h.PausePanel = s.PausePanel;
         h.LevelCompletePanel = s.LevelCompletePanel;
+        h.SaveFailedNotice = s.SaveFailedNotice;
         h.GameOverPanel = s.GameOverPanel;
         h.WaitPanelOver = s.WaitPanelOver;
         h.OverPanel = s.OverPanel;

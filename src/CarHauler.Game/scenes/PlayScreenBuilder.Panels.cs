@@ -183,6 +183,15 @@ public static partial class PlayScreenBuilder
         return p.Object;
     }
 
+    // Between the reward and the buttons; the level controller fills it in when the save failed.
+    private static Label AddSaveFailedNotice(Ui ui, SceneObject panel)
+    {
+        var notice = ui.Label(panel, "SaveFailedNotice", "", 17, new Vector2(0.5f, 0f), new Vector2(0, 232), new Vector2(640, 66),
+            color: SaveFailedColor);
+        notice.Object.SetActive(false);
+        return notice;
+    }
+
     private static RichLabel AddReward(Ui ui, SceneObject panel)
     {
         ui.Label(panel, "RewardTitle", "Reward", 22, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(300, 30), color: Muted);

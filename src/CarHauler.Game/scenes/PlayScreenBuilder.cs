@@ -20,6 +20,7 @@ public static partial class PlayScreenBuilder
     public static readonly Color4 Muted = new(0.78f, 0.82f, 0.88f);
     public static readonly Color4 CardColor = new(0.17f, 0.2f, 0.26f, 0.96f);
     public static readonly Color4 Gold = new(1f, 0.8f, 0.2f);
+    public static readonly Color4 SaveFailedColor = new(1f, 0.45f, 0.4f);
 
     private const float TitleSize = 40f;
     private const float TouchHeight = 64f;
@@ -72,6 +73,7 @@ public static partial class PlayScreenBuilder
         var complete = BuildEndPanel(ui, root, "LevelCompletePanel", "Level complete!", "", panelButtons,
             ("OnNextt", "Next level", ButtonStyle.Confirm, "next"), ("OnRestart", "Restart", ButtonStyle.Neutral, "restart"), ("OnHome", "Home", ButtonStyle.Neutral, "home"));
         var reward = AddReward(ui, complete);
+        var saveFailed = AddSaveFailedNotice(ui, complete);
         var gameOver = BuildEndPanel(ui, root, "GameOverPanel", "Game over", "The job did not go to plan. Try again?", panelButtons,
             ("OnRestart", "Restart", ButtonStyle.Confirm, "restart"), ("OnHome", "Home", ButtonStyle.Neutral, "home"));
         var wait = ui.Panel(root, "WaitPanelOver", new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(420, 110), active: false);
@@ -92,6 +94,7 @@ public static partial class PlayScreenBuilder
             RewardTextOnComplete = reward,
             PausePanel = pause,
             LevelCompletePanel = complete,
+            SaveFailedNotice = saveFailed,
             GameOverPanel = gameOver,
             WaitPanelOver = wait.Object,
             OverPanel = over.Object,

@@ -149,6 +149,31 @@ internal sealed class RoadBuilder
             SceneKit.Mesh(tile, PrimitiveShape.Box, new Vector3(p.Width, 2f, p.Depth), WorldPalette.Grass, texture: "grass");
             SceneKit.Box(tile, new Vector3(p.Width, 2f, p.Depth), Vector3.Zero, trigger: false);
         }
+        Countryside(ground, half, MathF.Min(coastX, half));
+    }
+
+    /// <summary>How far past the map's edge the farmland and the open sea reach, so the ground meets the sky.</summary>
+    private const float Outskirts = 6000f;
+
+    /// <summary>
+    /// Farmland around the map on the land sides and open sea past the coast, to be looked at only: no collider, as
+    /// the edge of the map ends a level before a vehicle gets there.
+    /// </summary>
+    private void Countryside(SceneObject ground, float half, float coastX)
+    {
+        var far = half + Outskirts;
+        var land = new[]
+        {
+            new AreaDef(-far, -far, -half, far),
+            new AreaDef(-half, -far, coastX, -half),
+            new AreaDef(-half, half, coastX, far),
+        };
+        foreach (var a in land)
+            _kit.Part(ground, "Farmland", PrimitiveShape.Box, new Vector3(a.CenterX, -1f, a.CenterZ), new Vector3(a.Width, 2f, a.Depth), Color4.White, texture: "fields");
+        if (coastX < half)
+            _kit.Part(ground, "Open sea", PrimitiveShape.Box, new Vector3((half + far) / 2f, -0.85f, 0), new Vector3(far - half, 0.1f, 2f * far), WorldPalette.Water, texture: "water");
+        else
+            _kit.Part(ground, "Farmland", PrimitiveShape.Box, new Vector3((half + far) / 2f, -1f, 0), new Vector3(far - half, 2f, 2f * far), Color4.White, texture: "fields");
     }
 
     // The parts of a rectangle outside a hole: strips left and right of it, and above and below it in between.

@@ -51,6 +51,7 @@ internal sealed class SceneryBuilder
         SceneKit.Mesh(lamp, PrimitiveShape.Cylinder, new Vector3(0.2f, 6.5f, 0.2f), WorldPalette.DarkMetal, new Vector3(0, 3.25f, 0), scenery: true);
         SceneKit.Mesh(lamp, PrimitiveShape.Box, new Vector3(0.14f, 0.14f, 1.6f), WorldPalette.DarkMetal, new Vector3(0, 6.45f, -0.8f), scenery: true);
         SceneKit.Mesh(lamp, PrimitiveShape.Box, new Vector3(0.7f, 0.24f, 1.1f), WorldPalette.LampGlow, new Vector3(0, 6.3f, -1.5f), emission: 1f, scenery: true);
+        _kit.Node("Light", lamp, new Vector3(0, 6.1f, -1.5f)).AddComponent<PointLight>().Range = 15f;
     }
 
     public void Blocks(IEnumerable<SceneryBlockDef> blocks)

@@ -5,7 +5,7 @@ namespace CarHauler.Game.Scenes;
 /// <summary>The colours of the town: a bright toy-like look with one accent colour for every marker.</summary>
 public static class WorldPalette
 {
-    public static readonly Color4 Grass = Color4.FromHex("#72b256");
+    public static readonly Color4 Grass = Color4.FromHex("#69a84f");
     public static readonly Color4 Asphalt = Color4.FromHex("#3b3f46");
     public static readonly Color4 Junction = Color4.FromHex("#40444b");
     public static readonly Color4 Kerb = Color4.FromHex("#f2c230");

@@ -1,4 +1,4 @@
 namespace CarHauler.Platform.Render;
 
-/// <summary>One graphics quality level.</summary>
-public sealed record QualityLevel(string Name, float DrawDistance, float ResolutionScale, float SceneryDensity, bool Antialiasing);
+/// <summary>One graphics quality level; a shadow map size of 0 draws no sun shadows.</summary>
+public sealed record QualityLevel(string Name, float DrawDistance, float ResolutionScale, float SceneryDensity, int ShadowMapSize);

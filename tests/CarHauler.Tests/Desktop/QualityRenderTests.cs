@@ -25,11 +25,12 @@ public sealed class QualityRenderTests : IDisposable
     [SkippableFact]
     public void The_fastest_level_draws_fewer_meshes_at_a_lower_resolution_than_the_richest()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display (the suite runs under xvfb-run)");
+        WindowTest.RequireDisplay();
         CarHaulerGame.Install(_host.Engine, new GameSettings());
         _host.Engine.Scenes.LoadNow(1);
         _host.Frame();
-        using var window = new GameWindow(_host.Engine, _dir);
+        // A fixed step, so what moves in the scene moves alike however long a frame takes to draw.
+        using var window = new GameWindow(_host.Engine, _dir) { FixedFrameSeconds = 1.0 / 60 };
         var loop = _host.Host.Loop;
 
         (int Drawn, int Culled, (int, int) Size) DrawAt(int level)

@@ -100,7 +100,8 @@ public sealed class PurchaseGrantTests : StoreFixture
 
         Assert.Equal(31000, Engine.Prefs.GetInt(PrefKeys.TotalMoney));
         Assert.Equal(31000, MainUI.TotalMoney);
-        Assert.Equal("", menuLabel.Text);
+        // The label keeps what the menu showed when it came up: the grant does not reach a menu that is gone.
+        Assert.Equal("1000", menuLabel.Text);
         Assert.Empty(Host.Errors);
     }
 

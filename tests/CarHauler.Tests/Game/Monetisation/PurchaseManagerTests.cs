@@ -63,7 +63,8 @@ public sealed class PurchaseManagerTests : StoreFixture
         m.ConvertToLocal();
         Assert.Equal(("$2.99", "$2.99", "$9.99"), Labels());
         Assert.Equal("Yes", Engine.Prefs.GetString(PrefKeys.IsLocalCurrencySet));
-        Assert.Equal(2, Count("convertedcall"));
+        // Once as the menu came up, then the two calls here.
+        Assert.Equal(3, Count("convertedcall"));
         Host.Frame(Dt);
 
         // A later run whose store has new prices: the texts stored once stay.
