@@ -133,7 +133,9 @@ public static partial class LevelWiring
         camera.Far = data.MainCamera?.Far ?? 1000f;
         var orbit = look.AddComponent<OrbitCamera>();
         orbit.Target = follow.Transform;
+        orbit.FollowsPlayerVehicle = true;
         orbit.TargetOffset = new Vector3(0, 2f, 0);
+        (orbit.MinDistance, orbit.MaxDistance) = (4f, 40f);
 
         var pad = screen.OrbitPad;
         scene.CreateObject("CamHandler").AddComponent<CamHandler>().FreeLookCamera = look;

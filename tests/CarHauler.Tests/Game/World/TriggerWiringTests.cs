@@ -164,7 +164,7 @@ public sealed class TriggerWiringTests
     [InlineData("pad Start", "pause")]
     [InlineData("pad West", "toll")]
     [InlineData("pad South", "next")]
-    [InlineData("pad RightShoulder", "look")]
+    [InlineData("pad DpadUp", "look")]
     [InlineData("pad East", "")] // the handbrake
     public void InThePlayground_EachKeyAndGamepadButton_PressesItsButtonAndNothingElse(string input, string effect)
     {
