@@ -200,7 +200,7 @@ public static partial class PlayScreenBuilder
     // Between the reward and the buttons; the level controller fills it in when the save failed.
     private static Label AddSaveFailedNotice(Ui ui, SceneObject panel)
     {
-        var notice = ui.Label(panel, "SaveFailedNotice", "", 17, new Vector2(0.5f, 0f), new Vector2(0, 232), new Vector2(640, 66),
+        var notice = ui.Label(panel, "SaveFailedNotice", "", 17, new Vector2(0.5f, 0f), new Vector2(0, 234), new Vector2(640, 48),
             color: SaveFailedColor);
         notice.Object.SetActive(false);
         return notice;
