@@ -22,5 +22,6 @@ public static class BenchCatalog
         ["menu-frame"] = MenuFrameBench.Run,
         ["bare-window"] = BareWindowBench.Run,
         ["promo-feed"] = PromoFeedBench.Run,
+        ["micro"] = MicroBenchmarks.Run,
     };
 }
