@@ -19,5 +19,8 @@ public static class BenchCatalog
         ["look-shots"] = LookShots.Run,
         ["menu-shots"] = MenuShots.Run,
         ["store-frame"] = StoreFrameBench.Run,
+        ["menu-frame"] = MenuFrameBench.Run,
+        ["bare-window"] = BareWindowBench.Run,
+        ["promo-feed"] = PromoFeedBench.Run,
     };
 }

@@ -24,15 +24,12 @@ public sealed class PurchaseDialogScreenshotTests : IDisposable
     public PurchaseDialogScreenshotTests()
     {
         SharedState.ResetToAppStart();
-        AdsManager.ResetInstance();
-        IAPPurchaserManager.ResetInstance();
         Directory.CreateDirectory(_dir);
     }
 
     public void Dispose()
     {
-        IAPPurchaserManager.ResetInstance();
-        AdsManager.ResetInstance();
+        SharedState.ResetToAppStart();
         _host.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
