@@ -10,8 +10,6 @@ namespace CarHauler.Tests.Game.Monetisation;
 /// <summary>The shop of the menu the game builds, bought from through the store's dialog.</summary>
 public sealed class ShopPurchaseTests : MenuFixture
 {
-    public ShopPurchaseTests() => IAPPurchaserManager.ResetInstance();
-
     [Fact]
     public void The_coins_card_buys_through_the_dialog_the_coin_bar_shows_the_grant_and_the_next_visit_shows_the_stores_prices()
     {
