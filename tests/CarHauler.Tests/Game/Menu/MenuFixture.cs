@@ -1,6 +1,5 @@
 using CarHauler.Game;
 using CarHauler.Game.Menu;
-using CarHauler.Game.Monetisation;
 using CarHauler.Game.Scenes;
 using CarHauler.Game.State;
 using CarHauler.Platform.Ads;
@@ -19,7 +18,6 @@ public abstract class MenuFixture : IDisposable
     protected MenuFixture()
     {
         SharedState.ResetToAppStart();
-        AdsManager.ResetInstance();
         Host.Engine.Services.Set(new GameSettings());
     }
 
@@ -71,7 +69,6 @@ public abstract class MenuFixture : IDisposable
 
     public void Dispose()
     {
-        AdsManager.ResetInstance();
         SharedState.ResetToAppStart();
         Host.Dispose();
         GC.SuppressFinalize(this);
