@@ -31,6 +31,8 @@ public static class PlaygroundSceneBuilder
         var canvas = PlayScreenBuilder.Build(scene, level, PlayScreenBuilder.ContentOf(data), cameras);
         TriggerBuilder.Build(scene, level, canvas.Object);
         LevelBuilder.Attach(scene, level);
+        var traffic = scene.Engine.Services.Get<GameSettings>()?.Traffic ?? new TrafficSettings();
+        WorldLifeBuilder.Build(scene, data, traffic.CarsPerKm);
     }
 
     /// <summary>
@@ -104,6 +106,7 @@ public static class PlaygroundSceneBuilder
         var route = kit.Node("RouteDrawer", null, Vector3.Zero, active: false).AddComponent<RouteDrawer>();
         route.Network = roads.Network;
         route.Object.AddComponent<RouteRibbon>();
+        route.Object.AddComponent<RouteGuide>();
         minimap.Route = route;
 
         level.TruckStartingPos = truckStartingPos;
