@@ -107,7 +107,7 @@ public sealed class MenuButtonTests : MenuFixture
     public void Keys_and_the_gamepad_press_the_buttons_of_the_screen_on_show()
     {
         var m = Open();
-        void Key(Key key)
+        void Tap(Key key)
         {
             Host.Engine.Input.QueuePress(key);
             Host.Frame(Dt);
@@ -122,18 +122,18 @@ public sealed class MenuButtonTests : MenuFixture
             Host.Frame(Dt);
         }
 
-        Key(Key.Enter);
+        Tap(Key.Enter);
         Assert.True(Shown(m.TruckSelectionPanel));
-        Key(Key.Right);
+        Tap(Key.Right);
         Assert.Equal(1, MainUI.TruckShowing);
-        Key(Key.Enter); // Buy: too few coins
+        Tap(Key.Enter); // Buy: too few coins
         Assert.True(Shown(m.NoMoneyPopUp));
-        Key(Key.Backspace);
+        Tap(Key.Backspace);
         Assert.True(Shown(m.MainPanel));
         Assert.False(Shown(m.TruckSelectionPanel));
-        Key(Key.S);
+        Tap(Key.S);
         Assert.True(Shown(m.SettingPanel));
-        Key(Key.Backspace);
+        Tap(Key.Backspace);
         Assert.True(Shown(m.MainPanel));
 
         Host.Engine.Input.SetGamepad(true);
