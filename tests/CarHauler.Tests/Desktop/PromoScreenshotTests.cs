@@ -31,14 +31,13 @@ public sealed class PromoScreenshotTests : IDisposable
     {
         _server = server;
         SharedState.ResetToAppStart();
-        CrossPromotionManager.ResetInstance();
         Directory.CreateDirectory(_dir);
     }
 
     public void Dispose()
     {
         WebService.Of(_host.Engine)?.Dispose();
-        CrossPromotionManager.ResetInstance();
+        SharedState.ResetToAppStart();
         _host.Dispose();
         Directory.Delete(_dir, recursive: true);
     }

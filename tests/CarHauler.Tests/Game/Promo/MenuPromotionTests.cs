@@ -19,7 +19,6 @@ public sealed class MenuPromotionTests : IDisposable
     {
         _server = server;
         SharedState.ResetToAppStart();
-        CrossPromotionManager.ResetInstance();
     }
 
     [Fact]
@@ -102,7 +101,6 @@ public sealed class MenuPromotionTests : IDisposable
     public void Dispose()
     {
         WebService.Of(_host.Engine)?.Dispose();
-        CrossPromotionManager.ResetInstance();
         SharedState.ResetToAppStart();
         _host.Dispose();
     }
