@@ -17,5 +17,10 @@ public static class BenchCatalog
         ["level-reload"] = LevelReloadBench.Run,
         ["image-diff"] = ImageDiff.Run,
         ["look-shots"] = LookShots.Run,
+        ["menu-shots"] = MenuShots.Run,
+        ["store-frame"] = StoreFrameBench.Run,
+        ["menu-frame"] = MenuFrameBench.Run,
+        ["bare-window"] = BareWindowBench.Run,
+        ["promo-feed"] = PromoFeedBench.Run,
     };
 }

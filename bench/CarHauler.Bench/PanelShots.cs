@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarHauler.Desktop.Window;
+using CarHauler.Game.Content;
 using CarHauler.Game.Menu;
 using CarHauler.Game.Play;
 using CarHauler.Game.State;
@@ -34,7 +35,7 @@ public static class PanelShots
         CarHaulerGame.Install(engine, new GameSettings());
         SharedState.ResetToAppStart();
         // Truck 0 with its trailer, as the showroom hands it over.
-        SharedState.EnterPlayWithoutMenu(engine.Prefs);
+        SharedState.EnterPlayWithoutMenu(engine.Prefs, GameContent.Defaults.Vehicles);
         engine.Scenes.LoadNow(engine.Scenes.IndexOf(CarHaulerGame.PlayScene));
         var loop = new GameLoop(engine);
         using var window = new GameWindow(engine, dir) { FixedFrameSeconds = FrameSeconds };

@@ -36,12 +36,17 @@ internal sealed class AutopilotLauncher
 
     public Autopilot Pilot { get; }
 
-    /// <summary>Starts the autopilot; a combination the content does not offer stops the program with its reason.</summary>
-    public static AutopilotLauncher Start(Engine engine, CommandLineOptions options)
+    /// <summary>
+    /// Starts the autopilot; a combination the content does not offer, or (from the menu) a vehicle the saved balance
+    /// cannot pay for, stops the program with its reason.
+    /// </summary>
+    public static AutopilotLauncher Start(Engine engine, CommandLineOptions options, bool fromMenu)
     {
         var content = engine.Services.Get<GameContent>() ?? GameContent.Defaults;
         var plan = AutopilotPlan.Resolve(content, options.AutopilotChoices, out var error)
             ?? throw new StartupException("--autopilot: " + error);
+        if (fromMenu && plan.Unaffordable(content, engine.Prefs) is { } cost)
+            throw new StartupException("--autopilot: " + cost);
         if (options.AutopilotShots is { } dir)
         {
             try
@@ -81,11 +86,19 @@ internal sealed class AutopilotLauncher
         }
     }
 
-    /// <summary>Writes the run's line and gives its exit code: 0 for a completed level, 1 otherwise.</summary>
-    public int Report(TextWriter output)
+    /// <summary>
+    /// Writes the run's line and gives its exit code: 0 for a completed level whose progress was saved, 1
+    /// otherwise. A save that failed adds a line with its reason.
+    /// </summary>
+    public int Report(TextWriter output, string? unsavedReason = null)
     {
         var result = Pilot.Result;
         output.WriteLine(result?.Line ?? "game over: the run ended while the autopilot was " + Pilot.Stage);
+        if (unsavedReason != null)
+        {
+            output.WriteLine("progress could not be saved: " + OutsideText.Escape(unsavedReason));
+            return ExitCodes.Failure;
+        }
         return result?.Outcome == AutopilotOutcome.LevelComplete ? ExitCodes.Ok : ExitCodes.Failure;
     }
 

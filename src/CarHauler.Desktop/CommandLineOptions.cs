@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using CarHauler.Game.Autopilot;
+using CarHauler.Platform;
 
 namespace CarHauler.Desktop;
 
@@ -102,14 +103,18 @@ public sealed class CommandLineOptions
         };
         // The game has no version option of its own: --version is an unknown option like any other.
         root.Options.Remove(root.Options.OfType<VersionOption>().Single());
+        if (MissingValue(root, args) is { } missing)
+            return CommandLineResult.Fail(missing);
         var result = root.Parse(args);
         if (result.Action is HelpAction)
         {
             result.Invoke(new InvocationConfiguration { Output = output });
             return CommandLineResult.Exit(0);
         }
+        if (result.UnmatchedTokens.Count > 0)
+            return CommandLineResult.Fail($"unknown option or argument {OutsideText.Quote(result.UnmatchedTokens[0])}; --help lists the options");
         if (result.Errors.Count > 0)
-            return CommandLineResult.Fail(result.Errors[0].Message);
+            return CommandLineResult.Fail(OutsideText.OneLine(result.Errors[0].Message));
 
         var options = new CommandLineOptions
         {
@@ -145,8 +150,41 @@ public sealed class CommandLineOptions
         if (options.Headless && options.ScreenshotFile != null)
             return CommandLineResult.Fail("--screenshot needs a window; it cannot be used with --headless");
         if (options.ScreenshotFile != null && !options.ScreenshotFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            return CommandLineResult.Fail($"--screenshot saves PNG files; give a name ending in .png, not '{options.ScreenshotFile}'");
+            return CommandLineResult.Fail($"--screenshot saves PNG files; give a name ending in .png, not {OutsideText.Quote(options.ScreenshotFile)}");
         return CommandLineResult.Run(options);
+    }
+
+    /// <summary>
+    /// An option that takes a value but stands last, or is followed by another option, which the parser would
+    /// otherwise take as its value or report as a stray argument.
+    /// </summary>
+    private static string? MissingValue(RootCommand root, string[] args)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        var takesValue = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var o in root.Options)
+        {
+            foreach (var name in o.Aliases.Append(o.Name))
+            {
+                names.Add(name);
+                if (o.ValueType != typeof(bool) && o.Arity.MaximumNumberOfValues > 0)
+                    takesValue.Add(name);
+            }
+        }
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--")
+                return null;
+            if (!takesValue.Contains(args[i]))
+                continue;
+            if (i + 1 == args.Length)
+                return $"{args[i]} needs a value";
+            var next = args[i + 1];
+            if (names.Contains(next) || next.StartsWith("--", StringComparison.Ordinal))
+                return $"{args[i]} needs a value, but is followed by the option {OutsideText.Quote(next)}";
+            i++;
+        }
+        return null;
     }
 
     private static int? ParseIndex(ArgumentResult result, string name)
@@ -154,7 +192,7 @@ public sealed class CommandLineOptions
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
             return n;
-        result.AddError($"{name} needs a whole number from 0, not '{text}'");
+        result.AddError($"{name} needs a whole number from 0, not {OutsideText.Quote(text)}");
         return null;
     }
 
@@ -163,7 +201,7 @@ public sealed class CommandLineOptions
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
             return n;
-        result.AddError($"--frames needs a whole number of frames above 0, not '{text}'");
+        result.AddError($"--frames needs a whole number of frames above 0, not {OutsideText.Quote(text)}");
         return null;
     }
 }

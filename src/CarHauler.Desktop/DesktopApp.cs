@@ -29,7 +29,7 @@ public static class DesktopApp
         if (parsed.Options is not { } options)
         {
             if (parsed.Error != null)
-                error.WriteLine($"carhauler: {parsed.Error}");
+                error.WriteLine($"carhauler: {OutsideText.OneLine(parsed.Error)}");
             return parsed.ExitCode;
         }
 
@@ -49,7 +49,7 @@ public static class DesktopApp
             logPath = Path.Combine(dataDir, LogFileName);
             log = new Log();
             log.OpenFile(logPath);
-            return RunGame(options, dataDir, log, output);
+            return RunGame(options, dataDir, log, output, error);
         }
         catch (StartupException e)
         {
@@ -59,7 +59,7 @@ public static class DesktopApp
                 log.ToStandardError = false;
                 log.Error(e.Message);
             }
-            error.WriteLine($"carhauler: {e.Message}");
+            error.WriteLine($"carhauler: {OutsideText.OneLine(e.Message)}");
             return ExitCodes.BadInput;
         }
         catch (Exception e)
@@ -69,7 +69,7 @@ public static class DesktopApp
             log?.Error($"Unexpected failure: {e.GetType().Name}: {e.Message}");
             log?.Exception(e);
             var where = logPath != null ? $" (details in {logPath})" : "";
-            error.WriteLine($"carhauler: unexpected failure: {e.Message}{where}");
+            error.WriteLine($"carhauler: unexpected failure: {OutsideText.OneLine(e.Message)}{where}");
             return ExitCodes.Failure;
         }
         finally
@@ -78,7 +78,7 @@ public static class DesktopApp
         }
     }
 
-    private static int RunGame(CommandLineOptions options, string dataDir, Log log, TextWriter output)
+    private static int RunGame(CommandLineOptions options, string dataDir, Log log, TextWriter output, TextWriter error)
     {
         var settings = LoadSettings(options.SettingsFile);
         var content = LoadContent(options.ContentDir);
@@ -89,13 +89,13 @@ public static class DesktopApp
             Links = new SystemLinkOpener(log),
             RandomSeed = Environment.TickCount,
         });
-        engine.PrefsFile = new PreferenceFile(dataDir, log);
+        engine.PrefsFile = new PreferenceFile(dataDir, log) { ValueCheck = SavedValueRules.For(content).Check };
         engine.PrefsFile.Load(engine.Prefs, DateTime.Now);
 
         if (options.RenderCheck != null)
         {
             if (!RenderCheckScene.Install(engine, options.RenderCheck))
-                throw new StartupException($"unknown render check '{options.RenderCheck}'");
+                throw new StartupException($"unknown render check {OutsideText.Quote(options.RenderCheck)}");
         }
         else
             CarHaulerGame.Install(engine, settings, content);
@@ -104,7 +104,7 @@ public static class DesktopApp
         {
             first = engine.Scenes.Resolve(options.Scene);
             if (first < 0)
-                throw new StartupException($"unknown scene '{options.Scene}'; the scenes are {SceneList(engine)}");
+                throw new StartupException($"unknown scene {OutsideText.Quote(options.Scene)}; the scenes are {SceneList(engine)}");
         }
         if (options.ScreenshotFile != null)
             CheckScreenshotPath(options.ScreenshotFile);
@@ -112,8 +112,8 @@ public static class DesktopApp
             throw new StartupException($"no display found ({noDisplay}); run with --headless, or under xvfb-run");
 
         if (first != 0 && options.RenderCheck == null)
-            SharedState.EnterPlayWithoutMenu(engine.Prefs); // what the menu would have handed over
-        var autopilot = options.Autopilot ? AutopilotLauncher.Start(engine, options) : null;
+            SharedState.EnterPlayWithoutMenu(engine.Prefs, GameContent.Of(engine).Vehicles); // what the menu would have handed over
+        var autopilot = options.Autopilot ? AutopilotLauncher.Start(engine, options, fromMenu: first == 0) : null;
         log.Info($"Car Hauler starting: data in {dataDir}, scene {engine.Scenes.BuildList[first].Name}{(options.Headless ? ", headless" : "")}");
         var loop = new GameLoop(engine);
         try
@@ -128,10 +128,16 @@ public static class DesktopApp
         }
         finally
         {
-            // Whatever ended the run, what the player earned is written out.
+            // Whatever ended the run, what the player earned is written out: this is the last try.
             engine.PrefsFile.Save(engine.Prefs);
         }
-        return autopilot?.Report(output) ?? ExitCodes.Ok;
+        var unsaved = engine.Prefs.IsDirty ? engine.PrefsFile.LastSaveError ?? "the save did not complete" : null;
+        if (autopilot != null)
+            return autopilot.Report(output, unsaved);
+        if (unsaved == null)
+            return ExitCodes.Ok;
+        error.WriteLine($"carhauler: progress could not be saved: {OutsideText.Escape(unsaved)}");
+        return ExitCodes.Failure;
     }
 
     /// <summary>

@@ -1,12 +1,16 @@
 using System.Text.Json;
+using CarHauler.Platform.Storage;
 
 namespace CarHauler.Game;
 
-/// <summary>Settings a player or packager may change without a rebuild: links, the ad stand-in's ids and behaviour.</summary>
+/// <summary>Settings a player or packager may change without a rebuild: links, the ad and store stand-ins' ids and behaviour.</summary>
 public sealed class GameSettings
 {
     public LinkSettings Links { get; init; } = new();
     public AdSettings Ads { get; init; } = new();
+    public StoreSettings Store { get; init; } = new();
+    public PromotionSettings Promotion { get; init; } = new();
+    public TrafficSettings Traffic { get; init; } = new();
 
     /// <summary>Reads a settings file; throws <see cref="SettingsException"/> naming the file, field and problem.</summary>
     public static GameSettings Load(string path)
@@ -14,29 +18,17 @@ public sealed class GameSettings
         string text;
         try
         {
-            text = ReadCapped(path);
+            text = CappedFile.ReadAllText(path, MaxSettingsBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (FileReadException e)
         {
             throw new SettingsException($"{path}: cannot be read: {e.Message}");
         }
         return Parse(text, path);
     }
 
-    /// <summary>A settings file is small; a larger one (or a device that never ends) is refused before it fills memory.</summary>
+    /// <summary>A settings file is small; a larger one is refused before it fills memory.</summary>
     public const int MaxSettingsBytes = 256 * 1024;
-
-    private static string ReadCapped(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        var bytes = new byte[MaxSettingsBytes + 1];
-        var read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
-        if (read > MaxSettingsBytes)
-            throw new IOException($"larger than {MaxSettingsBytes / 1024} KB");
-        // Decoded as a whole-file read would: UTF-8 unless a byte-order mark says otherwise.
-        using var reader = new StreamReader(new MemoryStream(bytes, 0, read), detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
-    }
 
     public static GameSettings Parse(string json, string source)
     {
@@ -56,8 +48,11 @@ public sealed class GameSettings
             {
                 Links = LinkSettings.From(root.Object("links")),
                 Ads = AdSettings.From(root.Object("ads")),
+                Store = StoreSettings.From(root.Object("store")),
+                Promotion = PromotionSettings.From(root.Object("promotion")),
+                Traffic = TrafficSettings.From(root.Object("traffic")),
             };
-            root.RejectUnknown("links", "ads");
+            root.RejectUnknown("links", "ads", "store", "promotion", "traffic");
             return settings;
         }
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using CarHauler.Platform;
 
 namespace CarHauler.Game;
 
@@ -97,6 +98,6 @@ public sealed class JsonFields
     {
         foreach (var p in _e.EnumerateObject())
             if (System.Array.IndexOf(known, p.Name) < 0)
-                throw Error(p.Name, "unknown field");
+                throw Error(OutsideText.Escape(p.Name), "unknown field");
     }
 }

@@ -1,6 +1,9 @@
 namespace CarHauler.Platform;
 
-/// <summary>The debug log: plain lines to stderr, a log file and any attached listeners.</summary>
+/// <summary>
+/// The debug log: plain lines to stderr, a log file and any attached listeners. Writing a line never throws: a log
+/// file that cannot be written (a full disk) is dropped for stderr, and a stderr that fails is dropped too.
+/// </summary>
 public sealed class Log
 {
     private readonly List<Action<LogLevel, string>> _listeners = [];
@@ -16,7 +19,7 @@ public sealed class Log
     public void Error(string line) => Write(LogLevel.Error, line);
 
     /// <summary>Writes an exception's stack to the log file only; the player never sees one.</summary>
-    public void Exception(Exception e) => _file?.WriteLine(e.ToString());
+    public void Exception(Exception e) => ToFile(e.ToString());
 
     public void AddListener(Action<LogLevel, string> listener) => _listeners.Add(listener);
 
@@ -38,18 +41,75 @@ public sealed class Log
 
     public void Close()
     {
-        _file?.Dispose();
+        var file = _file;
         _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // Its last lines could not be flushed; stderr had them unless it was off.
+        }
     }
+
+    /// <summary>Replaces standard error (tests hand in one that fails).</summary>
+    internal TextWriter StandardError { get; set; } = Console.Error;
+
+    private bool _stderrBroken;
+    private bool _fileFailed;
 
     private void Write(LogLevel level, string line)
     {
         if (level == LogLevel.Error)
             ErrorCount++;
-        if (ToStandardError)
-            Console.Error.WriteLine(level == LogLevel.Info ? line : $"{level}: {line}");
-        _file?.WriteLine(level == LogLevel.Info ? line : $"{level}: {line}");
+        var text = level == LogLevel.Info ? line : $"{level}: {line}";
+        var filed = ToFile(text);
+        if (ToStandardError || (_fileFailed && !filed))
+            ToStandardErrorStream(text); // once the file has failed, stderr keeps what it would have
         for (var i = 0; i < _listeners.Count; i++)
             _listeners[i](level, line);
+    }
+
+    /// <summary>Appends to the log file; false when there is none or it has just failed (it is then dropped).</summary>
+    private bool ToFile(string text)
+    {
+        if (_file == null)
+            return false;
+        try
+        {
+            _file.WriteLine(text);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            var file = _file;
+            _file = null;
+            _fileFailed = true;
+            try
+            {
+                file.Dispose();
+            }
+            catch (Exception disposing) when (disposing is IOException or ObjectDisposedException)
+            {
+                // Disposing flushes again, into the same full disk.
+            }
+            ToStandardErrorStream($"Warning: the log file cannot be written ({e.Message}); the log goes to standard error only");
+            return false;
+        }
+    }
+
+    private void ToStandardErrorStream(string text)
+    {
+        if (_stderrBroken)
+            return;
+        try
+        {
+            StandardError.WriteLine(text);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            _stderrBroken = true; // nowhere left to write: the game goes on without a log
+        }
     }
 }

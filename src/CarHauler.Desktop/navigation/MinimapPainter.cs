@@ -54,11 +54,10 @@ internal sealed class MinimapPainter : IDisposable
     private float _pictureSize;
     private long _pictureFrame;
 
-    // The view's mapping of world X/Z to map pixels, fixed for one Draw: centre, turn and scale.
+    // The view's mapping to map pixels for one Draw: the view's own projection, placed and scaled into the area.
     private Vector2 _mapCentre;
-    private Vector2 _viewCentre;
-    private float _mapSin;
-    private float _mapCos = 1f;
+    private float _mapWidth;
+    private MinimapView? _mapView;
     private float _pixelsPerMetre;
 
     public MinimapPainter(Engine engine, SceneRenderer renderer)
@@ -126,10 +125,9 @@ internal sealed class MinimapPainter : IDisposable
         var frame = new Rectangle(area.X - 4 * box.Scale, area.Y - 4 * box.Scale, area.Width + 8 * box.Scale, area.Height + 8 * box.Scale);
         DrawRectangleRounded(frame, 0.12f, 10, new Color(20, 25, 34, 230));
         var pixelsPerMetre = area.Width / _viewSize;
-        var centre = view.Center;
         var heading = view.Heading;
-        _viewCentre = new Vector2(centre.X, centre.Z);
-        (_mapSin, _mapCos) = heading == 0f ? (0f, 1f) : MathF.SinCos(-heading);
+        _mapWidth = area.Width;
+        _mapView = view;
         _pixelsPerMetre = pixelsPerMetre;
         _mapCentre = new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2);
         BeginScissorMode((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height));
@@ -139,7 +137,7 @@ internal sealed class MinimapPainter : IDisposable
         EndScissorMode();
         DrawMarkers(view, area, box.Scale);
         if (view.Camera is { } camera)
-            DrawArrow(ToMap(camera.Transform.Position), Heading(camera.Transform.Forward), 13 * box.Scale, PlayerColor);
+            DrawArrow(ToMap(camera.Transform.Position), Heading(camera.Transform.Forward), 9 * box.Scale, PlayerColor);
         DrawRectangleRoundedLinesEx(frame, 0.12f, 10, Math.Max(1f, 2 * box.Scale), new Color(255, 255, 255, 90));
     }
 
@@ -232,6 +230,12 @@ internal sealed class MinimapPainter : IDisposable
             p = Vector2.Clamp(p, new Vector2(area.X + inset, area.Y + inset), new Vector2(area.X + area.Width - inset, area.Y + area.Height - inset));
             var size = Math.Clamp(m.Size, 4f, 48f) * scale;
             var color = SceneRenderer.ToColor(m.Color);
+            var footprint = view.FootprintRadius(m) * _mapWidth;
+            if (footprint > 0f)
+            {
+                DrawPlace(p, footprint, view.IsHighlighted(m) ? t * MinimapView.PulseRate % 1f : -1f, scale, color);
+                continue;
+            }
             if (view.IsHighlighted(m))
             {
                 var phase = t * MinimapView.PulseRate % 1f;
@@ -258,12 +262,24 @@ internal sealed class MinimapPainter : IDisposable
         }
     }
 
-    /// <summary>Where a world point falls on the map, in window pixels (the view's own mapping, worked out once a Draw).</summary>
-    private Vector2 ToMap(Vector3 world)
+    /// <summary>Where a world point falls on the map, in window pixels: the view's own projection, scaled into the area.</summary>
+    private Vector2 ToMap(Vector3 world) => _mapView == null ? _mapCentre : _mapCentre + _mapView.ToView(world) * _mapWidth;
+
+    /// <summary>
+    /// A place drawn to scale: its ground as a tinted disc with a rim, so the arrow is on it exactly when the
+    /// vehicle is; a highlighted one sends a ring outward from its rim (phase 0..1, negative for none).
+    /// </summary>
+    private static void DrawPlace(Vector2 p, float radius, float phase, float scale, Color color)
     {
-        var d = new Vector2(world.X - _viewCentre.X, world.Z - _viewCentre.Y);
-        var v = new Vector2(d.X * _mapCos - d.Y * _mapSin, d.X * _mapSin + d.Y * _mapCos) * _pixelsPerMetre;
-        return _mapCentre + v;
+        var r = MathF.Max(radius, 3f * scale);
+        if (phase >= 0f)
+        {
+            var ring = r + phase * 14f * scale;
+            DrawRing(p, ring, ring + 2.5f * scale, 0, 360, 32, UiColors.WithAlpha(color, 1f - phase));
+        }
+        Dot(p, r, UiColors.WithAlpha(color, 0.45f));
+        DrawRing(p, r, r + 2f * scale, 0, 360, 32, Color.White);
+        Dot(p, 2f * scale, Color.White);
     }
 
     /// <summary>Whether a thick line from a to b can reach into the area.</summary>

@@ -104,14 +104,16 @@ internal sealed class UiPainter : IDisposable
         if (r.Width <= 0 || r.Height <= 0)
             return;
         var enabled = b.Interactable;
-        var alpha = enabled ? fade : fade * 0.5f;
+        // The setting in force of a group is not interactable, and shows as the one held down.
+        var chosen = !enabled && b.LockedLooksChosen;
+        var alpha = enabled || chosen ? fade : fade * 0.5f;
         var radius = S(b.CornerRadius);
-        var pressed = enabled && b.IsPressed;
+        var pressed = (enabled && b.IsPressed) || chosen;
         var lift = pressed ? 0f : MathF.Max(2f, S(4));
         var content = r;
         if (b.Style != ButtonStyle.Clear)
         {
-            var baseColor = !enabled ? UiColors.Disabled : b.Color is { } c ? Render.SceneRenderer.ToColor(c) : UiColors.Of(b.Style);
+            var baseColor = chosen ? UiColors.Of(ButtonStyle.Confirm) : !enabled ? UiColors.Disabled : b.Color is { } c ? Render.SceneRenderer.ToColor(c) : UiColors.Of(b.Style);
             if (enabled && b.IsHovered && !pressed)
                 baseColor = UiColors.Shade(baseColor, 1.08f);
             if (pressed)
@@ -246,7 +248,7 @@ internal sealed class UiPainter : IDisposable
     {
         var texture = _pictures.Get(picture);
         var src = new Rectangle(0, 0, picture.Width, picture.Height);
-        var dst = r;
+        var dst = img.PreserveAspect ? Fit(r, picture.Width, picture.Height) : r;
         var fill = img.FillMethod == FillMethod.None ? 1f : img.FillAmount;
         if (fill <= 0)
             return;
@@ -264,6 +266,20 @@ internal sealed class UiPainter : IDisposable
         }
         var origin = new Vector2(dst.Width / 2, dst.Height / 2);
         DrawTexturePro(texture, src, new Rectangle(dst.X + origin.X, dst.Y + origin.Y, dst.Width, dst.Height), origin, img.RotationDegrees, tint);
+        if (img.Outline.A > 0 && img.OutlineWidth > 0)
+        {
+            var w = MathF.Max(1f, S(img.OutlineWidth));
+            DrawRectangleLinesEx(new Rectangle(dst.X - w, dst.Y - w, dst.Width + 2 * w, dst.Height + 2 * w), w, ToColor(img.Outline, tint.A / 255f));
+        }
+    }
+
+    /// <summary>The largest rectangle of the picture's proportions centred in the area.</summary>
+    private static Rectangle Fit(Rectangle area, int width, int height)
+    {
+        var scale = MathF.Min(area.Width / width, area.Height / height);
+        var w = width * scale;
+        var h = height * scale;
+        return new Rectangle(area.X + (area.Width - w) / 2, area.Y + (area.Height - h) / 2, w, h);
     }
 
     private static void DrawShape(ImageShape shape, Rectangle r, float radius, Color color)

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using CarHauler.Game.Content;
 using CarHauler.Game.Menu;
 using CarHauler.Game.Monetisation;
 using CarHauler.Game.Play;
@@ -37,6 +38,7 @@ public sealed partial class Autopilot : Component
     private bool _finalStopSeen;
     private bool _carrierSeen;
     private bool _lookingAround;
+    private bool _cameThroughMenu;
 
     /// <summary>How the run ended; null while it goes on.</summary>
     public AutopilotResult? Result { get; private set; }
@@ -50,10 +52,17 @@ public sealed partial class Autopilot : Component
     /// <summary>Asks the engine to quit once the run has ended (the command line's runs).</summary>
     public bool QuitWhenDone { get; set; }
 
-    /// <summary>Raised at the moments worth a picture: "job-point", "loaded-carrier", "toll-plaza", "final-stop", "level-complete".</summary>
+    /// <summary>
+    /// Raised at the moments worth a picture: "menu", "truck-showroom", "truck-bought", "trailer-showroom",
+    /// "trailer-bought", "loading", "loading-break", "job-point", "loaded-carrier", "toll-plaza", "final-stop",
+    /// "level-complete", "menu-after-home".
+    /// </summary>
     public event Action<string>? Milestone;
 
-    /// <summary>Puts an autopilot into the engine; it hands the plan's choices to the play scene as the menu would and loads it.</summary>
+    /// <summary>
+    /// Puts an autopilot into the engine. From the menu it goes through the showroom's buttons and ends back in the
+    /// menu after Home; in the play scene without a menu it hands the plan's choices over as the showroom would.
+    /// </summary>
     public static Autopilot Start(Engine engine, AutopilotPlan plan)
     {
         var o = engine.CreateObject(nameof(Autopilot));
@@ -97,9 +106,16 @@ public sealed partial class Autopilot : Component
 
     private IEnumerator Play()
     {
-        HandOver();
-        Engine.Scenes.LoadScene(CarHaulerGame.PlayScene);
-        yield return null;
+        if (Engine.FindObjectOfType<MainUI>() is { } menu)
+            yield return ThroughMenu(menu);
+        else
+        {
+            HandOverWithoutMenu();
+            Engine.Scenes.LoadScene(CarHaulerGame.PlayScene);
+            yield return null;
+        }
+        if (Result != null)
+            yield break;
 
         yield return ChooseJob();
         yield return LoadCars();
@@ -109,22 +125,10 @@ public sealed partial class Autopilot : Component
         Begin("waiting for the level-complete panel");
         yield return WaitFor(() => _level!.LevelCompletePanel is { ActiveInHierarchy: true });
         Milestone?.Invoke("level-complete");
-        Finish(AutopilotResult.Completed(PlayHandler.totalReward, MainUI.TotalMoney, TollsPaid));
-    }
-
-    /// <summary>What the menu hands to the play scene when the player confirms the truck and trailer and starts the next level.</summary>
-    private void HandOver()
-    {
-        var prefs = Engine.Prefs;
-        SharedState.LoadSavedCoins(prefs);
-        _coinsBefore = MainUI.TotalMoney;
-        MainUI.TruckShowing = _plan.Truck;
-        MainUI.TrailerShowing = _plan.Trailer;
-        MainUI.IsTruckWithTrailer = _plan.WithTrailer;
-        MainUI.LevelToPlay = Math.Clamp(prefs.GetInt(PrefKeys.LevelCompleteT) + 1, 1, PlayHandler.LastLevel);
-        PlayHandler.WhichSubMission = 0;
-        Engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Autopilot: truck {_plan.Truck}, trailer {_plan.Trailer}, location {_plan.Location}, route {_plan.Route}, car type {_plan.CarType}, job {_plan.Job} ({_plan.Cars} cars), level {MainUI.LevelToPlay}, {_coinsBefore} coins"));
+        if (_cameThroughMenu)
+            yield return HomeToMenu();
+        else
+            Finish(AutopilotResult.Completed(PlayHandler.totalReward, MainUI.TotalMoney, TollsPaid));
     }
 
     // ---- the stages ----

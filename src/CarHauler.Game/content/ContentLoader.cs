@@ -8,8 +8,6 @@ namespace CarHauler.Game.Content;
 /// <summary>Reads and checks content files; every problem is a <see cref="SettingsException"/> naming file, field path and problem.</summary>
 public static class ContentLoader
 {
-    private const int TrailerTrucks = 3;
-
     /// <summary>Job-number trailers stand 24 m apart along a job yard's 100 m fence: four fit.</summary>
     public const int JobNumberPlacementsPerYard = 4;
 
@@ -37,11 +35,6 @@ public static class ContentLoader
         for (var i = 0; i < truckFields.Count; i++)
         {
             var t = Truck(truckFields[i]);
-            var expected = i < TrailerTrucks ? CarrierKind.Trailer : CarrierKind.Deck;
-            if (t.Carrier != expected)
-                throw truckFields[i].Error("carrier", i < TrailerTrucks
-                    ? $"trucks 0 to {TrailerTrucks - 1} pull a trailer, so this must be \"trailer\""
-                    : $"trucks {TrailerTrucks} and above carry cars on their own deck, so this must be \"deck\"");
             var deckCars = trailers[VehicleContent.DeckTruckTrailerIndex].Capacity;
             if (t.Carrier == CarrierKind.Deck && !CarrierLayout.Fits(deckCars, CarrierLayout.TruckDecks(t.Look.Length, t.Look.Cab), longest))
                 throw truckFields[i].RequireObject("look").Error("length", $"the deck of a {Num(t.Look.Length)} m truck cannot take {deckCars} cars of up to {Num(longest)} m");
@@ -96,7 +89,7 @@ public static class ContentLoader
         var roadKeys = new HashSet<(string, string)>();
         foreach (var f in root.Objects("roads"))
         {
-            f.RejectUnknown("from", "to", "kind", "speedKmh");
+            f.RejectUnknown("from", "to", "kind", "speedKmh", "name");
             var from = NodeRef(f, "from", nodes);
             var to = NodeRef(f, "to", nodes);
             if (from == to)
@@ -106,7 +99,10 @@ public static class ContentLoader
             var kindName = f.String("kind");
             if (!kinds.TryGetValue(kindName, out var kind))
                 throw f.Error("kind", $"unknown road kind \"{kindName}\" (known: {string.Join(", ", kinds.Keys)})");
-            roads.Add(new RoadDef(from, to, kind, (float)f.Number("speedKmh", kind.SpeedKmh, 5, 200)));
+            var name = f.String("name", "").Trim();
+            if (name.Length > 40)
+                throw f.Error("name", "a road name of at most 40 characters");
+            roads.Add(new RoadDef(from, to, kind, (float)f.Number("speedKmh", kind.SpeedKmh, 5, 200), name));
         }
 
         var tolls = root.Objects("tolls", required: false).Select(f =>

@@ -1,5 +1,7 @@
 using System.Reflection;
+using CarHauler.Platform;
 using CarHauler.Platform.Navigation;
+using CarHauler.Platform.Storage;
 
 namespace CarHauler.Game.Content;
 
@@ -24,6 +26,9 @@ public sealed class GameContent
     /// <summary>The built-in content, read once (content is immutable, so every engine may share it).</summary>
     public static GameContent Defaults => BuiltIn.Value;
 
+    /// <summary>The content installed in an engine, or the built-in content when none is.</summary>
+    public static GameContent Of(Engine engine) => engine.Services.Get<GameContent>() ?? Defaults;
+
     /// <summary>The files built into the game.</summary>
     public static GameContent LoadDefaults() => new(
         ContentLoader.ParseVehicles(ReadEmbedded(VehiclesFile), VehiclesFile),
@@ -47,20 +52,23 @@ public sealed class GameContent
         return r.ReadToEnd();
     }
 
+    /// <summary>A content file is a few kilobytes; one past this is refused before it fills memory.</summary>
+    public const int MaxContentBytes = 4 * 1024 * 1024;
+
     private static string ReadFile(string directory, string file, out string source)
     {
         var path = Path.Combine(directory, file);
-        if (!File.Exists(path))
+        try
+        {
+            source = path;
+            return CappedFile.ReadAllText(path, MaxContentBytes);
+        }
+        catch (FileReadException e) when (e.NotFound)
         {
             source = file;
             return ReadEmbedded(file);
         }
-        source = path;
-        try
-        {
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (FileReadException e)
         {
             throw new SettingsException($"{path}: cannot be read: {e.Message}");
         }
@@ -78,7 +86,7 @@ public sealed class GameContent
         foreach (var (id, p) in World.Nodes)
             ids[id] = graph.AddNode(p);
         foreach (var r in World.Roads)
-            graph.AddRoad(ids[r.From], ids[r.To], r.SpeedKmh);
+            graph.AddRoad(ids[r.From], ids[r.To], r.SpeedKmh, r.Name);
         for (var l = 0; l < World.Locations.Count; l++)
         {
             var loc = World.Locations[l];

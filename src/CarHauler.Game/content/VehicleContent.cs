@@ -6,6 +6,12 @@ public sealed record VehicleContent(IReadOnlyList<TruckDef> Trucks, IReadOnlyLis
     /// <summary>The trailer index whose capacity a truck with its own deck carries.</summary>
     public const int DeckTruckTrailerIndex = 2;
 
+    /// <summary>Whether truck n pulls a separate trailer, as its definition says; false for an index the content lacks.</summary>
+    public bool PullsTrailer(int truck) => truck >= 0 && truck < Trucks.Count && Trucks[truck].PullsTrailer;
+
+    /// <summary>The trailer index handed to the play scene with truck n: the one on show, or the deck's entry for a deck truck.</summary>
+    public int TrailerFor(int truck, int trailerOnShow) => PullsTrailer(truck) ? trailerOnShow : DeckTruckTrailerIndex;
+
     /// <summary>Car capacity per trailer index.</summary>
     public int[] TotalNoOfCarsLoadCapacity => Trailers.Select(t => t.Capacity).ToArray();
 

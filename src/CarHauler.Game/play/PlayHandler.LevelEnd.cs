@@ -3,6 +3,7 @@ using System.Globalization;
 using CarHauler.Game.Menu;
 using CarHauler.Game.Monetisation;
 using CarHauler.Game.State;
+using CarHauler.Platform;
 using CarHauler.Platform.Time;
 
 namespace CarHauler.Game.Play;
@@ -52,8 +53,28 @@ public sealed partial class PlayHandler
         ads.ShowInterstitial();
         yield return Wait.Until(ads.MoveOnAfterAd);
         yield return Wait.RealSeconds(1f);
+        ShowSaveProblem();
         LevelCompletePanel?.SetActive(true);
         DashBoardCanvas?.SetActive(false);
+    }
+
+    /// <summary>The longest reason the level-complete panel shows for a failed save.</summary>
+    public const int SaveReasonLength = 70;
+
+    // The reward was saved at the end of the frame that paid it: a save still failing now means it would be lost.
+    private void ShowSaveProblem()
+    {
+        if (SaveFailedNotice == null)
+            return;
+        var reason = Engine.Prefs.IsDirty ? Engine.PrefsFile?.LastSaveError : null;
+        SaveFailedNotice.Object.SetActive(reason != null);
+        if (reason == null)
+            return;
+        var shown = OutsideText.Escape(reason);
+        if (shown.Length > SaveReasonLength)
+            shown = shown[..(SaveReasonLength - 1)] + "…";
+        SaveFailedNotice.Text = "Progress not saved: " + shown.TrimEnd('.') + ". It is tried again at the next change.";
+        Engine.Log.Warning("PlayHandler: level complete, but progress could not be saved: " + reason);
     }
 
     /// <summary>The ad break of the pause button and of a game over; it opens the panel <see cref="WhichPanelNo"/> names.</summary>

@@ -46,7 +46,7 @@ public sealed partial class PlayHandler : Component
         set
         {
             if (value && !_carJobSelected)
-                CarJobRaisedFrame = Platform.Engine.Current?.Time.FrameCount ?? 0;
+                CarJobRaisedFrame = Engine.Time.FrameCount;
             _carJobSelected = value;
         }
     }
@@ -57,6 +57,7 @@ public sealed partial class PlayHandler : Component
     public RichLabel? RewardTextOnComplete;
     public SceneObject? PausePanel;
     public SceneObject? LevelCompletePanel;
+    public Label? SaveFailedNotice;
     public SceneObject? GameOverPanel;
     public SceneObject? WaitPanelOver;
 

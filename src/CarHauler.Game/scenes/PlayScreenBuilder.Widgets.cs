@@ -9,7 +9,7 @@ namespace CarHauler.Game.Scenes;
 // The house widgets of the play screen: dark rounded panels, cards, buttons with key badges, coin amounts.
 public static partial class PlayScreenBuilder
 {
-    private sealed class Ui(Scene scene)
+    internal sealed class Ui(Scene scene)
     {
         public SceneObject Object(SceneObject parent, string name, bool active = true) => scene.CreateObject(name, parent, active);
 

@@ -1,3 +1,4 @@
+using CarHauler.Game.Content;
 using CarHauler.Game.Menu;
 using CarHauler.Game.Play;
 using CarHauler.Game.World;
@@ -24,19 +25,33 @@ public static class SharedState
 
     /// <summary>
     /// What the menu hands the play scene, for a run that starts there without it: the saved balance, and the
-    /// showroom's rule for the truck on show (trucks 0 to 2 pull a trailer; the others carry on their deck and
-    /// load by trailer index 2). Without the rule truck 0 would arrive with no carrier to load.
+    /// truck on show with its carrier (<see cref="HandOverTruck"/>). Without it truck 0 would arrive with no
+    /// carrier to load.
     /// </summary>
-    public static void EnterPlayWithoutMenu(Preferences prefs)
+    public static void EnterPlayWithoutMenu(Preferences prefs, VehicleContent vehicles)
     {
         LoadSavedCoins(prefs);
-        MainUI.IsTruckWithTrailer = MainUI.TruckShowing < 3;
-        if (!MainUI.IsTruckWithTrailer)
-            MainUI.TrailerShowing = 2;
+        HandOverTruck(vehicles, MainUI.TruckShowing, MainUI.TrailerShowing);
     }
 
+    /// <summary>
+    /// The showroom's hand-over of a truck: whether it pulls a trailer comes from its own definition (in the
+    /// built-in content trucks 0 to 2); a deck truck loads as trailer entry <see cref="VehicleContent.DeckTruckTrailerIndex"/>.
+    /// </summary>
+    public static void HandOverTruck(VehicleContent vehicles, int truck, int trailerOnShow)
+    {
+        MainUI.TruckShowing = truck;
+        MainUI.IsTruckWithTrailer = vehicles.PullsTrailer(truck);
+        MainUI.TrailerShowing = vehicles.TrailerFor(truck, trailerOnShow);
+    }
+
+    /// <summary>
+    /// Every static value back to how the app starts: the menu's and the level's shared state, the toll flag and
+    /// the purchase service's controller. The live managers belong to their engine and go with it.
+    /// </summary>
     public static void ResetToAppStart()
     {
+        Monetisation.IAPPurchaserManager.ResetStore();
         MainUI.TruckShowing = 0;
         MainUI.TrailerShowing = 0;
         MainUI.IsTruckWithTrailer = false;

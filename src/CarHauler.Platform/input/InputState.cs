@@ -49,8 +49,24 @@ public sealed class InputState
     public bool GamepadConnected { get; private set; }
     private bool _rawGamepad;
 
-    /// <summary>While an overlay (an ad) owns the screen, the game sees no keys or pointer.</summary>
-    public bool Captured { get; set; }
+    private readonly List<object> _captureHolders = [];
+    private bool _captured;
+
+    /// <summary>While an overlay (an ad, the store's dialog) owns the screen, the game sees no keys or pointer.</summary>
+    public bool Captured
+    {
+        get => _captured || _captureHolders.Count > 0;
+        set => _captured = value;
+    }
+
+    /// <summary>Captures input for one holder until it releases it; a holder's capture outlasts the others' releases.</summary>
+    public void Capture(object holder)
+    {
+        if (!_captureHolders.Contains(holder))
+            _captureHolders.Add(holder);
+    }
+
+    public void Release(object holder) => _captureHolders.Remove(holder);
 
     public bool IsDown(Key key) => !Captured && _keys[(int)key];
     public bool WasPressed(Key key) => !Captured && _pressed[(int)key];
@@ -64,6 +80,9 @@ public sealed class InputState
 
     public bool IsButtonDown(GamepadButton b) => !Captured && _buttons[(int)b];
     public bool WasButtonPressed(GamepadButton b) => !Captured && _buttons[(int)b] && !_prevButtons[(int)b];
+
+    /// <summary>Went down this frame, whatever captures input (for overlays themselves).</summary>
+    public bool WasButtonPressedRaw(GamepadButton b) => _buttons[(int)b] && !_prevButtons[(int)b];
     public float Axis(GamepadAxis a) => Captured ? 0f : _axes[(int)a];
 
     public void SetKey(Key key, bool down) => _rawKeys[(int)key] = down;

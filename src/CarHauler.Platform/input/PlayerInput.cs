@@ -8,16 +8,22 @@ internal static class PlayerInput
 {
     private const float StickDeadZone = 0.12f;
 
-    public static void Read(Engine engine, out float throttle, out float brake, out float steer, out bool handbrake)
+    /// <summary>
+    /// Reads the pedals and the steering: <paramref name="steerKeys"/> is the on/off steering of keys and steer
+    /// buttons (-1 left, 1 right, 0 none), which the caller eases in and out; <paramref name="steer"/> the analog
+    /// steering of stick, wheel, tilt and screen, used as it is.
+    /// </summary>
+    public static void Read(Engine engine, out float throttle, out float brake, out int steerKeys, out float steer, out bool handbrake)
     {
         var input = engine.Input;
         throttle = input.IsDown(Key.Up) || input.IsDown(Key.W) ? 1f : 0f;
         brake = input.IsDown(Key.Down) || input.IsDown(Key.S) ? 1f : 0f;
         steer = 0f;
+        steerKeys = 0;
         if (input.IsDown(Key.Right) || input.IsDown(Key.D))
-            steer += 1f;
+            steerKeys += 1;
         if (input.IsDown(Key.Left) || input.IsDown(Key.A))
-            steer -= 1f;
+            steerKeys -= 1;
         handbrake = input.IsDown(Key.Space) || input.IsButtonDown(GamepadButton.East);
 
         throttle = MathF.Max(throttle, input.Axis(GamepadAxis.RightTrigger));
@@ -32,7 +38,10 @@ internal static class PlayerInput
                 throttle = 1f;
             if (mobile.BrakePressed)
                 brake = 1f;
-            steer += mobile.SteerValue;
+            if (mobile.SteeringMode == SteeringMode.SteerButtons)
+                steerKeys = Math.Clamp(steerKeys + (int)mobile.SteerValue, -1, 1);
+            else
+                steer += mobile.SteerValue;
             handbrake |= mobile.HandbrakePressed;
         }
         steer = Math.Clamp(steer, -1f, 1f);

@@ -38,7 +38,7 @@ public sealed class SystemLinkOpener : ILinkOpener
             start.ArgumentList.Add(url);
             using var p = _start(start);
             if (p == null)
-                _log.Warning($"Link not opened: no opener started for {url}");
+                _log.Warning($"Link not opened: no opener started for {OutsideText.Quote(url)}");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

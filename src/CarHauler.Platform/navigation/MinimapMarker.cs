@@ -12,4 +12,7 @@ public sealed class MinimapMarker : Component
     public string Icon { get; set; } = "dot";
 
     public float Size { get; set; } = 14f;
+
+    /// <summary>Radius of the place on the ground, metres, drawn to scale; 0 for a symbol only.</summary>
+    public float Radius { get; set; }
 }

@@ -67,6 +67,9 @@ public sealed class MinimapView : Component
         return 1f + 0.3f * (1f - MathF.Cos(phase * MathF.Tau));
     }
 
+    /// <summary>The radius a marker's place covers on the map, in view sizes (0 for a symbol-only marker).</summary>
+    public float FootprintRadius(MinimapMarker marker) => MathF.Max(0f, marker.Radius) / ViewSize;
+
     /// <summary>Where a world point falls in the view, in view sizes from the centre (x right, y down), turned with the heading.</summary>
     public Vector2 ToView(Vector3 world)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CarHauler.Platform.Physics;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
 
@@ -39,6 +40,9 @@ public sealed class RouteRibbon : Component
         // In the lane along the roads; a destination's approach (up a ramp) stays on its centre line.
         PathOffset.Right(route, roadPoints, SideOffset, _lane);
         var path = _lane;
+        // A route begins at a vehicle's body, above the road: every point is laid on the surface under it.
+        for (var i = 0; i < path.Count; i++)
+            path[i] = OnSurface(path[i]);
         var used = 0;
         var laid = 0f;
         for (var i = 1; i < path.Count && laid < Reach; i++)
@@ -68,6 +72,25 @@ public sealed class RouteRibbon : Component
         for (var i = 0; i < _pieces.Count; i++)
             _pieces[i].SetActive(i < used);
     }
+
+    /// <summary>
+    /// The point moved onto the ground, road or ramp under it (the top of static or parked geometry within a few
+    /// metres); a point over nothing stays as it is.
+    /// </summary>
+    private Vector3 OnSurface(Vector3 p)
+    {
+        var physics = PhysicsWorld.Of(Engine);
+        var from = p + new Vector3(0, SurfaceSearch, 0);
+        if (physics.RaycastRaw(from, new Vector3(0, -2f * SurfaceSearch, 0), IsGround, out _, out _, out var lambda))
+            return p with { Y = from.Y - lambda * 2f * SurfaceSearch };
+        return p;
+    }
+
+    // Moving bodies (the vehicles themselves) are not ground; parked ones, with their ramps and decks, are.
+    private static readonly Func<ColliderShape, bool> IsGround = s => s.Collider.AttachedBody is not { IsKinematic: false };
+
+    /// <summary>How far above and below a route point its surface is looked for, metres.</summary>
+    public const float SurfaceSearch = 1.5f;
 
     private SceneObject Piece(int index)
     {

@@ -148,6 +148,20 @@ public sealed class PhysicsWorld : IEngineSystem
         return null;
     }
 
+    /// <summary>The solid shapes whose world boxes meet a box (static ones too); the list is cleared first.</summary>
+    internal void QuerySolids(Vector3 min, Vector3 max, List<ColliderShape> into)
+    {
+        into.Clear();
+        if (_dirty)
+            Prepare();
+        _overlapHits.Clear();
+        _world.DynamicTree.Query(_overlapHits, new JBoundingBox(min, max));
+        foreach (var h in _overlapHits)
+            if (h is ColliderShape { IsTrigger: false, RigidBody: not null } s)
+                into.Add(s);
+        _overlapHits.Clear();
+    }
+
     /// <summary>Whether two colliders' shapes intersect now (for checks that nothing passes through anything).</summary>
     public bool AreOverlapping(Collider a, Collider b)
     {
@@ -559,6 +573,13 @@ public sealed class PhysicsWorld : IEngineSystem
             var asleep = !rb.IsActive;
             if (asleep && b.WasSleeping)
                 continue;
+            // A kinematic body at rest stays where code put it; writing its pose back would pin a carried one in
+            // the world while its parent moves on.
+            if (rb.MotionType == MotionType.Kinematic && rb.Velocity == JVector.Zero && rb.AngularVelocity == JVector.Zero)
+            {
+                b.WasSleeping = asleep;
+                continue;
+            }
             b.WasSleeping = asleep;
             Quaternion rot = rb.Orientation;
             Vector3 com = rb.Position;

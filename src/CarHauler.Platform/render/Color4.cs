@@ -16,7 +16,7 @@ public readonly record struct Color4(float R, float G, float B, float A = 1f)
     public static Color4 FromHex(string hex)
     {
         if (!TryParseHex(hex, out var c))
-            throw new FormatException($"'{hex}' is not a colour of the form #rrggbb or #rrggbbaa");
+            throw new FormatException($"{OutsideText.Quote(hex)} is not a colour of the form #rrggbb or #rrggbbaa");
         return c;
     }
 

@@ -8,8 +8,13 @@ public sealed class Preferences
 {
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
 
-    /// <summary>Changed since the last save.</summary>
-    public bool IsDirty { get; private set; }
+    private long _savedVersion;
+
+    /// <summary>Changed since the last save that worked.</summary>
+    public bool IsDirty => Version != _savedVersion;
+
+    /// <summary>Counts the changes made so far: a save remembers the one it wrote.</summary>
+    public long Version { get; private set; }
 
     public IReadOnlyDictionary<string, PreferenceValue> Values => _values;
 
@@ -31,10 +36,14 @@ public sealed class Preferences
         _values.Clear();
         foreach (var (k, v) in values)
             _values[k] = v;
-        IsDirty = false;
+        _savedVersion = ++Version;
     }
 
-    internal void MarkSaved() => IsDirty = false;
+    /// <summary>Marks what was loaded as needing a save (values were dropped from the file).</summary>
+    internal void MarkChanged() => Version++;
+
+    /// <summary>Records that the store as it was at <paramref name="version"/> is on disk.</summary>
+    internal void MarkSaved(long version) => _savedVersion = version;
 
     private void Set(string key, PreferenceValue value)
     {
@@ -42,6 +51,6 @@ public sealed class Preferences
         if (_values.TryGetValue(key, out var old) && old.Equals(value))
             return;
         _values[key] = value;
-        IsDirty = true;
+        Version++;
     }
 }

@@ -64,7 +64,6 @@ public sealed class GameLoop(Engine engine)
         e.Routines.ResumeEndOfFrame();
         e.FlushDestroyed();
         e.Scenes.RunPending();
-        if (e.Prefs.IsDirty && e.PrefsFile != null)
-            e.PrefsFile.Save(e.Prefs);
+        e.PrefsFile?.SaveIfChanged(e.Prefs);
     }
 }

@@ -7,11 +7,14 @@ namespace CarHauler.Platform.Time;
 public sealed class Routine
 {
     private readonly Stack<IEnumerator> _stack = new();
+    private readonly Log _log;
+    private bool _stepping;
 
-    internal Routine(Component owner, string name, IEnumerator body)
+    internal Routine(Component owner, string name, IEnumerator body, Log log)
     {
         Owner = owner;
         Name = name;
+        _log = log;
         _stack.Push(body);
     }
 
@@ -27,10 +30,49 @@ public sealed class Routine
     internal int WaitFrame { get; private set; }
     internal long WaitPass { get; private set; }
 
-    internal void Stop() => Done = true;
+    /// <summary>Ends the routine; its bodies are disposed, so their finally blocks run (at once, or after the step that stopped it).</summary>
+    internal void Stop()
+    {
+        Done = true;
+        if (!_stepping)
+            Release();
+    }
+
+    private void Release()
+    {
+        while (_stack.Count > 0)
+        {
+            if (_stack.Pop() is not IDisposable body)
+                continue;
+            try
+            {
+                body.Dispose();
+            }
+            catch (Exception e)
+            {
+                _log.Error($"Routine '{Name}' of {Owner.GetType().Name} failed while ending: {e.Message}");
+                _log.Exception(e);
+            }
+        }
+    }
 
     /// <summary>Runs the body to its next wait.</summary>
     internal void Step(GameTime time, Log log, long pass)
+    {
+        _stepping = true;
+        try
+        {
+            StepBodies(time, log, pass);
+        }
+        finally
+        {
+            _stepping = false;
+            if (Done)
+                Release();
+        }
+    }
+
+    private void StepBodies(GameTime time, Log log, long pass)
     {
         while (!Done)
         {

@@ -26,7 +26,7 @@ public sealed class Routines
     internal Routine Start(Component owner, string name, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(owner, name, body);
+        var routine = new Routine(owner, name, body, _log);
         if (!owner.Object.ActiveInHierarchy || owner.IsDestroyed)
         {
             _log.Warning($"Routine '{name}' not started: '{owner.Object.Name}' is inactive");

@@ -12,6 +12,9 @@ public sealed class Button : Widget
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Drawn as the chosen one of a group (pressed, in the confirm colour) instead of greyed while not interactable.</summary>
+    public bool LockedLooksChosen { get; set; }
+
     public string Text { get; set; } = "";
     public float FontSize { get; set; } = 28f;
     public ButtonStyle Style { get; set; } = ButtonStyle.Primary;

@@ -11,6 +11,14 @@ public sealed class Image : Widget
 
     public Picture? Picture { get; set; }
 
+    /// <summary>Draws the picture whole inside the rectangle, centred, instead of stretching it to fill.</summary>
+    public bool PreserveAspect { get; set; }
+
+    /// <summary>A frame drawn around a picture (clear for none), in reference units wide.</summary>
+    public Color4 Outline { get; set; } = Color4.Clear;
+
+    public float OutlineWidth { get; set; } = 3f;
+
     /// <summary>Name of a built-in icon the desktop draws ("coin", "arrow", "wheel", ...), or empty.</summary>
     public string Icon { get; set; } = "";
 

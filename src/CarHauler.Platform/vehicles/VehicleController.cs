@@ -76,6 +76,9 @@ public sealed class VehicleController : Component, IPhysicsStepListener
         set => _steer = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
     }
 
+    /// <summary>How the steer keys turn the wheel and let it come back; its rates can be tuned.</summary>
+    public KeyboardSteering KeyboardSteering { get; } = new();
+
     /// <summary>Locks the handbraked wheels.</summary>
     public bool Handbrake { get; set; }
 
@@ -112,7 +115,7 @@ public sealed class VehicleController : Component, IPhysicsStepListener
     /// <summary>Wheels touching the ground now.</summary>
     public int GroundedWheelCount => _vehicle?.GroundedCount ?? 0;
 
-    /// <summary>Adds a body, the design's chassis boxes and a controller to an object: a drivable vehicle in one call.</summary>
+    /// <summary>Adds a body, the design's chassis boxes, a controller and its feel of hits to an object: a drivable vehicle in one call.</summary>
     public static VehicleController Create(SceneObject vehicle, VehicleDesign design)
     {
         ArgumentNullException.ThrowIfNull(vehicle);
@@ -129,6 +132,7 @@ public sealed class VehicleController : Component, IPhysicsStepListener
         }
         var vc = vehicle.AddComponent<VehicleController>();
         vc.Design = design;
+        vehicle.AddComponent<VehicleImpact>();
         return vc;
     }
 
@@ -363,14 +367,15 @@ public sealed class VehicleController : Component, IPhysicsStepListener
         }
         else if (IsPlayer)
         {
-            PlayerInput.Read(Engine, out throttle, out brake, out var steer, out var handbrake);
+            PlayerInput.Read(Engine, out throttle, out brake, out var steerKeys, out var steer, out var handbrake);
             _throttle = throttle;
             _brake = brake;
-            _steer = steer;
+            _steer = Math.Clamp(steer + KeyboardSteering.Update(steerKeys, SpeedKmh, dt), -1f, 1f);
             Handbrake = handbrake;
         }
         else
         {
+            KeyboardSteering.Reset();
             _drive = 0f;
             _service = 1f;
             _holding = true;
@@ -419,7 +424,9 @@ public sealed class VehicleController : Component, IPhysicsStepListener
     private void UpdateSteering(float dt)
     {
         var target = _steer * MaxSteerNow;
-        var step = _design.SteerRate * dt;
+        // The wheels come back toward the centre faster than they turn in, as a self-centring wheel does.
+        var returning = MathF.Abs(target) < MathF.Abs(_steerAngle) || MathF.Sign(target) == -MathF.Sign(_steerAngle);
+        var step = (returning ? _design.SteerReturnRate : _design.SteerRate) * dt;
         _steerAngle += Math.Clamp(target - _steerAngle, -step, step);
     }
 

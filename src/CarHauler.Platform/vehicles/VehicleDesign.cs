@@ -79,6 +79,9 @@ public sealed class VehicleDesign
     /// <summary>How fast the wheels turn toward the asked angle, rad/s.</summary>
     public float SteerRate { get; set; } = 2f;
 
+    /// <summary>How fast the wheels come back toward the centre, rad/s.</summary>
+    public float SteerReturnRate { get; set; } = 4f;
+
     /// <summary>A passenger car of 1.2 t, rear-wheel drive.</summary>
     public static VehicleDesign Car()
     {
@@ -116,6 +119,7 @@ public sealed class VehicleDesign
             CorneringStiffness = 8f,
             DragCoefficient = 3.7e-3f,
             SteerRate = 1f,
+            SteerReturnRate = 2.5f,
             HighSpeedSteerFactor = 0.35f,
             SteerFadeSpeedKmh = 80f,
         };
@@ -311,6 +315,7 @@ public sealed class VehicleDesign
         NotNegative(HighSpeedSteerFactor, "high-speed steering share");
         Positive(SteerFadeSpeedKmh, "steering fade speed");
         Positive(SteerRate, "steering rate");
+        Positive(SteerReturnRate, "steering return rate");
         foreach (var b in Chassis)
             if (!(b.Size.X > 0f && b.Size.Y > 0f && b.Size.Z > 0f))
                 throw new ArgumentException($"Vehicle '{Name}': chassis box size must be positive, got {b.Size}");

@@ -27,18 +27,15 @@ public sealed class AdOverlayScreenshotTests : IDisposable
     public AdOverlayScreenshotTests()
     {
         SharedState.ResetToAppStart();
-        AdsManager.ResetInstance();
         Directory.CreateDirectory(_dir);
     }
 
     public void Dispose()
     {
-        AdsManager.ResetInstance();
+        SharedState.ResetToAppStart();
         _host.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
-
-    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     private static void BuildGameScreen(Scene s)
     {
@@ -56,7 +53,7 @@ public sealed class AdOverlayScreenshotTests : IDisposable
     [SkippableFact]
     public void The_banner_the_interstitial_and_the_rewarded_countdown_are_drawn_over_the_game()
     {
-        Skip.IfNot(HasDisplay, "needs a display (the suite runs under xvfb-run)");
+        WindowTest.RequireDisplay();
         var ads = AdService.Install(_host.Engine, new AdServiceOptions { LatencySeconds = 0.25, FillRate = 1, Seed = 2 });
         _host.WithScene("Menu", BuildGameScreen);
         _host.Engine.Scenes.LoadNow(0);
@@ -102,18 +99,8 @@ public sealed class AdOverlayScreenshotTests : IDisposable
         Assert.Empty(_host.Errors);
     }
 
-    private Pixels Shot(GameWindow window, CarHauler.Platform.Time.GameLoop loop, string name)
-    {
-        var file = Path.Combine(_dir, name + ".png");
-        window.Run(loop, frames: 4, screenshotFile: file);
-        var keep = Environment.GetEnvironmentVariable("CARHAULER_KEEP_SCREENSHOTS");
-        if (!string.IsNullOrEmpty(keep))
-        {
-            Directory.CreateDirectory(keep);
-            File.Copy(file, Path.Combine(keep, name + ".png"), overwrite: true);
-        }
-        return new Pixels(file);
-    }
+    private Pixels Shot(GameWindow window, CarHauler.Platform.Time.GameLoop loop, string name) =>
+        new(Screenshot.Take(window, loop, _dir, name, frames: 4));
 
     private static bool Near(Vector3 c, Color4 target) => Vector3.Distance(c, new Vector3(target.R, target.G, target.B)) < 0.1f;
 

@@ -53,16 +53,21 @@ public sealed class CommandLineTests
     {
         { "frames not a number", ["--headless", "--frames", "abc"], null, "--frames" },
         { "frames zero", ["--headless", "--frames", "0"], null, "--frames" },
-        { "unknown scene", ["--headless", "--scene", "Harbour"], null, "unknown scene 'Harbour'" },
-        { "scene index beyond the list", ["--headless", "--scene", "7"], null, "unknown scene '7'" },
+        { "unknown scene", ["--headless", "--scene", "Harbour"], null, "unknown scene \"Harbour\"" },
+        { "scene index beyond the list", ["--headless", "--scene", "7"], null, "unknown scene \"7\"" },
         { "data dir under a file", ["--headless", "--data-dir", Path.Combine(AFile, "sub")], null, "cannot be written" },
         { "data dir empty", ["--headless", "--data-dir", ""], null, "--data-dir needs a path" },
         { "missing settings file", ["--headless", "--settings", "/nonexistent/carhauler-settings.json"], null, "cannot be read" },
         { "settings path is a directory", ["--headless", "--settings", Path.GetTempPath()], null, "cannot be read" },
         { "settings path empty", ["--headless", "--settings", ""], null, "--settings needs a path" },
-        { "settings path a device that never ends", ["--headless", "--settings", "/dev/zero"], null, "larger than 256 KB" },
+        { "settings path a device that never ends", ["--headless", "--settings", "/dev/zero"], null, "not a regular file (it is a device)" },
         { "missing content directory", ["--headless", "--content", "/nonexistent/carhauler-content"], null, "content directory not found" },
-        { "unknown option", ["--headless", "--turbo"], null, "--turbo" },
+        { "unknown option", ["--headless", "--turbo"], null, "unknown option or argument \"--turbo\"" },
+        { "unknown argument with a line break", ["--headless", "a\nWarning: forged"], null, "unknown option or argument \"a\\nWarning: forged\"" },
+        { "option followed by an option", ["--headless", "--truck", "--frames", "30"], null, "--truck needs a value, but is followed by the option \"--frames\"" },
+        { "option followed by a short option", ["--headless", "--autopilot", "--data-dir", "-h"], null, "--data-dir needs a value, but is followed by the option \"-h\"" },
+        { "option last", ["--headless", "--frames"], null, "--frames needs a value" },
+        { "value with an escape sequence", ["--headless", "--frames", "\u001b[2J"], null, "not \"\\u001b[2J\"" },
         { "no version option", ["--version"], null, "--version" },
         { "screenshot without a window", ["--headless", "--screenshot", "x.png"], null, "--screenshot" },
         { "screenshot not a png", ["--frames", "1", "--screenshot", "x.tga"], null, ".png" },
@@ -92,16 +97,69 @@ public sealed class CommandLineTests
         Assert.Equal("DISPLAY is not set", X11Display.Problem("", "libX11-absent.so.6"));
     }
 
-    [Fact]
-    public void An_unreadable_preference_file_is_kept_and_the_game_starts_from_defaults()
+    [Theory]
+    [InlineData("/proc/self/mem", "cannot be read")] // every read of it fails
+    [InlineData("/dev/zero", "not a regular file (it is a device)")]
+    [InlineData("fifo", "not a regular file (it is a pipe)")]
+    public void An_unreadable_preference_file_is_kept_and_the_game_starts_from_defaults(string target, string problem)
     {
         using var dir = new TempDir();
-        File.CreateSymbolicLink(dir.File("prefs.json"), "/proc/self/mem"); // every read of it fails
+        var prefs = dir.File("prefs.json");
+        if (target == "fifo")
+            Platform.Storage.Fifo.Make(prefs);
+        else
+            File.CreateSymbolicLink(prefs, target);
         var r = CarHaulerProcess.Run(["--headless", "--frames", "30", "--data-dir", dir.Path], withDisplay: false);
-        Assert.Equal(0, r.ExitCode);
-        Assert.Single(r.ErrorLines, l => l.StartsWith("Warning: Preferences", StringComparison.Ordinal) && l.Contains("cannot be read", StringComparison.Ordinal));
+        Assert.Single(r.ErrorLines, l => l.StartsWith("Warning: Preferences", StringComparison.Ordinal) && l.Contains(problem, StringComparison.Ordinal));
         Assert.DoesNotContain("Error", r.Error);
-        Assert.Equal("/proc/self/mem", new FileInfo(dir.File("prefs.json")).LinkTarget);
+        // The run played on from defaults, but what it changed is not kept: that is not a success.
+        Assert.Equal(1, r.ExitCode);
+        Assert.Equal($"carhauler: progress could not be saved: {prefs} could not be read when the game started, so it is kept as it was", r.ErrorLines[^1]);
+        Assert.Equal([prefs], Directory.GetFileSystemEntries(dir.Path, "prefs.json*")); // kept, and nothing saved beside it
+        if (target != "fifo")
+            Assert.Equal(target, new FileInfo(prefs).LinkTarget);
+    }
+
+    [Theory]
+    [InlineData("https://example.org/\\u0000cut", "\"https://example.org/\\u0000cut\" holds a space or a control character")]
+    [InlineData("https://example.org/\\nWarning: forged\\u001b[2J", "\"https://example.org/\\nWarning: forged\\u001b[2J\" holds")]
+    [InlineData("https://example.org/a b", "\"https://example.org/a b\" holds a space")]
+    public void A_refused_link_in_the_settings_is_one_clean_line_with_exit_code_2(string json, string shown)
+    {
+        using var dir = new TempDir();
+        var settings = dir.File("settings.json");
+        File.WriteAllText(settings, $"{{ \"links\": {{ \"privacyPolicy\": \"{json}\" }} }}");
+        var r = CarHaulerProcess.Run(["--headless", "--frames", "1", "--settings", settings, "--data-dir", dir.Path], withDisplay: false);
+        Assert.Equal(2, r.ExitCode);
+        var line = Assert.Single(r.ErrorLines);
+        Assert.StartsWith($"carhauler: {settings}: links.privacyPolicy: {shown}", line, StringComparison.Ordinal);
+        Assert.DoesNotContain('\u001b', r.Error);
+        Assert.DoesNotContain('\0', r.Error);
+    }
+
+    [Fact]
+    public void A_link_of_100000_characters_gives_a_short_line()
+    {
+        using var dir = new TempDir();
+        var settings = dir.File("settings.json");
+        File.WriteAllText(settings, $"{{ \"links\": {{ \"privacyPolicy\": \"ftp://{new string('x', 100_000)}\" }} }}");
+        var r = CarHaulerProcess.Run(["--headless", "--frames", "1", "--settings", settings, "--data-dir", dir.Path], withDisplay: false);
+        Assert.Equal(2, r.ExitCode);
+        var line = Assert.Single(r.ErrorLines);
+        Assert.True(line.Length < 300 + settings.Length, $"{line.Length} characters");
+        Assert.EndsWith("…\" is not an http or https link", line, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--settings")]
+    [InlineData("--content")]
+    public void A_file_named_on_the_command_line_that_is_a_pipe_with_no_writer_ends_at_once_with_exit_code_2(string option)
+    {
+        using var dir = new TempDir();
+        var pipe = Platform.Storage.Fifo.Make(dir.File(option == "--settings" ? "settings.json" : "vehicles.json"));
+        var r = CarHaulerProcess.Run(["--headless", "--frames", "1", option, option == "--settings" ? pipe : dir.Path, "--data-dir", dir.Path], withDisplay: false, timeoutMs: 30_000);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Equal([$"carhauler: {pipe}: cannot be read: not a regular file (it is a pipe)"], r.ErrorLines);
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class QualityRenderTests : IDisposable
     [SkippableFact]
     public void The_fastest_level_draws_fewer_meshes_at_a_lower_resolution_than_the_richest()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display (the suite runs under xvfb-run)");
+        WindowTest.RequireDisplay();
         CarHaulerGame.Install(_host.Engine, new GameSettings());
         _host.Engine.Scenes.LoadNow(1);
         _host.Frame();

@@ -43,7 +43,7 @@ public sealed class RenderSmokeTests
     [SkippableFact]
     public void Plain_scene_shows_sky_lit_and_shaded_sides_and_the_ui_where_laid_out()
     {
-        Skip.IfNot(CarHaulerProcess.HasDisplay, "needs a display (the suite runs under xvfb-run)");
+        WindowTest.RequireDisplay();
         using var dir = new TempDir();
         using var shot = Render(dir, "plain");
 
@@ -80,7 +80,7 @@ public sealed class RenderSmokeTests
     [SkippableFact]
     public void A_modal_panel_dims_the_whole_screen_behind_it_but_not_itself()
     {
-        Skip.IfNot(CarHaulerProcess.HasDisplay, "needs a display (the suite runs under xvfb-run)");
+        WindowTest.RequireDisplay();
         using var dir = new TempDir();
         using var plain = Render(dir, "plain");
         using var dim = Render(dir, "dim");
@@ -102,7 +102,7 @@ public sealed class RenderSmokeTests
     [SkippableFact]
     public void Fog_turns_the_far_box_toward_the_fog_colour_and_leaves_the_near_one()
     {
-        Skip.IfNot(CarHaulerProcess.HasDisplay, "needs a display (the suite runs under xvfb-run)");
+        WindowTest.RequireDisplay();
         using var dir = new TempDir();
         using var plain = Render(dir, "plain");
         using var fog = Render(dir, "fog");
@@ -120,7 +120,7 @@ public sealed class RenderSmokeTests
     [SkippableFact]
     public void Gallery_draws_every_shape_widget_and_the_minimap_without_errors()
     {
-        Skip.IfNot(CarHaulerProcess.HasDisplay, "needs a display (the suite runs under xvfb-run)");
+        WindowTest.RequireDisplay();
         using var dir = new TempDir();
         using var shot = Render(dir, "gallery");
         var map = MinimapPainter.Area;
@@ -134,7 +134,7 @@ public sealed class RenderSmokeTests
     [SkippableFact]
     public void With_a_sound_device_the_clips_load_loop_and_finish_without_errors()
     {
-        Skip.IfNot(CarHaulerProcess.HasDisplay, "needs a display (the suite runs under xvfb-run)");
+        WindowTest.RequireDisplay();
         using var dir = new TempDir();
         // ALSA's null sink: a device that accepts sound and plays it nowhere.
         File.WriteAllText(dir.File(".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");

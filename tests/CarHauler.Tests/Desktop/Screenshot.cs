@@ -39,5 +39,25 @@ internal sealed class Screenshot : IDisposable
         return n;
     }
 
+    /// <summary>
+    /// Draws a few frames in the window and saves the last as dir/name.png; with CARHAULER_KEEP_SCREENSHOTS set,
+    /// a copy goes to that folder for a look by eye. Returns the file.
+    /// </summary>
+    public static string Take(CarHauler.Desktop.Window.GameWindow window, CarHauler.Platform.Time.GameLoop loop, string dir, string name, int frames)
+    {
+        var file = Path.Combine(dir, name + ".png");
+        window.Run(loop, frames, screenshotFile: file);
+        var keep = Environment.GetEnvironmentVariable("CARHAULER_KEEP_SCREENSHOTS");
+        if (!string.IsNullOrEmpty(keep))
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(file, Path.Combine(keep, name + ".png"), overwrite: true);
+        }
+        return file;
+    }
+
+    /// <summary>The share of a rectangle's pixels that satisfy a condition.</summary>
+    public float Share(int x, int y, int w, int h, Func<Vector3, bool> condition) => Count(x, y, w, h, condition) / (float)(w * h);
+
     public void Dispose() => UnloadImage(_image);
 }

@@ -16,19 +16,20 @@ internal sealed class AutopilotRun : IDisposable
     /// <summary>More game time than any level takes; a run that needs it has failed.</summary>
     public const double LimitSeconds = 30 * 60;
 
-    public AutopilotRun(AutopilotChoices choices, Action<TestHost>? prepare = null)
+    public AutopilotRun(AutopilotChoices choices, Action<TestHost>? prepare = null, GameContent? content = null)
     {
+        Content = content ?? GameContent.Defaults;
         SharedState.ResetToAppStart();
-        AdsManager.ResetInstance();
         Test = new TestHost();
-        CarHaulerGame.Install(Test.Engine, new GameSettings());
+        CarHaulerGame.Install(Test.Engine, new GameSettings(), Content);
         prepare?.Invoke(Test);
-        Plan = AutopilotPlan.Resolve(GameContent.Defaults, choices, out var error)
+        Plan = AutopilotPlan.Resolve(Content, choices, out var error)
             ?? throw new ArgumentException(error, nameof(choices));
         Test.Engine.Scenes.LoadNow(0);
         Pilot = Autopilot.Start(Test.Engine, Plan);
     }
 
+    public GameContent Content { get; }
     public TestHost Test { get; }
     public AutopilotPlan Plan { get; }
     public Autopilot Pilot { get; }
@@ -42,7 +43,6 @@ internal sealed class AutopilotRun : IDisposable
     public void Dispose()
     {
         Test.Dispose();
-        AdsManager.ResetInstance();
         SharedState.ResetToAppStart();
     }
 }

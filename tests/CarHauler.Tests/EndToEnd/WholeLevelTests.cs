@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using CarHauler.Game.Autopilot;
 using CarHauler.Game.Content;
 using CarHauler.Game.Menu;
@@ -6,6 +7,7 @@ using CarHauler.Game.Play;
 using CarHauler.Game.Scenes;
 using CarHauler.Game.State;
 using CarHauler.Platform.Vehicles;
+using CarHauler.Tests.Desktop;
 
 namespace CarHauler.Tests.EndToEnd;
 
@@ -18,30 +20,79 @@ public sealed class WholeLevelTests
     [InlineData(4, null, 0, 1, 0, 3)]       // a long deck truck round town corners, four sedans from the side of the yard, two up the upper ramp
     public void ALevelPlaysThrough_AndPaysTheJobLessTheTolls(int truck, int? trailer, int location, int route, int carType, int job)
     {
-        using var run = new AutopilotRun(new AutopilotChoices(truck, trailer, location, route, carType, job),
-            t => t.Engine.Prefs.SetInt(PrefKeys.SubLevelNo, 5));
+        using var run = new AutopilotRun(new AutopilotChoices(truck, trailer, location, route, carType, job), t =>
+        {
+            t.Engine.Prefs.SetInt(PrefKeys.SubLevelNo, 5);
+            t.Engine.Prefs.SetInt(PrefKeys.TruckNo(truck), truck);
+        });
         var prefs = run.Test.Engine.Prefs;
+        var atEnd = "";
+        var tolls = -1;
+        run.Pilot.Milestone += name =>
+        {
+            if (name != "level-complete")
+                return;
+            var level = run.Test.Engine.FindObjectOfType<PlayHandler>()!;
+            atEnd = $"{PlayHandler.WhichSubMission} {level.LevelCompletePanel!.ActiveInHierarchy} {level.RewardTextOnComplete!.Text}";
+            tolls = run.Test.Engine.FindObjectOfType<PlaySceneData>()!.RouteCards[location][route].TollPlazas;
+        };
 
         var result = run.Play();
 
         Assert.True(result.Outcome == AutopilotOutcome.LevelComplete, result.Line);
         var reward = run.Plan.Reward(GameContent.Defaults);
         Assert.Equal(reward, result.Reward);
+        Assert.Equal($"4 True {reward.ToString(System.Globalization.CultureInfo.InvariantCulture)}", atEnd);
         // Every plaza the route card counts is paid, one toll each; the card counts at least one.
-        var tolls = run.Test.Engine.FindObjectOfType<PlaySceneData>()!.RouteCards[location][route].TollPlazas;
         Assert.True(tolls >= 1, "every route passes a toll plaza");
         Assert.Equal(tolls, result.TollsPaid);
         Assert.Equal(SharedState.StartingCoins + reward - PlayHandler.TollFee * tolls, result.Coins);
+        Assert.Equal(8, prefs.GetInt(PrefKeys.SubLevelNo));
+        // Home led back to the menu, which shows the balance it reloaded.
+        var menu = run.Test.Engine.FindObjectOfType<MainUI>()!;
+        Assert.Equal(result.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.TotalMoneyText!.Text);
         Assert.Equal(result.Coins, MainUI.TotalMoney);
         Assert.Equal(result.Coins, prefs.GetInt(PrefKeys.TotalMoney));
-        Assert.Equal(8, prefs.GetInt(PrefKeys.SubLevelNo));
-        Assert.Equal(1, prefs.GetInt(PrefKeys.LevelCompleteT));
-        Assert.Equal(4, PlayHandler.WhichSubMission);
-        var level = run.Test.Engine.FindObjectOfType<PlayHandler>()!;
-        Assert.True(level.LevelCompletePanel!.ActiveInHierarchy);
-        Assert.Equal(reward.ToString(System.Globalization.CultureInfo.InvariantCulture), level.RewardTextOnComplete!.Text);
+        Assert.Equal(0, PlayHandler.WhichSubMission);
         Assert.Empty(run.Test.Errors);
         Assert.Equal($"level complete: reward {reward}, coins {result.Coins}", result.Line);
+    }
+
+    [Theory]
+    [InlineData(0, 6, true)]    // a seventh tractor, after the deck trucks
+    [InlineData(3, 7, false)]   // a seventh deck truck
+    public void ATruckAddedToACopyOfTheContent_PlaysALevelWithItsOwnCarrier(int copyOf, int truck, bool pullsTrailer)
+    {
+        using var dir = new TempDir();
+        var vehicles = JsonNode.Parse(GameContent.ReadEmbedded(GameContent.VehiclesFile))!;
+        var trucks = vehicles["trucks"]!.AsArray();
+        foreach (var (from, name) in new[] { (0, "Seventh Tractor"), (3, "Seventh Deck") })
+        {
+            var added = trucks[from]!.DeepClone();
+            added["name"] = name;
+            trucks.Add(added);
+        }
+        File.WriteAllText(dir.File(GameContent.VehiclesFile), vehicles.ToJsonString());
+        File.WriteAllText(dir.File(GameContent.WorldFile), GameContent.ReadEmbedded(GameContent.WorldFile));
+        var content = GameContent.Load(dir.Path);
+        Assert.Equal(content.Vehicles.Trucks[copyOf].Carrier, content.Vehicles.Trucks[truck].Carrier);
+
+        // Owned already, so the showroom hands it over without a purchase.
+        using var run = new AutopilotRun(new AutopilotChoices(truck, null, 0, 0, 0, 0), t => t.Engine.Prefs.SetInt(PrefKeys.TruckNo(truck), truck), content);
+        var handedOver = "";
+        run.Pilot.Milestone += name =>
+        {
+            if (name != "level-complete")
+                return;
+            var level = run.Test.Engine.FindObjectOfType<PlayHandler>()!;
+            handedOver = $"{MainUI.TruckShowing} {MainUI.IsTruckWithTrailer} {MainUI.TrailerShowing} {ReferenceEquals(level.TruckLevels[truck], level.Truck)}";
+        };
+        var result = run.Play();
+
+        Assert.True(result.Outcome == AutopilotOutcome.LevelComplete, result.Line);
+        Assert.Equal($"{truck} {pullsTrailer} {(pullsTrailer ? 0 : VehicleContent.DeckTruckTrailerIndex)} True", handedOver);
+        Assert.Equal(run.Plan.Reward(content), result.Reward);
+        Assert.Empty(run.Test.Errors);
     }
 
     [Fact]

@@ -15,7 +15,8 @@ public sealed class ContentLoaderTests
         var c = GameContent.LoadDefaults();
         var v = c.Vehicles;
         Assert.True(v.Trucks.Count >= 6);
-        Assert.All(v.Trucks.Take(3), t => Assert.Equal(CarrierKind.Trailer, t.Carrier));
+        // The showroom's tractors are exactly trucks 0 to 2; the rest carry cars on their own deck.
+        Assert.Equal([0, 1, 2], Enumerable.Range(0, v.Trucks.Count).Where(v.PullsTrailer));
         Assert.All(v.Trucks.Skip(3), t => Assert.Equal(CarrierKind.Deck, t.Carrier));
         Assert.True(v.Trailers.Count >= 4);
         Assert.Equal(v.Trailers.Count, v.TotalNoOfCarsLoadCapacity.Distinct().Count());
@@ -35,8 +36,6 @@ public sealed class ContentLoaderTests
     public static TheoryData<string, string, string> BrokenVehicles => new()
     {
         { "not json", "{ \"trucks\": [", "vehicles.json: not valid JSON" },
-        { "deck truck marked as trailer puller", "trucks[3].carrier=\"trailer\"", "vehicles.json: trucks[3].carrier: trucks 3 and above carry cars on their own deck, so this must be \"deck\"" },
-        { "trailer puller marked as deck", "trucks[1].carrier=\"deck\"", "vehicles.json: trucks[1].carrier: trucks 0 to 2 pull a trailer, so this must be \"trailer\"" },
         { "carrier kind misspelt", "trucks[0].carrier=\"trailr\"", "vehicles.json: trucks[0].carrier: \"trailr\" is not one of \"trailer\", \"deck\"" },
         { "colour", "trucks[0].look.color=\"red\"", "vehicles.json: trucks[0].look.color: \"red\" is not a colour of the form #rrggbb or #rrggbbaa" },
         { "negative price", "trucks[2].price=-5", "vehicles.json: trucks[2].price: -5 is outside 0.." },

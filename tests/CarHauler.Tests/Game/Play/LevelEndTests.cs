@@ -1,6 +1,7 @@
 using CarHauler.Game.Menu;
 using CarHauler.Game.Play;
 using CarHauler.Game.State;
+using CarHauler.Platform.Storage;
 using CarHauler.Tests.Game.World;
 
 namespace CarHauler.Tests.Game.Play;
@@ -103,5 +104,44 @@ public sealed class LevelEndTests
         Assert.False(f.Level.PausePanel!.ActiveSelf);
         Assert.Equal(1, f.Breaks);
         Assert.Single(f.Test.Audio.Played, "gameover");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_level_complete_panel_tells_when_the_reward_could_not_be_saved_with_the_reason(bool diskRefuses)
+    {
+        var dir = Directory.CreateTempSubdirectory("carhauler-levelend-").FullName;
+        try
+        {
+            using var level = new Playground(load: false);
+            level.Engine.PrefsFile = new PreferenceFile(dir, level.Test.Log);
+            level.Engine.Prefs.SetString(PrefKeys.IsAdRemoved, "Yes");
+            level.Load();
+            level.Frame();
+            var notice = level.Handler.SaveFailedNotice!;
+            Assert.False(notice.Object.ActiveSelf);
+            if (diskRefuses)
+                Directory.CreateDirectory(level.Engine.PrefsFile.Path + ".tmp"); // every save from now on fails
+
+            PlayHandler.totalReward = 2100;
+            level.Handler.OnLevelComplete();
+            Assert.True(level.Test.RunUntil(() => level.Handler.LevelCompletePanel!.ActiveSelf, 5));
+
+            Assert.Equal(diskRefuses, notice.Object.ActiveInHierarchy);
+            var warned = level.Test.Lines.Any(l => l.Line.StartsWith("PlayHandler: level complete, but progress could not be saved", StringComparison.Ordinal));
+            Assert.Equal(diskRefuses, warned);
+            if (diskRefuses)
+            {
+                Assert.StartsWith("Progress not saved: ", notice.Text, StringComparison.Ordinal);
+                Assert.Contains(level.Engine.PrefsFile.LastSaveError![..30], notice.Text, StringComparison.Ordinal);
+            }
+            else
+                Assert.Contains("2100", File.ReadAllText(level.Engine.PrefsFile.Path), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

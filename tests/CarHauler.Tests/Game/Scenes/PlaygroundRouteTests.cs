@@ -1,6 +1,9 @@
 using System.Numerics;
+using CarHauler.Game.Play;
 using CarHauler.Platform.Navigation;
+using CarHauler.Platform.Scenes;
 using CarHauler.Tests.Platform.Navigation;
+using CarHauler.Tests.Game.Play;
 
 namespace CarHauler.Tests.Game.Scenes;
 
@@ -24,8 +27,8 @@ public sealed class PlaygroundRouteTests
     [Fact]
     public void Every_start_placement_reaches_its_job_point_and_every_job_point_every_destination_of_its_routes()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         var g = d.Roads!.Graph;
         var facingAway = new List<string>();
         var wrongLane = new List<string>();
@@ -68,8 +71,8 @@ public sealed class PlaygroundRouteTests
     [Fact]
     public void Node_to_node_paths_of_the_town_equal_a_plain_dijkstra()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         var g = d.Roads!.Graph;
         for (var from = 0; from < g.Nodes.Count; from += 7)
         {
@@ -86,17 +89,17 @@ public sealed class PlaygroundRouteTests
     [Fact]
     public void The_route_drawer_follows_a_car_to_its_stand_point_up_the_ramp()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         var site = d.JobSites[0];
-        var carrier = d.CarrierOf(d.FakeTrailers[3])!;
+        var carrier = d.CarrierOf(d.Level.FakeTrailers[3])!;
         carrier.Object.SetActive(true);
         carrier.Object.Transform.CopyPlacement(site.TrailerPos.Transform);
-        var car = d.TotalVehicles[0].GetChild(0);
+        var car = d.Level.TotalVehicles[0].GetChild(0);
         car.SetActive(true);
         var stand = carrier.StandPoint[2];
         stand.SetActive(true);
-        var route = d._RouteDrawer!;
+        var route = d.Level._RouteDrawer!;
         route.Object.SetActive(true);
         route.StartPoint = car.Transform;
         route.Destination = stand.Transform;
@@ -107,5 +110,159 @@ public sealed class PlaygroundRouteTests
         // The ramp foot lies behind the upper ramp, the top at the upper deck's rear edge.
         Assert.True(lane.Waypoints[^1].Position.Y > 3f);
         Assert.True(route.Length < 80f, $"a car in the yard is sent {route.Length:F0} m to its stand point");
+    }
+
+    [Fact]
+    public void No_route_from_a_start_to_its_job_point_or_from_a_job_point_to_a_destination_crosses_a_wall_or_building()
+    {
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
+        var g = d.Roads!.Graph;
+        var walls = new TownObstacles(host.Engine);
+        Assert.True(walls.Count > 50, $"only {walls.Count} walls and buildings found");
+        // Straight from the road outside through the back of a yard is what a route must never do.
+        foreach (var site in d.JobSites)
+        {
+            var back = site.JobPoint.Transform.Position + site.JobPoint.Transform.Forward * 200f;
+            Assert.NotNull(walls.Crossed(back, site.JobPoint.Transform.Position));
+        }
+        var crossings = new List<string>();
+        void Check(Vector3 from, Vector3 to, string what)
+        {
+            var route = g.FindRoute(from, to)!;
+            for (var i = 1; i < route.Points.Count; i++)
+                if (walls.Crossed(route.Points[i - 1], route.Points[i]) is { } wall)
+                    crossings.Add($"{what}: leg {i} crosses '{wall}'");
+            // The route is searched again as the vehicle drives it: from every 20 m of the way, in its lane.
+            var points = route.Points;
+            for (var i = 1; i < points.Count; i++)
+            {
+                var leg = (points[i] - points[i - 1]) with { Y = 0 };
+                var length = leg.Length();
+                if (length < 1f)
+                    continue;
+                var right = new Vector3(-leg.Z, 0, leg.X) / length;
+                for (var along = 10f; along < length; along += 20f)
+                {
+                    var at = points[i - 1] + leg * (along / length) + right * 1.9f;
+                    var again = g.FindRoute(at, to)!;
+                    for (var k = 1; k < again.Points.Count; k++)
+                        if (walls.Crossed(again.Points[k - 1], again.Points[k]) is { } wall)
+                        {
+                            crossings.Add($"{what}, searched again at ({at.X:F0}, {at.Z:F0}): leg {k} crosses '{wall}'");
+                            break;
+                        }
+                }
+            }
+        }
+        for (var l = 0; l < d.JobSites.Length; l++)
+        {
+            var site = d.JobSites[l];
+            var job = site.JobPoint.Transform.Position;
+            for (var s = 0; s < site.StartPlacements.ChildCount; s++)
+                Check(site.StartPlacements.GetChild(s).Transform.Position, job, $"start {s} to {site.Name}");
+            for (var r = 0; r < site.FinalDestination.ChildCount; r++)
+                Check(job, site.FinalDestination.GetChild(r).GetChild(0).Transform.Position, $"{site.Name} along route {r}");
+        }
+        Assert.True(crossings.Count == 0, string.Join("\n", crossings));
+    }
+
+    [Fact]
+    public void From_anywhere_on_the_roads_no_route_to_a_job_point_or_destination_crosses_a_wall_or_building()
+    {
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
+        var g = d.Roads!.Graph;
+        var walls = new TownObstacles(host.Engine);
+        var targets = new List<(string Name, Vector3 At)>();
+        foreach (var site in d.JobSites)
+        {
+            targets.Add((site.Name, site.JobPoint.Transform.Position));
+            for (var r = 0; r < site.FinalDestination.ChildCount; r++)
+                targets.Add(($"{site.Name} route {r}", site.FinalDestination.GetChild(r).GetChild(0).Transform.Position));
+        }
+        var crossings = new List<string>();
+        foreach (var seg in d.Roads.Segments)
+        {
+            var leg = (seg.B - seg.A) with { Y = 0 };
+            var length = leg.Length();
+            var right = new Vector3(-leg.Z, 0, leg.X) / length;
+            for (var along = 5f; along < length; along += 30f)
+                foreach (var side in (ReadOnlySpan<float>)[-1.9f, 1.9f])
+                {
+                    var at = seg.A + leg * (along / length) + right * side;
+                    foreach (var (name, target) in targets)
+                    {
+                        var route = g.FindRoute(at, target)!;
+                        for (var k = 1; k < route.Points.Count; k++)
+                            if (walls.Crossed(route.Points[k - 1], route.Points[k]) is { } wall)
+                            {
+                                crossings.Add($"from ({at.X:F0}, {at.Z:F0}) to {name}: leg {k} of {route.Points.Count - 1} crosses '{wall}'");
+                                break;
+                            }
+                    }
+                }
+        }
+        Assert.True(crossings.Count == 0, $"{crossings.Count} crossings:\n" + string.Join("\n", crossings.Take(40)));
+    }
+
+    public static TheoryData<string, float, float, float, float, ManeuverKind, string> Junctions => new()
+    {
+        // East along Market Street, north up Oak Avenue.
+        { "Market Street to Oak Avenue", 0, -148, 152, -300, ManeuverKind.Left, "Oak Avenue" },
+        // South down Oak Avenue, east along Station Road.
+        { "Oak Avenue to Station Road", 148, 0, 300, 152, ManeuverKind.Left, "Station Road" },
+        // West along Station Road, north up West Avenue.
+        { "Station Road to West Avenue", -300, 148, -452, 0, ManeuverKind.Right, "West Avenue" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Junctions))]
+    public void The_first_instruction_names_the_turn_and_the_road_at_a_junction_of_the_town(string what, float x, float z, float toX, float toZ, ManeuverKind kind, string road)
+    {
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
+        var route = d.Level._RouteDrawer!;
+        var from = host.Engine.CreateObject("From");
+        from.Transform.Position = new Vector3(x, 0, z);
+        var to = host.Engine.CreateObject("To");
+        to.Transform.Position = new Vector3(toX, 0, toZ);
+        route.StartPoint = from.Transform;
+        route.Destination = to.Transform;
+        route.Recompute();
+        var first = route.Maneuvers[0];
+        Assert.True(first.Kind == kind && first.Road == road, $"{what}: {first.Kind} onto '{first.Road}'");
+        Assert.Equal(ManeuverKind.Arrive, route.Maneuvers[^1].Kind);
+    }
+
+    [Fact]
+    public void Every_route_into_a_yard_ends_with_entering_its_gate_by_the_yards_name()
+    {
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
+        var route = d.Level._RouteDrawer!;
+        void Check(SceneObject from, SceneObject to, string yard, string what)
+        {
+            route.StartPoint = from.Transform;
+            route.Destination = to.Transform;
+            route.Recompute();
+            var m = route.Maneuvers;
+            var entry = m.Select((x, i) => (x, i)).Where(p => p.x.IntoDriveway).Select(p => p.i).DefaultIfEmpty(-1).Last();
+            Assert.True(entry >= 0, $"{what}: no gate to enter among {string.Join(", ", m.Select(x => x.Kind))}");
+            Assert.Equal(yard, m[entry].Road);
+            Assert.StartsWith("Enter the gate", TurnPanel.InstructionOf(m[entry]));
+            Assert.All(m.Skip(entry + 1), x => Assert.True(x.Kind == ManeuverKind.Arrive || x.Road == yard, $"{what}: after the gate, {x.Kind} onto '{x.Road}'"));
+        }
+        foreach (var site in d.JobSites)
+        {
+            Check(site.StartPlacements.GetChild(0), site.JobPoint, site.Name, $"start to {site.Name}");
+            for (var r = 0; r < site.FinalDestination.ChildCount; r++)
+            {
+                var stop = site.FinalDestination.GetChild(r);
+                var world = d.Content.World;
+                var yard = world.Destination(world.Locations[site.Location].Routes[r].Destination).Name;
+                Check(site.JobPoint, stop.GetChild(0), yard, $"{site.Name} route {r}");
+            }
+        }
     }
 }

@@ -1,3 +1,4 @@
+using CarHauler.Game.Content;
 using CarHauler.Game.Menu;
 using CarHauler.Game.State;
 using CarHauler.Platform.Storage;
@@ -52,7 +53,7 @@ public sealed class SharedStateTests
         prefs.SetInt(PrefKeys.TotalMoney, 4321);
         MainUI.TruckShowing = truck;
         MainUI.TrailerShowing = trailer;
-        SharedState.EnterPlayWithoutMenu(prefs);
+        SharedState.EnterPlayWithoutMenu(prefs, GameContent.Defaults.Vehicles);
         Assert.Equal((4321, withTrailer, trailerAfter, truck), (MainUI.TotalMoney, MainUI.IsTruckWithTrailer, MainUI.TrailerShowing, MainUI.TruckShowing));
         SharedState.ResetToAppStart();
     }

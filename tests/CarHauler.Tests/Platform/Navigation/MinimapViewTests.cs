@@ -67,4 +67,37 @@ public sealed class MinimapViewTests
         Assert.Equal(0.5f, p.X, 4);
         Assert.Equal(0f, p.Y, 4);
     }
+
+    [Theory]
+    [InlineData(20f, false)]
+    [InlineData(6.5f, false)]
+    [InlineData(5.5f, true)]
+    public void A_place_is_drawn_to_scale_on_a_turned_view_so_the_arrow_is_on_it_only_when_the_vehicle_is(float metresAway, bool onIt)
+    {
+        using var host = new TestHost();
+        MinimapView view = null!;
+        MinimapCamera truck = null!;
+        MinimapMarker job = null!;
+        host.WithScene("Map", scene =>
+        {
+            view = scene.CreateObject("Minimap").AddComponent<MinimapView>();
+            truck = scene.CreateObject("Truck").AddComponent<MinimapCamera>();
+            job = scene.CreateObject("Job").AddComponent<MinimapMarker>();
+        });
+        host.Engine.Scenes.LoadNow(0);
+        view.Camera = truck;
+        truck.NorthUp = false;
+        truck.ViewSize = 240f;
+        job.Radius = 6f;
+        job.Transform.Position = new Vector3(300, 0, -120);
+        // The truck faces 37° off north and stands off the place along another bearing.
+        truck.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -37f * MathF.PI / 180f);
+        var bearing = 110f * MathF.PI / 180f;
+        truck.Transform.Position = job.Transform.Position + new Vector3(MathF.Sin(bearing), 0, -MathF.Cos(bearing)) * metresAway;
+
+        var apart = Vector2.Distance(view.ToView(truck.Transform.Position), view.ToView(job.Transform.Position)) * view.ViewSize;
+        Assert.Equal(metresAway, apart, 0.01f);
+        Assert.Equal(onIt, apart < view.FootprintRadius(job) * view.ViewSize);
+        Assert.Equal(6f / 240f, view.FootprintRadius(job), 1e-6f);
+    }
 }

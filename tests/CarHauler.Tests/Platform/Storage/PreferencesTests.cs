@@ -132,7 +132,10 @@ public sealed class PreferencesTests : IDisposable
         Assert.Contains("could not be saved", error.Line, StringComparison.Ordinal);
 
         Directory.Delete(blocker);
-        t.Frame(); // still changed since the last save that worked
+        t.Frame(); // nothing changed since the last try: the disk is left alone
+        Assert.Single(t.Lines);
+        t.Engine.Prefs.SetInt("Sound", 2);
+        t.Frame();
         Assert.Contains("\"TotalMoney\": 119", File.ReadAllText(t.Engine.PrefsFile.Path), StringComparison.Ordinal);
         Assert.Equal(2, t.Lines.Count);
         Assert.Equal(LogLevel.Info, t.Lines[1].Level);
@@ -183,8 +186,6 @@ public sealed class PreferencesTests : IDisposable
     [Theory]
     [InlineData("{\"TotalMoney\": 10")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"TotalMoney\": 3000000000}")]
-    [InlineData("{\"TotalMoney\": true}")]
     [InlineData("\u0000\u0001garbage")]
     public void ACorruptFileIsSetAsideAndTheGameStartsFromDefaults(string content)
     {
@@ -239,5 +240,102 @@ public sealed class PreferencesTests : IDisposable
         t.Engine.Prefs.SetInt("TotalMoney", 1200); // same value: no change, no save
         t.Frame();
         Assert.Equal(stamp.AddHours(-1), File.GetLastWriteTimeUtc(t.Engine.PrefsFile.Path));
+    }
+
+    [Fact]
+    public void A_value_the_store_cannot_hold_costs_only_its_own_key_and_the_original_is_kept_aside_once()
+    {
+        Directory.CreateDirectory(_dir);
+        var file = new PreferenceFile(_dir, _log);
+        const string original = "{\"TotalMoney\": 7700, \"A\": 1.5, \"B\": 1e30, \"C\": true, \"D\": null, \"E\": [1], \"F\": 3000000000, \"Gdpr\": \"ShowRelevant\"}";
+        File.WriteAllText(file.Path, original);
+        var p = new Preferences();
+
+        file.Load(p, new DateTime(2026, 12, 22, 10, 30, 0));
+
+        Assert.Equal(7700, p.GetInt("TotalMoney"));
+        Assert.Equal("ShowRelevant", p.GetString("Gdpr"));
+        Assert.Equal(["Gdpr", "TotalMoney"], p.Values.Keys.Order(StringComparer.Ordinal));
+        var dropped = _lines.Where(l => l.Contains("dropped", StringComparison.Ordinal)).ToList();
+        Assert.Equal(6, dropped.Count);
+        Assert.Contains(dropped, l => l.Contains("\"A\" holds 1.5,", StringComparison.Ordinal));
+        Assert.Contains(dropped, l => l.Contains("\"B\" holds 1e30,", StringComparison.Ordinal));
+        Assert.Contains(dropped, l => l.Contains("\"F\" holds 3000000000,", StringComparison.Ordinal));
+        var aside = Path.Combine(_dir, "prefs.json.bad-20261222-103000");
+        Assert.Equal(original, File.ReadAllText(aside));
+
+        // The cleaned store is written at the next save, so the next start finds nothing to drop or set aside.
+        Assert.True(p.IsDirty);
+        Assert.True(file.Save(p));
+        _lines.Clear();
+        file.Load(new Preferences(), new DateTime(2026, 12, 22, 10, 31, 0));
+        Assert.Empty(_lines);
+        Assert.Equal([file.Path, aside], Directory.GetFiles(_dir).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_value_check_drops_what_it_refuses_with_one_line_naming_the_key_and_the_value_escaped()
+    {
+        Directory.CreateDirectory(_dir);
+        var file = new PreferenceFile(_dir, _log)
+        {
+            ValueCheck = (key, value) => key == "TotalMoney" && (!value.IsInt || value.Int < 0) ? "not a balance" : null,
+        };
+        File.WriteAllText(file.Path, "{\"TotalMoney\": \"abc\\u001b[31m\\n\", \"Sound\": 2}");
+        var p = new Preferences();
+
+        file.Load(p, DateTime.UnixEpoch);
+
+        Assert.False(p.HasKey("TotalMoney"));
+        Assert.Equal(2, p.GetInt("Sound"));
+        var line = Assert.Single(_lines, l => l.Contains("dropped", StringComparison.Ordinal));
+        Assert.Contains("\"TotalMoney\" holds \"abc\\u001b[31m\\n\", not a balance", line, StringComparison.Ordinal);
+        Assert.DoesNotContain('\u001b', line);
+        Assert.DoesNotContain('\n', line);
+    }
+
+    [Fact]
+    public void A_save_on_a_full_disk_keeps_the_values_removes_its_temp_file_and_is_tried_again_at_the_next_change_and_at_exit()
+    {
+        using var t = new TestHost(prefsDir: _dir);
+        var file = t.Engine.PrefsFile!;
+        t.WithScene("S", _ => { });
+        t.Engine.Scenes.LoadNow(0);
+        t.Engine.Prefs.SetInt("TotalMoney", 7700);
+        t.Frame();
+        var old = File.ReadAllBytes(file.Path);
+
+        // The temporary file can be made, but not one byte fits in it.
+        var tries = 0;
+        file.CreateTemp = path =>
+        {
+            tries++;
+            File.WriteAllBytes(path, []);
+            return new FileStream("/dev/full", FileMode.Open, FileAccess.Write);
+        };
+        t.Engine.Prefs.SetInt("TotalMoney", 9800);
+        t.Frame();
+
+        Assert.Equal(1, tries);
+        Assert.False(File.Exists(file.Path + ".tmp"));
+        Assert.Equal(old, File.ReadAllBytes(file.Path));
+        Assert.Equal(9800, t.Engine.Prefs.GetInt("TotalMoney"));
+        Assert.True(t.Engine.Prefs.IsDirty);
+        Assert.Contains("No space left on device", file.LastSaveError, StringComparison.Ordinal);
+
+        t.RunFor(1); // nothing changed: the disk is not tried on every frame
+        Assert.Equal(1, tries);
+        t.Engine.Prefs.SetInt("Sound", 2);
+        t.Frame();
+        Assert.Equal(2, tries);
+        Assert.False(File.Exists(file.Path + ".tmp"));
+
+        file.CreateTemp = path => new FileStream(path, FileMode.Create, FileAccess.Write);
+        Assert.True(file.Save(t.Engine.Prefs)); // the save at exit
+        Assert.Null(file.LastSaveError);
+        Assert.False(t.Engine.Prefs.IsDirty);
+        var back = new Preferences();
+        file.Load(back, DateTime.UnixEpoch);
+        Assert.Equal(9800, back.GetInt("TotalMoney"));
     }
 }

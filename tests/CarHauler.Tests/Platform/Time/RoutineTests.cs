@@ -314,4 +314,71 @@ public sealed class RoutineTests
             throw new InvalidOperationException("broken");
         }
     }
+
+    public enum Ending { StoppedByName, ObjectDestroyed, ObjectDeactivated, StopsItself, Throws, RunsToItsEnd }
+
+    [Theory]
+    [InlineData(Ending.StoppedByName)]
+    [InlineData(Ending.ObjectDestroyed)]
+    [InlineData(Ending.ObjectDeactivated)]
+    [InlineData(Ending.StopsItself)]
+    [InlineData(Ending.Throws)]
+    [InlineData(Ending.RunsToItsEnd)]
+    public void A_routine_s_finally_blocks_run_once_however_it_ends_nested_bodies_too(Ending ending)
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        var cleaned = new List<string>();
+        var stop = false;
+        h.StartRoutine("R", Outer());
+        t.Frame();
+        Assert.Empty(cleaned);
+
+        switch (ending)
+        {
+            case Ending.StoppedByName: h.StopRoutines("R"); break;
+            case Ending.ObjectDestroyed: h.Object.Destroy(); break;
+            case Ending.ObjectDeactivated: h.Object.SetActive(false); break;
+            default: stop = true; t.Frame(); break;
+        }
+        string[] expected = ending == Ending.StopsItself ? ["stopped", "inner", "outer"] : ["inner", "outer"];
+        Assert.Equal(expected, cleaned);
+        t.RunFor(1);
+        Assert.Equal(expected, cleaned);
+        Assert.False(h.IsRoutineRunning("R"));
+
+        IEnumerator Outer()
+        {
+            try
+            {
+                yield return Inner();
+            }
+            finally
+            {
+                cleaned.Add("outer");
+            }
+        }
+
+        IEnumerator Inner()
+        {
+            try
+            {
+                while (!stop)
+                    yield return null;
+                if (ending == Ending.StopsItself)
+                {
+                    h.StopRoutines("R");
+                    // Its cleanup waits until this step has returned, so this line comes first.
+                    cleaned.Add("stopped");
+                    yield return null;
+                }
+                if (ending == Ending.Throws)
+                    throw new InvalidOperationException("broken");
+            }
+            finally
+            {
+                cleaned.Add("inner");
+            }
+        }
+    }
 }

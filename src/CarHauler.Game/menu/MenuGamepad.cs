@@ -1,0 +1,31 @@
+using CarHauler.Platform.Input;
+using CarHauler.Platform.Scenes;
+
+namespace CarHauler.Game.Menu;
+
+/// <summary>Presses the menu's keys from the gamepad: confirm, back, browse, and Start for the main Play.</summary>
+public sealed class MenuGamepad : Component
+{
+    private static readonly (GamepadButton Button, Key Key)[] Map =
+    [
+        (GamepadButton.South, Key.Enter),
+        (GamepadButton.Start, Key.Enter),
+        (GamepadButton.East, Key.Backspace),
+        (GamepadButton.DpadLeft, Key.Left),
+        (GamepadButton.DpadRight, Key.Right),
+        (GamepadButton.LeftShoulder, Key.Left),
+        (GamepadButton.RightShoulder, Key.Right),
+        (GamepadButton.North, Key.V),
+        (GamepadButton.West, Key.S),
+    ];
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (!input.GamepadConnected)
+            return;
+        foreach (var (button, key) in Map)
+            if (input.WasButtonPressed(button))
+                input.QueuePress(key);
+    }
+}

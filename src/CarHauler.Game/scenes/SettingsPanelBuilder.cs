@@ -1,0 +1,67 @@
+using System.Numerics;
+using CarHauler.Game.Menu;
+using CarHauler.Platform.Input;
+using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Ui;
+using Ui = CarHauler.Game.Scenes.PlayScreenBuilder.Ui;
+
+namespace CarHauler.Game.Scenes;
+
+/// <summary>
+/// The settings panel, on the left so the stage shows what each setting does: sound, fog, lighting and the three
+/// quality levels. The button of the setting in force is not interactable and shows as the chosen one.
+/// </summary>
+internal static class SettingsPanelBuilder
+{
+    private const float RowHeight = 86f;
+
+    public static void Build(Ui ui, SceneObject root, MainUI menu)
+    {
+        var panel = ui.Panel(root, "SettingPanel", new Vector2(0f, 0f), new Vector2(28, 24), new Vector2(620, 570), active: false);
+        menu.SettingPanel = panel.Object;
+        var p = panel.Object;
+        ui.Label(p, "Title", "Settings", 40, new Vector2(0f, 0f), new Vector2(32, 24), new Vector2(400, 52), bold: true, align: TextAlign.Start);
+
+        Label(ui, p, 0, "Sound");
+        menu.SoundOnB = Choice(ui, p, menu, 0, 0, 2, "OnSoundOn", "On", "sound");
+        menu.SoundOffB = Choice(ui, p, menu, 0, 1, 2, "OnSoundOff", "Off", "mute");
+        Label(ui, p, 1, "Fog");
+        menu.FogOn = Choice(ui, p, menu, 1, 0, 2, "FogOn", "On");
+        menu.FogOFf = Choice(ui, p, menu, 1, 1, 2, "FogOff", "Off");
+        Label(ui, p, 2, "Lighting");
+        menu.EnvOffB = Choice(ui, p, menu, 2, 0, 2, "OnDayNightSystemOff", "Day");
+        menu.EnvOnB = Choice(ui, p, menu, 2, 1, 2, "OnDayNightSystemOn", "Night");
+        Label(ui, p, 3, "Graphics");
+        menu.QualityFast = Quality(ui, p, menu, 0, "QualityFast", "Fast", 1);
+        menu.QualityNormal = Quality(ui, p, menu, 1, "QualityNormal", "Normal", 2);
+        menu.QualityAwesome = Quality(ui, p, menu, 2, "QualityAwesome", "Awesome", 3);
+
+        var done = ui.Button(p, "OnBackFromSetting", "Done", ButtonStyle.Confirm, new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(260, 64), Key.Backspace).Sends(menu);
+        done.Icon = "check";
+    }
+
+    private static float Y(int row) => 100 + row * RowHeight;
+
+    private static void Label(Ui ui, SceneObject p, int row, string text) =>
+        ui.Label(p, text + "Label", text, 26, new Vector2(0f, 0f), new Vector2(32, Y(row) + 12), new Vector2(170, 40), bold: true, align: TextAlign.Start);
+
+    private static Button Choice(Ui ui, SceneObject p, MainUI menu, int row, int column, int columns, string name, string text, string icon = "")
+    {
+        var b = Place(ui, p, row, column, columns, name, text);
+        b.Icon = icon;
+        return b.Sends(menu);
+    }
+
+    private static Button Quality(Ui ui, SceneObject p, MainUI menu, int column, string name, string text, int quality) =>
+        Place(ui, p, 3, column, 3, name, text).Calls(menu, () => menu.QualitySetting(quality));
+
+    private static Button Place(Ui ui, SceneObject p, int row, int column, int columns, string name, string text)
+    {
+        const float left = 210, width = 380, gap = 12;
+        var w = (width - (columns - 1) * gap) / columns;
+        var b = ui.Button(p, name, text, ButtonStyle.Neutral, new Vector2(0f, 0f), new Vector2(left + column * (w + gap), Y(row)), new Vector2(w, 64));
+        b.FontSize = columns > 2 ? 22 : 26;
+        b.LockedLooksChosen = true;
+        return b;
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using CarHauler.Platform.Physics;
+using CarHauler.Platform.Render;
+using CarHauler.Platform.Coupling;
+using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Vehicles;
+
+namespace CarHauler.Platform.Traffic;
+
+/// <summary>
+/// Makes traffic vehicles: a body on raycast wheels, a capsule that stands for the car while it sleeps, the
+/// traffic components (switched off), and its visible parts under one child object, "Parts".
+/// </summary>
+public static class TrafficCarFactory
+{
+    private static readonly Color4 Glass = new(0.16f, 0.22f, 0.3f);
+    private static readonly Color4 Rubber = new(0.08f, 0.08f, 0.09f);
+    private static readonly Color4 Chrome = new(0.62f, 0.64f, 0.68f);
+    private static readonly Color4 HeadLamp = new(1f, 0.95f, 0.78f);
+    private static readonly Color4 TailLamp = new(0.9f, 0.08f, 0.06f);
+
+    /// <summary>Builds a vehicle of a shape at a placement; all its traffic components start disabled.</summary>
+    public static SceneObject Build(Engine engine, string name, TrafficCarShape shape, Color4 color, Vector3 position, Quaternion rotation)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var o = engine.CreateObject(name);
+        o.Transform.SetPositionAndRotation(position, rotation);
+        var design = Design(shape);
+        var parts = engine.CreateObject("Parts", o);
+        var vc = Drivable(o, parts, design);
+        o.AddComponent<Pilot>().Enabled = false;
+        Dress(parts, shape, color);
+        for (var i = 0; i < design.Wheels.Count; i++)
+        {
+            var w = design.Wheels[i];
+            var wheel = engine.CreateObject("Wheel" + i, parts);
+            wheel.Transform.LocalPosition = w.Position;
+            wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            Mesh(wheel, PrimitiveShape.Cylinder, new Vector3(w.Radius * 2f, 0.3f, w.Radius * 2f), Rubber, Vector3.Zero);
+            vc.SetWheelVisual(i, wheel);
+        }
+
+        if (shape == TrafficCarShape.Tractor)
+        {
+            var hitch = o.AddComponent<TrailerHitch>();
+            hitch.AutoCouple = false;
+        }
+        var half = Length(shape) / 2f;
+        var driver = o.AddComponent<TrafficDriver>();
+        driver.HalfLength = half;
+        driver.SpeedFactor = shape is TrafficCarShape.Car or TrafficCarShape.Van ? 1f : 0.85f;
+        driver.Enabled = false;
+        o.AddComponent<TrafficPathMover>().Enabled = false;
+        o.AddComponent<TrafficCarMover>().Enabled = false;
+        o.AddComponent<TrafficWheels>().Enabled = false;
+        return o;
+    }
+
+    /// <summary>A semi-trailer for a traffic tractor: a body on raycast wheels with its kingpin, its wheels switched off.</summary>
+    public static SceneObject BuildTrailer(Engine engine, string name, Vector3 position, Quaternion rotation)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var o = engine.CreateObject(name);
+        o.Transform.SetPositionAndRotation(position, rotation);
+        var design = VehicleDesign.SemiTrailer();
+        var parts = engine.CreateObject("Parts", o);
+        var vc = Drivable(o, parts, design);
+        o.AddComponent<Kingpin>();
+        Mesh(parts, PrimitiveShape.Box, new Vector3(2.5f, 2.7f, 12f), new Color4(0.9f, 0.9f, 0.88f), new Vector3(0, 2.6f, 0));
+        Mesh(parts, PrimitiveShape.Box, new Vector3(2.3f, 0.3f, 11.6f), Chrome, new Vector3(0, 1.1f, 0));
+        foreach (var x in (ReadOnlySpan<float>)[-0.9f, 0.9f])
+            Mesh(parts, PrimitiveShape.Box, new Vector3(0.3f, 0.14f, 0.06f), TailLamp, new Vector3(x, 1.1f, 6.02f), emission: 0.8f);
+        for (var i = 0; i < design.Wheels.Count; i++)
+        {
+            var w = design.Wheels[i];
+            if (w.IsLandingLeg)
+                continue;
+            var wheel = engine.CreateObject("Wheel" + i, parts);
+            wheel.Transform.LocalPosition = w.Position;
+            wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            Mesh(wheel, PrimitiveShape.Cylinder, new Vector3(w.Radius * 2f, 0.3f, w.Radius * 2f), Rubber, Vector3.Zero);
+            vc.SetWheelVisual(i, wheel);
+        }
+        o.AddComponent<TrafficWheels>().Enabled = false;
+        return o;
+    }
+
+    // The solid chassis rides on the parts, so a sleeping vehicle has nothing to bump into: only its capsule, a
+    // trigger that the waking zone finds.
+    private static VehicleController Drivable(SceneObject o, SceneObject parts, VehicleDesign design)
+    {
+        var body = o.AddComponent<Body>();
+        body.MassTonnes = design.MassTonnes;
+        body.CenterOfMass = design.CenterOfMass;
+        foreach (var box in design.Chassis)
+        {
+            var c = parts.AddComponent<BoxCollider>();
+            c.Size = box.Size;
+            c.Center = box.Center;
+        }
+        var vc = o.AddComponent<VehicleController>();
+        vc.Design = design;
+        vc.Enabled = false;
+        var capsule = o.AddComponent<CapsuleCollider>();
+        var main = design.Chassis[0];
+        capsule.Radius = MathF.Min(main.Size.X, main.Size.Z) / 2f;
+        capsule.Height = MathF.Max(main.Size.Y, capsule.Radius * 2f + 0.1f);
+        capsule.Center = main.Center;
+        capsule.IsTrigger = true;
+        return vc;
+    }
+
+    /// <summary>Length of a vehicle of this shape, bumper to bumper, metres.</summary>
+    public static float Length(TrafficCarShape shape) => shape switch
+    {
+        TrafficCarShape.Car => 4.4f,
+        TrafficCarShape.Van => 5.4f,
+        TrafficCarShape.BoxTruck => 8.4f,
+        _ => 6.6f,
+    };
+
+    /// <summary>The yaw that turns a vehicle's forward (-Z) along a direction across the ground.</summary>
+    public static Quaternion Facing(Vector3 direction) =>
+        Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-direction.X, -direction.Z));
+
+    private static VehicleDesign Design(TrafficCarShape shape)
+    {
+        switch (shape)
+        {
+            case TrafficCarShape.Car:
+                return VehicleDesign.Car();
+            case TrafficCarShape.Van:
+            {
+                var d = VehicleDesign.Car();
+                d.Name = "van";
+                d.MassTonnes = 2.2f;
+                d.CenterOfMass = new Vector3(0, 0.7f, 0);
+                d.EngineForceKn = 7f;
+                d.EnginePowerKw = 90f;
+                d.BrakeForceKn = 24f;
+                d.Chassis = [new ChassisBox(new Vector3(0, 1.35f, 0), new Vector3(1.95f, 2.1f, 5.2f))];
+                d.SetAxles(-1.75f, [1.75f], 0.82f, 0.36f);
+                return d;
+            }
+            default:
+            {
+                var d = VehicleDesign.Truck();
+                d.Name = shape == TrafficCarShape.BoxTruck ? "box truck" : "tractor";
+                if (shape == TrafficCarShape.BoxTruck)
+                {
+                    d.MassTonnes = 9f;
+                    d.CenterOfMass = new Vector3(0, 1.2f, 0);
+                    d.Chassis = [new ChassisBox(new Vector3(0, 2.0f, 0), new Vector3(2.5f, 2.9f, 8.2f))];
+                    d.SetAxles(-2.7f, [2.4f], 1.0f, 0.5f);
+                }
+                return d;
+            }
+        }
+    }
+
+    private static void Dress(SceneObject parts, TrafficCarShape shape, Color4 color)
+    {
+        var half = Length(shape) / 2f;
+        switch (shape)
+        {
+            case TrafficCarShape.Car:
+                Mesh(parts, PrimitiveShape.Box, new Vector3(1.8f, 0.62f, 4.3f), color, new Vector3(0, 0.72f, 0));
+                Mesh(parts, PrimitiveShape.Box, new Vector3(1.58f, 0.52f, 2.2f), Glass, new Vector3(0, 1.29f, 0.15f));
+                Mesh(parts, PrimitiveShape.Box, new Vector3(1.62f, 0.07f, 2.0f), color, new Vector3(0, 1.57f, 0.15f));
+                break;
+            case TrafficCarShape.Van:
+                Mesh(parts, PrimitiveShape.Box, new Vector3(1.95f, 2.0f, 4.1f), color, new Vector3(0, 1.4f, 0.55f));
+                Mesh(parts, PrimitiveShape.Box, new Vector3(1.95f, 1.1f, 1.1f), color, new Vector3(0, 0.95f, -2.05f));
+                Mesh(parts, PrimitiveShape.Box, new Vector3(1.8f, 0.7f, 0.08f), Glass, new Vector3(0, 1.75f, -1.5f));
+                break;
+            case TrafficCarShape.BoxTruck:
+                Mesh(parts, PrimitiveShape.Box, new Vector3(2.5f, 2.4f, 2.1f), color, new Vector3(0, 1.9f, -3.1f));
+                Mesh(parts, PrimitiveShape.Box, new Vector3(2.3f, 0.8f, 0.08f), Glass, new Vector3(0, 2.4f, -4.17f));
+                Mesh(parts, PrimitiveShape.Box, new Vector3(2.55f, 2.9f, 6.0f), new Color4(0.93f, 0.93f, 0.9f), new Vector3(0, 2.3f, 1.1f));
+                Mesh(parts, PrimitiveShape.Box, new Vector3(2.3f, 0.3f, 8.0f), Chrome, new Vector3(0, 0.85f, 0));
+                break;
+            default:
+                Mesh(parts, PrimitiveShape.Box, new Vector3(2.5f, 2.6f, 2.2f), color, new Vector3(0, 1.92f, -2.2f));
+                Mesh(parts, PrimitiveShape.Box, new Vector3(2.3f, 0.9f, 0.08f), Glass, new Vector3(0, 2.5f, -3.32f));
+                Mesh(parts, PrimitiveShape.Box, new Vector3(1.2f, 0.3f, 6.2f), Chrome, new Vector3(0, 0.95f, -0.2f));
+                break;
+        }
+        var lampY = shape == TrafficCarShape.Car ? 0.78f : 0.9f;
+        foreach (var x in (ReadOnlySpan<float>)[-0.62f, 0.62f])
+        {
+            Mesh(parts, PrimitiveShape.Box, new Vector3(0.34f, 0.16f, 0.06f), HeadLamp, new Vector3(x, lampY, -half + 0.02f), emission: 1f);
+            Mesh(parts, PrimitiveShape.Box, new Vector3(0.3f, 0.14f, 0.06f), TailLamp, new Vector3(x, lampY, half - 0.02f), emission: 0.8f);
+        }
+    }
+
+    internal static void Mesh(SceneObject o, PrimitiveShape shape, Vector3 size, Color4 color, Vector3 offset, float emission = 0f)
+    {
+        var child = o.Engine.CreateObject("Mesh", o);
+        var r = child.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.Size = size;
+        r.Offset = offset;
+        r.Color = color;
+        r.Material.Emission = emission;
+    }
+}

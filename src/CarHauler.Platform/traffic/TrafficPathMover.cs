@@ -1,0 +1,141 @@
+using System.Numerics;
+using CarHauler.Platform.Scenes;
+
+namespace CarHauler.Platform.Traffic;
+
+/// <summary>
+/// A traffic car's way ahead along the lanes: the lane it is on, the junction crossing after it and the lanes it
+/// has chosen beyond, turning at each junction into one of the lanes linked to the one it leaves.
+/// </summary>
+public sealed class TrafficPathMover : Component
+{
+    /// <summary>The way is kept at least this far ahead of the car.</summary>
+    public const float KeepAhead = 90f;
+
+    private readonly List<TrafficPiece> _pieces = [];
+    private TrafficLanes? _lanes;
+    private Random _random = new(1);
+    private float _along;
+    private int _lastLane = -1;
+
+    /// <summary>The pieces of the way, the one the car is on first.</summary>
+    public IReadOnlyList<TrafficPiece> Pieces => _pieces;
+
+    /// <summary>Metres along the first piece.</summary>
+    public float Along => _along;
+
+    /// <summary>The lane the car drives or last drove, -1 before it is placed.</summary>
+    public int Lane => _pieces.Count > 0 && !_pieces[0].IsCrossing ? _pieces[0].Lane : _lastLane;
+
+    public bool IsPlaced => _pieces.Count > 0;
+
+    /// <summary>Puts the car's way on a lane, this far along it; turns are chosen with the seed.</summary>
+    public void Place(TrafficLanes lanes, int lane, float along, int seed)
+    {
+        ArgumentNullException.ThrowIfNull(lanes);
+        if (!lanes.IsUsed(lane))
+            throw new ArgumentException($"lane {lane} carries no traffic", nameof(lane));
+        _lanes = lanes;
+        _random = new Random(seed);
+        _pieces.Clear();
+        _pieces.Add(lanes.LanePiece(lane));
+        _lastLane = lane;
+        _along = Math.Clamp(along, 0f, _pieces[0].Length);
+        Extend();
+    }
+
+    /// <summary>Moves along the way to the point nearest the car, dropping the pieces it has passed.</summary>
+    public void Advance(Vector3 position)
+    {
+        if (_pieces.Count == 0)
+            return;
+        var p = Flat(position);
+        while (true)
+        {
+            var piece = _pieces[0];
+            var s = Project(piece, p);
+            if (s < piece.Length - 1e-3f || _pieces.Count == 1)
+            {
+                _along = Math.Clamp(s, 0f, piece.Length);
+                break;
+            }
+            if (!piece.IsCrossing)
+                _lastLane = piece.Lane;
+            _pieces.RemoveAt(0);
+        }
+        Extend();
+    }
+
+    /// <summary>The point this far along the way from where the car is.</summary>
+    public Vector3 PointAhead(float distance)
+    {
+        if (_pieces.Count == 0)
+            return Transform.Position;
+        var s = _along + MathF.Max(0f, distance);
+        for (var i = 0; i < _pieces.Count; i++)
+        {
+            var piece = _pieces[i];
+            if (s <= piece.Length || i == _pieces.Count - 1)
+                return piece.At(s);
+            s -= piece.Length;
+        }
+        return _pieces[^1].B;
+    }
+
+    /// <summary>Fills a polyline from where the car is to this far ahead (fewer when the way is shorter).</summary>
+    public void PathAhead(float distance, List<Vector3> into)
+    {
+        into.Clear();
+        if (_pieces.Count == 0)
+            return;
+        into.Add(_pieces[0].At(_along));
+        var left = distance;
+        var from = _along;
+        for (var i = 0; i < _pieces.Count && left > 0f; i++)
+        {
+            var piece = _pieces[i];
+            var rest = piece.Length - from;
+            if (rest >= left)
+            {
+                into.Add(piece.At(from + left));
+                return;
+            }
+            into.Add(piece.B);
+            left -= rest;
+            from = 0f;
+        }
+    }
+
+    private void Extend()
+    {
+        if (_lanes == null)
+            return;
+        var ahead = _pieces[0].Length - _along;
+        for (var i = 1; i < _pieces.Count; i++)
+            ahead += _pieces[i].Length;
+        while (ahead < KeepAhead)
+        {
+            var last = _pieces[^1];
+            // The way always ends with a lane: choose where to turn at its end.
+            var options = _lanes.Next(last.Lane);
+            if (options.Count == 0)
+                return;
+            var next = options[options.Count == 1 ? 0 : _random.Next(options.Count)];
+            var crossing = _lanes.Crossing(last.Lane, next);
+            var lane = _lanes.LanePiece(next);
+            _pieces.Add(crossing);
+            _pieces.Add(lane);
+            ahead += crossing.Length + lane.Length;
+        }
+    }
+
+    private static float Project(TrafficPiece piece, Vector3 p)
+    {
+        var a = Flat(piece.A);
+        var ab = Flat(piece.B) - a;
+        var len = piece.Length;
+        return len > 1e-4f ? Vector3.Dot(p - a, ab) / len : 0f;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using CarHauler.Platform.Coupling;
+using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Vehicles;
+
+namespace CarHauler.Platform.Traffic;
+
+/// <summary>
+/// On a traffic tractor: the first time it is switched on it makes its semi-trailer at the hitch, puts it to
+/// sleep and marks it set up, as the spawner does for a car, and hands it to the tractor's trailer parent.
+/// </summary>
+public sealed class TrafficTrailerAdder : Component
+{
+    /// <summary>Finishes the trailer the way the scene wants it (its root and its "Parts" child).</summary>
+    public Action<SceneObject, SceneObject>? Dress;
+
+    /// <summary>The trailer, once made.</summary>
+    public SceneObject? Trailer { get; private set; }
+
+    protected override void OnEnable()
+    {
+        if (Trailer != null)
+            return;
+        var hitch = GetComponent<TrailerHitch>();
+        if (hitch == null)
+        {
+            Engine.Log.Warning($"TrafficTrailerAdder on '{Object.Name}': no hitch to hang a trailer on");
+            return;
+        }
+        var rot = Transform.Rotation;
+        // The kingpin sits 4.5 m ahead of the trailer's origin; put it on the hitch.
+        var at = hitch.WorldPoint - Vector3.Transform(new Vector3(0, 1.25f, -4.5f), rot);
+        at.Y = Transform.Position.Y;
+        var trailer = TrafficCarFactory.BuildTrailer(Engine, Object.Name + " trailer", at, rot);
+        Dress?.Invoke(trailer, trailer.FindChild("Parts")!);
+        TrafficSpawner.SetUp(trailer);
+        Trailer = trailer;
+        if (GetComponent<TrafficTrailerParent>() is { } parent)
+            parent.Trailer = trailer;
+    }
+}

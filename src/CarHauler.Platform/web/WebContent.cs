@@ -1,0 +1,8 @@
+namespace CarHauler.Platform.Web;
+
+/// <summary>What a web request downloads.</summary>
+public enum WebContent
+{
+    Text,
+    Picture,
+}

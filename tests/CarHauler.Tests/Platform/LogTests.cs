@@ -1,0 +1,53 @@
+using CarHauler.Platform;
+
+namespace CarHauler.Tests.Platform;
+
+public sealed class LogTests
+{
+    /// <summary>A writer on a device that is always full, as a log on a disk with no space left.</summary>
+    private static TextWriter FullDisk() => new StreamWriter(new FileStream("/dev/full", FileMode.Open, FileAccess.Write)) { AutoFlush = true };
+
+    [Fact]
+    public void A_log_file_on_a_full_disk_falls_back_to_standard_error_and_then_to_nothing_without_throwing()
+    {
+        var stderr = new StringWriter();
+        var log = new Log { ToStandardError = false, StandardError = stderr };
+        var heard = new List<string>();
+        log.AddListener((_, line) => heard.Add(line));
+        log.OpenFile("/dev/full");
+
+        log.Info("first");
+        log.Error("second");
+        log.Exception(new InvalidOperationException("third"));
+
+        Assert.Equal(["first", "second"], heard);
+        var lines = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("Warning: the log file cannot be written (No space left on device", lines[0], StringComparison.Ordinal);
+        Assert.Equal(["first", "Error: second"], lines[1..3]);
+
+        log.StandardError = FullDisk();
+        log.Warning("fourth"); // nowhere to write: dropped, and the game goes on
+        log.Error("fifth");
+        log.Close();
+        Assert.Equal(2, log.ErrorCount);
+        Assert.Equal(["first", "second", "fourth", "fifth"], heard);
+    }
+
+    [Fact]
+    public void A_standard_error_that_fails_does_not_stop_the_log_file()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"carhauler-log-{Guid.NewGuid():N}.log");
+        try
+        {
+            var log = new Log { StandardError = FullDisk() };
+            log.OpenFile(path);
+            log.Info("kept");
+            log.Close();
+            Assert.Equal("kept", File.ReadAllText(path).Trim());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}
