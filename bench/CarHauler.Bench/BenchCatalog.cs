@@ -18,5 +18,6 @@ public static class BenchCatalog
         ["image-diff"] = ImageDiff.Run,
         ["look-shots"] = LookShots.Run,
         ["menu-shots"] = MenuShots.Run,
+        ["soak"] = Soak.SoakBench.Run,
     };
 }
