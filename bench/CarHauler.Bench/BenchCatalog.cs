@@ -19,5 +19,6 @@ public static class BenchCatalog
         ["look-shots"] = LookShots.Run,
         ["menu-shots"] = MenuShots.Run,
         ["soak"] = Soak.SoakBench.Run,
+        ["kills"] = Soak.HardKillBench.Run,
     };
 }
