@@ -20,5 +20,9 @@ public static class BenchCatalog
         ["menu-shots"] = MenuShots.Run,
         ["soak"] = Soak.SoakBench.Run,
         ["kills"] = Soak.HardKillBench.Run,
+        ["store-frame"] = StoreFrameBench.Run,
+        ["menu-frame"] = MenuFrameBench.Run,
+        ["bare-window"] = BareWindowBench.Run,
+        ["promo-feed"] = PromoFeedBench.Run,
     };
 }
