@@ -4,7 +4,6 @@ using CarHauler.Game.Autopilot;
 using CarHauler.Game.Content;
 using CarHauler.Game.Menu;
 using CarHauler.Game.Monetisation;
-using CarHauler.Game.Promo;
 using CarHauler.Game.State;
 using CarHauler.Platform;
 using CarHauler.Platform.Audio;
@@ -65,10 +64,7 @@ public static class SoakBench
 
     private static (AutopilotOutcome Outcome, int Faults) PlayOne(int index, Random random, string dir, FeedServer feeds, int seed)
     {
-        SharedState.ResetToAppStart();
-        AdsManager.ResetInstance();
-        IAPPurchaserManager.ResetInstance();
-        CrossPromotionManager.ResetInstance();
+        SharedState.ResetToAppStart(); // the managers belong to the engine, and a new one is made below
 
         var faults = SoakFaults.Pick(random, feeds);
         var settings = GameSettings.Parse(faults.ToJson(), "soak settings");
