@@ -31,6 +31,8 @@ public static class PlaygroundSceneBuilder
         var canvas = PlayScreenBuilder.Build(scene, level, PlayScreenBuilder.ContentOf(data), cameras);
         TriggerBuilder.Build(scene, level, canvas.Object);
         LevelBuilder.Attach(scene, level);
+        var traffic = scene.Engine.Services.Get<GameSettings>()?.Traffic ?? new TrafficSettings();
+        WorldLifeBuilder.Build(scene, data, traffic.CarsPerKm);
     }
 
     /// <summary>

@@ -16,8 +16,8 @@ namespace CarHauler.Game.Scenes;
 /// </summary>
 public static class TriggerBuilder
 {
-    /// <summary>Size of the traffic trigger carried by the truck: traffic wakes inside it.</summary>
-    public static readonly Vector3 TrafficTriggerSize = new(90f, 12f, 90f);
+    /// <summary>Size of the traffic trigger carried by the truck: traffic wakes inside it, far enough out that it is not seen waking.</summary>
+    public static readonly Vector3 TrafficTriggerSize = new(2f * WorldLifeBuilder.ZoneHalfSize, 40f, 2f * WorldLifeBuilder.ZoneHalfSize);
 
     /// <param name="canvas">The play screen's canvas, which takes the toll pop-up.</param>
     public static void Build(Scene scene, PlayHandler h, SceneObject canvas)
