@@ -19,6 +19,8 @@ public static class BenchCatalog
         ["look-shots"] = LookShots.Run,
         ["traffic-frame"] = TrafficFrameBench.Run,
         ["menu-shots"] = MenuShots.Run,
+        ["soak"] = Soak.SoakBench.Run,
+        ["kills"] = Soak.HardKillBench.Run,
         ["store-frame"] = StoreFrameBench.Run,
         ["menu-frame"] = MenuFrameBench.Run,
         ["bare-window"] = BareWindowBench.Run,
