@@ -20,9 +20,12 @@ public static class BenchCatalog
         ["traffic-frame"] = TrafficFrameBench.Run,
         ["traffic-shots"] = TrafficShots.Run,
         ["menu-shots"] = MenuShots.Run,
+        ["soak"] = Soak.SoakBench.Run,
+        ["kills"] = Soak.HardKillBench.Run,
         ["store-frame"] = StoreFrameBench.Run,
         ["menu-frame"] = MenuFrameBench.Run,
         ["bare-window"] = BareWindowBench.Run,
         ["promo-feed"] = PromoFeedBench.Run,
+        ["micro"] = MicroBenchmarks.Run,
     };
 }
