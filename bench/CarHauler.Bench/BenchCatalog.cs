@@ -17,6 +17,7 @@ public static class BenchCatalog
         ["level-reload"] = LevelReloadBench.Run,
         ["image-diff"] = ImageDiff.Run,
         ["look-shots"] = LookShots.Run,
+        ["traffic-frame"] = TrafficFrameBench.Run,
         ["menu-shots"] = MenuShots.Run,
         ["store-frame"] = StoreFrameBench.Run,
         ["menu-frame"] = MenuFrameBench.Run,
