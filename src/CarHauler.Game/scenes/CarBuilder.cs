@@ -1,13 +1,10 @@
 using System.Numerics;
 using CarHauler.Game.Content;
-using CarHauler.Game.Play;
-using CarHauler.Platform.Coupling;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Vehicles;
-using static CarHauler.Game.Content.CarrierLayout;
 using static CarHauler.Game.Scenes.VehicleParts;
 
 namespace CarHauler.Game.Scenes;

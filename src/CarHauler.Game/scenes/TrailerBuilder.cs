@@ -1,8 +1,6 @@
 using System.Numerics;
 using CarHauler.Game.Content;
-using CarHauler.Game.Play;
 using CarHauler.Platform.Coupling;
-using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
