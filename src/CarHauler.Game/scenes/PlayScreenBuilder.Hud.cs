@@ -86,8 +86,8 @@ public static partial class PlayScreenBuilder
         wheelImage.Place(new Vector2(0f, 1f), new Vector2(24, -20), new Vector2(230, 230));
         wheelImage.Icon = "wheel";
         wheelImage.Color = new Color4(0.92f, 0.94f, 0.97f, 0.9f);
-        var arrowB = Round(layer, "ArrowB", "left", new Vector2(0f, 1f), new Vector2(20, -272), Key.None, "ChangeControl").Object;
-        var steerB = Round(layer, "SteerB", "wheel", new Vector2(0f, 1f), new Vector2(20, -160), Key.None, "ChangeControl").Object;
+        var arrowB = Round(layer, "ArrowB", "left", new Vector2(0f, 1f), new Vector2(20, -272), Key.Tab, "ChangeControl").Object;
+        var steerB = Round(layer, "SteerB", "wheel", new Vector2(0f, 1f), new Vector2(20, -160), Key.Tab, "ChangeControl").Object;
         steerB.SetActive(false);
 
         var race = ui.Button(layer, "RaceButton", "", ButtonStyle.Confirm, new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(110, 180));

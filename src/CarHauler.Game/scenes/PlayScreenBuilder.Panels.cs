@@ -176,12 +176,20 @@ public static partial class PlayScreenBuilder
         {
             var a = actions[i];
             var b = ui.Button(p.Object, a.Operation, a.Text, a.Style, new Vector2(0.5f, 1f),
-                new Vector2(RowOffset(i, actions.Length, w, gap), -32), new Vector2(w, TouchHeight), i == 0 ? Key.Enter : Key.None);
+                new Vector2(RowOffset(i, actions.Length, w, gap), -32), new Vector2(w, TouchHeight), EndPanelKey(i, a.Operation));
             b.Icon = a.Icon;
             panelButtons.Add((b, a.Operation));
         }
         return p.Object;
     }
+
+    /// <summary>The main button answers Enter; restart and home have their own letters, as their badges show.</summary>
+    private static Key EndPanelKey(int index, string operation) => index == 0 ? Key.Enter : operation switch
+    {
+        "OnRestart" => Key.R,
+        "OnHome" => Key.H,
+        _ => Key.None,
+    };
 
     // Between the reward and the buttons; the level controller fills it in when the save failed.
     private static Label AddSaveFailedNotice(Ui ui, SceneObject panel)

@@ -76,6 +76,9 @@ public static partial class PlayScreenBuilder
         var saveFailed = AddSaveFailedNotice(ui, complete);
         var gameOver = BuildEndPanel(ui, root, "GameOverPanel", "Game over", "The job did not go to plan. Try again?", panelButtons,
             ("OnRestart", "Restart", ButtonStyle.Confirm, "restart"), ("OnHome", "Home", ButtonStyle.Neutral, "home"));
+        var back = root.AddComponent<PlayBackKey>();
+        back.Pause = driving.Dispatch.First(d => d.Item2 == "OnPauseClick").Item1;
+        back.Resume = panelButtons.First(p => p.Item2 == "OnResume").Item1;
         var wait = ui.Panel(root, "WaitPanelOver", new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(420, 110), active: false);
         ui.Label(wait.Object, "Text", "Oh no!", TitleSize, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 60), bold: true);
 

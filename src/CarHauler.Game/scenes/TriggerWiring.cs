@@ -95,8 +95,8 @@ public static class TriggerWiring
         // Under the level-complete panel, apart from its own row of buttons.
         if (h.LevelCompletePanel is { } complete)
         {
-            LinkButton(scene, complete, "RateUs", "Rate us", new Vector2(0f, 1f), new Vector2(0, 78), h.RateUs);
-            LinkButton(scene, complete, "MoreGames", "More games", new Vector2(1f, 1f), new Vector2(0, 78), h.MoreGames);
+            LinkButton(scene, complete, "RateUs", "Rate us", new Vector2(0f, 1f), new Vector2(0, 78), Key.G, h.RateUs);
+            LinkButton(scene, complete, "MoreGames", "More games", new Vector2(1f, 1f), new Vector2(0, 78), Key.M, h.MoreGames);
         }
         // Once pressed, the trailer-attached button has done its job until the trailer is coupled again.
         var attached = s.AttachTrailerButton;
@@ -131,9 +131,10 @@ public static class TriggerWiring
             s.SteeringControl.AddComponent<SteeringWheelDrag>().Input = mobile;
     }
 
-    private static void LinkButton(Scene scene, SceneObject panel, string name, string text, Vector2 anchor, Vector2 offset, Action open)
+    private static void LinkButton(Scene scene, SceneObject panel, string name, string text, Vector2 anchor, Vector2 offset, Key key, Action open)
     {
         var b = scene.CreateObject(name, panel).AddComponent<Button>();
+        b.Shortcut = key;
         b.Place(anchor, offset, new Vector2(200, 64));
         b.Text = text;
         b.FontSize = 22;
