@@ -135,7 +135,9 @@ public static partial class PlayScreenBuilder
         var p = ui.Panel(root, "AttachTruckIns", new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(600, 64), active: false);
         p.BorderColor = Accent;
         p.BlocksPointer = false;
-        ui.Label(p.Object, "Message", "", 28, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(570, 50), bold: true);
+        var message = ui.Label(p.Object, "Message", "", 28, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(570, 50), bold: true);
+        var banner = p.Object.AddComponent<RouteBanner>();
+        (banner.Panel, banner.Message) = (p, message);
         return p.Object;
     }
 

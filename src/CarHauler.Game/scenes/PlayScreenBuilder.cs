@@ -74,11 +74,15 @@ public static partial class PlayScreenBuilder
             ("OnNextt", "Next level", ButtonStyle.Confirm, "next"), ("OnRestart", "Restart", ButtonStyle.Neutral, "restart"), ("OnHome", "Home", ButtonStyle.Neutral, "home"));
         var reward = AddReward(ui, complete);
         var saveFailed = AddSaveFailedNotice(ui, complete);
-        var gameOver = BuildEndPanel(ui, root, "GameOverPanel", "Game over", "The job did not go to plan. Try again?", panelButtons,
+        var gameOver = BuildEndPanel(ui, root, "GameOverPanel", "Game over", GameOverText.Unknown, panelButtons,
             ("OnRestart", "Restart", ButtonStyle.Confirm, "restart"), ("OnHome", "Home", ButtonStyle.Neutral, "home"));
+        // The hints never lie under a panel, and go once read, so they do not cover the way ahead.
+        hints.HiddenWhile = [map.Panel, whichCar.Panel, carType.Panel, jobs.Panel, routes.Panel, carPopUp, nextLevel, noMoney];
+        hints.ShowForSeconds = 20f;
         var back = root.AddComponent<PlayBackKey>();
         back.Pause = driving.Dispatch.First(d => d.Item2 == "OnPauseClick").Item1;
         back.Resume = panelButtons.First(p => p.Item2 == "OnResume").Item1;
+        gameOver.AddComponent<GameOverText>().Text = gameOver.FindChild("Subtitle")?.GetComponent<Label>();
         var wait = ui.Panel(root, "WaitPanelOver", new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(420, 110), active: false);
         ui.Label(wait.Object, "Text", "Oh no!", TitleSize, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 60), bold: true);
 
@@ -144,11 +148,12 @@ public static partial class PlayScreenBuilder
         var fleet = data.Content.Vehicles;
         var locations = world.Locations.Select((loc, l) => new PlayScreenContent.Location(
             loc.Name,
-            loc.Kind switch { Content.LocationKind.Factory => "Car factory", Content.LocationKind.Port => "Port", _ => "Rail yard" },
+            // What the site's work is, not its name again.
+            loc.Kind switch { Content.LocationKind.Factory => "New cars off the line", Content.LocationKind.Port => "Cars off the ship", _ => "Cars off the train" },
             (l < data.RouteCards.Length ? data.RouteCards[l] : [])
                 .Select(c => new PlayScreenContent.Route(c.Name, c.LengthMetres, c.TollPlazas, c.Minutes)).ToList())).ToList();
         var jobNumbers = Enumerable.Range(1, data.trailerPos.Length).Select(n => "Job " + n.ToString(CultureInfo.InvariantCulture)).ToList();
-        var carTypes = fleet.CarTypes.Select(t => new PlayScreenContent.CarType(t.Name, t.Colors.Count > 0 ? t.Colors[0] : Color4.White)).ToList();
+        var carTypes = fleet.CarTypes.Select(t => new PlayScreenContent.CarType(t.Name, t.Colors.Count > 0 ? t.Colors[0] : Color4.White, t.Shape)).ToList();
         // One job button per car count, up to the largest carrier; the level shows as many as the chosen one takes.
         var jobs = Enumerable.Range(0, fleet.LargestCapacity)
             .Select(i => new PlayScreenContent.Job(i + 1, i < world.Jobs.Rewards.Count ? world.Jobs.Rewards[i] : 0)).ToList();
