@@ -18,5 +18,9 @@ public static class BenchCatalog
         ["image-diff"] = ImageDiff.Run,
         ["look-shots"] = LookShots.Run,
         ["menu-shots"] = MenuShots.Run,
+        ["store-frame"] = StoreFrameBench.Run,
+        ["menu-frame"] = MenuFrameBench.Run,
+        ["bare-window"] = BareWindowBench.Run,
+        ["promo-feed"] = PromoFeedBench.Run,
     };
 }

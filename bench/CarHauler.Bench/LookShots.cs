@@ -31,7 +31,7 @@ public static class LookShots
         Directory.CreateDirectory(dir);
         var engine = new Engine(new EngineOptions { Log = new Log { ToStandardError = true } });
         CarHaulerGame.Install(engine, new GameSettings());
-        engine.Scenes.Add(new SceneDefinition("Town", scene => DriveStandIn.Place(PlaygroundSceneBuilder.BuildWorld(scene))));
+        engine.Scenes.Add(new SceneDefinition("Town", scene => DriveStandIn.Place(PlaygroundSceneBuilder.BuildTown(scene))));
         engine.Scenes.Add(new SceneDefinition("Fleet", BuildFleet));
         engine.Scenes.LoadNow(engine.Scenes.IndexOf("Town"));
         var data = engine.FindObjectOfType<PlaySceneData>()!;
@@ -41,15 +41,15 @@ public static class LookShots
         var camera = data.MainCamera!.Transform;
         if (data.MainCamera.Object.GetComponent<Platform.Cameras.ChaseCamera>() is { } chase)
             chase.Enabled = false;
-        var sun = data.DirecLight!.GetComponent<DirectionalLight>()!;
-        var truck = data.TruckLevels[0].Transform;
+        var sun = data.Level.DirecLight!.GetComponent<DirectionalLight>()!;
+        var truck = data.Level.TruckLevels[0].Transform;
 
         void Mood(string mood, PlaySceneData d, DirectionalLight light)
         {
             var day = mood != "night";
             light.Intensity = day ? 1f : 0.1f;
-            engine.Render.Skybox = day ? d.SkyboxDay! : d.SkyboxNight!;
-            engine.Render.AmbientLight = day ? d.Day : d.Night;
+            engine.Render.Skybox = day ? d.Level.SkyboxDay! : d.Level.SkyboxNight!;
+            engine.Render.AmbientLight = day ? d.Level.Day : d.Level.Night;
             engine.Render.Fog = mood == "fog";
         }
         var only = args.Length > 1 ? args[1] : "";

@@ -28,8 +28,8 @@ public static class WorldBuildBench
         var to = data.JobSites[1].FinalDestination.GetChild(1).GetChild(0).Transform.Position;
         FrameStats.Measure("route search, factory start to the far side of town", 200, 2000, () => graph.FindRoute(from, to));
 
-        var route = data._RouteDrawer!;
-        route.StartPoint = data.TruckLevels[0].Transform;
+        var route = data.Level._RouteDrawer!;
+        route.StartPoint = data.Level.TruckLevels[0].Transform;
         route.Destination = data.JobSites[2].JobPoint.Transform;
         FrameStats.Measure("route drawer recompute (search and polyline)", 200, 2000, route.Recompute);
         Console.WriteLine($"  route of {route.Path.Count} points, {route.Length:F0} m, {route.EstimatedMinutes:F1} min");

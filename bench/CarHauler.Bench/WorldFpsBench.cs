@@ -33,7 +33,7 @@ public static class WorldFpsBench
         engine.Scenes.LoadNow(1);
         engine.Quality.SetLevel(quality);
         var data = engine.FindObjectOfType<PlaySceneData>()!;
-        var truck = data.TruckLevels[0];
+        var truck = data.Level.TruckLevels[0];
         // Driving as in the game: the map choice closes the panel, places the truck and shows the route.
         engine.FindObjectOfType<CarHauler.Game.Play.PlayHandler>()?.OnSelectYourMap(0);
         data.VehicleOf(truck)!.Body!.IsKinematic = true;
@@ -55,7 +55,7 @@ public static class WorldFpsBench
             foreach (var canvas in engine.FindObjectsOfType<CarHauler.Platform.Ui.Canvas>())
                 canvas.Object.SetActive(false);
         if (args.Contains("--no-minimap"))
-            data._MinimapView!.Object.SetActive(false);
+            data.Level._MinimapView!.Object.SetActive(false);
         var driver = engine.CreateObject("BenchDriver").AddComponent<PathDriver>();
         driver.Setup(truck.Transform, data.MainCamera!.Transform, path, 50f / 3.6f, from);
 

@@ -22,13 +22,13 @@ public static class WorldShots
         var engine = new Engine(new EngineOptions { Log = new Log { ToStandardError = true } });
         CarHaulerGame.Install(engine, new GameSettings());
         // The town alone, with truck 0 placed to drive: the level's panels would hide the world.
-        engine.Scenes.Add(new SceneDefinition("Town", scene => DriveStandIn.Place(PlaygroundSceneBuilder.BuildWorld(scene))));
+        engine.Scenes.Add(new SceneDefinition("Town", scene => DriveStandIn.Place(PlaygroundSceneBuilder.BuildTown(scene))));
         engine.Scenes.LoadNow(engine.Scenes.IndexOf("Town"));
         var data = engine.FindObjectOfType<PlaySceneData>()!;
         var loop = new GameLoop(engine);
         using var window = new GameWindow(engine, dir);
         var camera = data.MainCamera!.Transform;
-        var sun = data.DirecLight!.GetComponent<CarHauler.Platform.Render.DirectionalLight>()!;
+        var sun = data.Level.DirecLight!.GetComponent<CarHauler.Platform.Render.DirectionalLight>()!;
 
         void Look(Vector3 eye, Vector3 at)
         {
@@ -43,8 +43,8 @@ public static class WorldShots
         void Day(bool day)
         {
             sun.Intensity = day ? 1f : 0.1f;
-            engine.Render.Skybox = day ? data.SkyboxDay! : data.SkyboxNight!;
-            engine.Render.AmbientLight = day ? data.Day : data.Night;
+            engine.Render.Skybox = day ? data.Level.SkyboxDay! : data.Level.SkyboxNight!;
+            engine.Render.AmbientLight = day ? data.Level.Day : data.Level.Night;
         }
 
         Shot("minimap-route", 40);
@@ -70,16 +70,16 @@ public static class WorldShots
 
         // A parked carrier at the factory's loading place with its lower ramp, stand points and the first cars.
         var site = data.JobSites[0];
-        var carrier = data.CarrierOf(data.FakeTrailers[3])!;
-        var truck = data.FakeTruck[0];
-        data.TruckLevels[0].SetActive(false);
+        var carrier = data.CarrierOf(data.Level.FakeTrailers[3])!;
+        var truck = data.Level.FakeTruck[0];
+        data.Level.TruckLevels[0].SetActive(false);
         carrier.Object.SetActive(true);
         carrier.Object.Transform.CopyPlacement(site.TrailerPos.Transform);
         truck.SetActive(true);
         truck.Transform.CopyPlacement(site.TruckPos.Transform);
         foreach (var s in carrier.StandPoint)
             s.SetActive(true);
-        var cars = data.TotalVehicles[1];
+        var cars = data.Level.TotalVehicles[1];
         for (var i = 0; i < 3; i++)
         {
             cars.GetChild(i).SetActive(true);
@@ -88,8 +88,8 @@ public static class WorldShots
         var ct = carrier.Object.Transform;
         Look(ct.TransformPoint(new Vector3(-13f, 7f, 26f)), ct.TransformPoint(new Vector3(0, 1.5f, 12f)));
         Shot("carrier-lower-ramp");
-        carrier.TrailerCarStand1.SetActive(false);
-        carrier.TrailerCarStand2.SetActive(true);
+        carrier.TrailerCarStand1!.SetActive(false);
+        carrier.TrailerCarStand2!.SetActive(true);
         carrier.Vehicles[2].SetActive(true);
         for (var i = 0; i < 2; i++)
             carrier.Vehicles[2].GetChild(i).SetActive(true);

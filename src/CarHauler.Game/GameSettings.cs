@@ -10,6 +10,7 @@ public sealed class GameSettings
     public AdSettings Ads { get; init; } = new();
     public StoreSettings Store { get; init; } = new();
     public PromotionSettings Promotion { get; init; } = new();
+    public TrafficSettings Traffic { get; init; } = new();
 
     /// <summary>Reads a settings file; throws <see cref="SettingsException"/> naming the file, field and problem.</summary>
     public static GameSettings Load(string path)
@@ -49,8 +50,9 @@ public sealed class GameSettings
                 Ads = AdSettings.From(root.Object("ads")),
                 Store = StoreSettings.From(root.Object("store")),
                 Promotion = PromotionSettings.From(root.Object("promotion")),
+                Traffic = TrafficSettings.From(root.Object("traffic")),
             };
-            root.RejectUnknown("links", "ads", "store", "promotion");
+            root.RejectUnknown("links", "ads", "store", "promotion", "traffic");
             return settings;
         }
     }

@@ -1,5 +1,4 @@
 using CarHauler.Game.Monetisation;
-using CarHauler.Game.State;
 using CarHauler.Platform.Store;
 
 namespace CarHauler.Game;

@@ -36,30 +36,38 @@ internal sealed class ProceduralTextures : IDisposable
     public ProceduralTextures()
     {
         _textures = new Texture2D[Catalog.Length];
-        var rgba = new byte[Size * Size * 4];
+        // Painting is plain arithmetic on the CPU: the textures are painted side by side, which takes a good part
+        // off the window's start; the GPU uploads stay on this thread.
+        var pixels = new byte[Catalog.Length][];
+        Parallel.For(0, Catalog.Length, t => pixels[t] = Paint(Catalog[t].Paint));
         for (var t = 0; t < Catalog.Length; t++)
         {
-            var paint = Catalog[t].Paint;
-            for (var y = 0; y < Size; y++)
-                for (var x = 0; x < Size; x++)
-                {
-                    var c = Vector4.Clamp(paint(x, y), Vector4.Zero, Vector4.One) * 255f;
-                    var i = (y * Size + x) * 4;
-                    rgba[i] = (byte)c.X;
-                    rgba[i + 1] = (byte)c.Y;
-                    rgba[i + 2] = (byte)c.Z;
-                    rgba[i + 3] = (byte)c.W;
-                }
             var image = GenImageColor(Size, Size, Color.White);
             var texture = LoadTextureFromImage(image);
             UnloadImage(image);
-            UpdateTexture(texture, rgba);
+            UpdateTexture(texture, pixels[t]);
             GenTextureMipmaps(ref texture);
             SetTextureFilter(texture, TextureFilter.Trilinear);
             SetTextureWrap(texture, TextureWrap.Repeat);
             _textures[t] = texture;
             _byName[Catalog[t].Name] = t;
         }
+    }
+
+    private static byte[] Paint(Func<int, int, Vector4> paint)
+    {
+        var rgba = new byte[Size * Size * 4];
+        for (var y = 0; y < Size; y++)
+            for (var x = 0; x < Size; x++)
+            {
+                var c = Vector4.Clamp(paint(x, y), Vector4.Zero, Vector4.One) * 255f;
+                var i = (y * Size + x) * 4;
+                rgba[i] = (byte)c.X;
+                rgba[i + 1] = (byte)c.Y;
+                rgba[i + 2] = (byte)c.Z;
+                rgba[i + 3] = (byte)c.W;
+            }
+        return rgba;
     }
 
     /// <summary>The names a material may use.</summary>

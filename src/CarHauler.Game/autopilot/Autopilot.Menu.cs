@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using CarHauler.Game.Content;
 using CarHauler.Game.Menu;
+using CarHauler.Game.Monetisation;
 using CarHauler.Game.Play;
 using CarHauler.Game.State;
 using CarHauler.Platform.Scenes;
@@ -32,7 +33,7 @@ public sealed partial class Autopilot
         yield return Browse(menu.TruckSelectionPanel!, () => MainUI.TruckShowing, _plan.Truck, menu.Trucks.Length);
         Milestone?.Invoke("truck-showroom");
         yield return Look(ShowroomLookSeconds);
-        yield return BuyIfLocked(menu, menu.TruckBuyButton, menu.PlayButtonTruck, () => menu.TruckPriceActual, "truck " + N(_plan.Truck));
+        yield return BuyIfLocked(menu, menu.TruckBuyButton, menu.PlayButtonTruck, () => menu.TruckPriceActual, "truck " + N(_plan.Truck), "truck-bought");
         yield return Press(() => menu.PlayButtonTruck, null);
 
         if (_plan.WithTrailer)
@@ -42,7 +43,7 @@ public sealed partial class Autopilot
             yield return Browse(menu.TrailerSelectionPanel!, () => MainUI.TrailerShowing, _plan.Trailer, menu.TruckTrailers.Length);
             Milestone?.Invoke("trailer-showroom");
             yield return Look(ShowroomLookSeconds);
-            yield return BuyIfLocked(menu, menu.TrailerBuyButton, menu.PlayButtonT, () => menu.TrailerPriceActual, "trailer " + N(_plan.Trailer));
+            yield return BuyIfLocked(menu, menu.TrailerBuyButton, menu.PlayButtonT, () => menu.TrailerPriceActual, "trailer " + N(_plan.Trailer), "trailer-bought");
             yield return Press(() => menu.PlayButtonT, null);
         }
 
@@ -52,6 +53,9 @@ public sealed partial class Autopilot
         {
             yield return WaitFor(() => menu.IsDestroyed || circle.FillAmount >= 0.5f);
             Milestone?.Invoke("loading");
+            yield return WaitFor(() => menu.IsDestroyed || AdShowing || AdsManager.Instance.AdMayAppearPanel is { ActiveInHierarchy: true });
+            if (!menu.IsDestroyed)
+                Milestone?.Invoke("loading-break");
         }
     }
 
@@ -64,7 +68,7 @@ public sealed partial class Autopilot
             Fail($"the showroom never showed number {N(wanted)}");
     }
 
-    private IEnumerator BuyIfLocked(MainUI menu, SceneObject? buy, SceneObject? play, Func<int> price, string what)
+    private IEnumerator BuyIfLocked(MainUI menu, SceneObject? buy, SceneObject? play, Func<int> price, string what, string milestone)
     {
         if (play is { ActiveSelf: true })
             yield break;
@@ -75,6 +79,7 @@ public sealed partial class Autopilot
         }
         yield return Press(() => buy, null);
         yield return WaitFor(() => play is { ActiveSelf: true });
+        Milestone?.Invoke(milestone);
         // The notice of the purchase is worth a look.
         yield return WaitFor(() => menu.BuyPopUp is not { ActiveSelf: true });
     }

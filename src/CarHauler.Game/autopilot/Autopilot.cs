@@ -52,8 +52,11 @@ public sealed partial class Autopilot : Component
     /// <summary>Asks the engine to quit once the run has ended (the command line's runs).</summary>
     public bool QuitWhenDone { get; set; }
 
-    /// <summary>Raised at the moments worth a picture: "menu", "truck-showroom",
-    /// "trailer-showroom", "loading", "job-point", "loaded-carrier", "toll-plaza", "final-stop", "level-complete", "menu-after-home".</summary>
+    /// <summary>
+    /// Raised at the moments worth a picture: "menu", "truck-showroom", "truck-bought", "trailer-showroom",
+    /// "trailer-bought", "loading", "loading-break", "job-point", "loaded-carrier", "toll-plaza", "final-stop",
+    /// "level-complete", "menu-after-home".
+    /// </summary>
     public event Action<string>? Milestone;
 
     /// <summary>

@@ -32,7 +32,6 @@ public sealed class AdsManager : Component
     /// <summary>Ad unit id of the rewarded video (scene data).</summary>
     public string RewardedVideoId = "";
 
-    private static AdsManager? instance;
 
     /// <summary>Notice shown while an interstitial break runs (scene data); it lives as long as the manager.</summary>
     public SceneObject? AdMayAppearPanel;
@@ -47,38 +46,18 @@ public sealed class AdsManager : Component
     public AdRewardedVideo? rewardBasedVideo { get; private set; }
 
     /// <summary>The live manager; a bare one, without slots, ids or notice, is made when none is live.</summary>
-    public static AdsManager Instance
-    {
-        get
-        {
-            if (!IsLive(instance))
-            {
-                var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running");
-                var made = engine.CreateObject(nameof(AdsManager)).AddComponent<AdsManager>();
-                // During a scene build its creation step waits for the build's end; it is the live one already.
-                instance = made;
-            }
-            return instance!;
-        }
-    }
-
-    /// <summary>Forgets the live manager (a new run, or a test).</summary>
-    internal static void ResetInstance() => instance = null;
-
-    private static bool IsLive(AdsManager? m) =>
-        m != null && !m.IsDestroyed && !m.Object.IsDestroyed && m.Object.Engine == Engine.Current;
+    public static AdsManager Instance => LiveManager.Of<AdsManager>();
 
     private bool AdsAreOn => Engine.Prefs.GetString(PrefKeys.IsAdRemoved) == AdsOn;
 
     protected override void Awake()
     {
-        if (instance != this && IsLive(instance))
+        if (!LiveManager.Claim(this))
         {
             // A copy brought by a later load of the scene: the first manager and its settings stay.
             Object.Destroy();
             return;
         }
-        instance = this;
         Object.DontDestroyOnLoad();
 
         var prefs = Engine.Prefs;
@@ -93,7 +72,11 @@ public sealed class AdsManager : Component
         if (BannerHandler != null)
         {
             foreach (var slot in BannerHandler)
-                slot?.InitBanner();
+                if (slot != null)
+                {
+                    slot.Manager = this;
+                    slot.InitBanner();
+                }
         }
         else
             Engine.Log.Info("No Banner");
@@ -115,8 +98,7 @@ public sealed class AdsManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-            instance = null;
+        LiveManager.Release(this);
         if (rewardBasedVideo is { } video)
         {
             video.Loaded -= HandleRewardBasedVideoLoaded;
@@ -155,8 +137,13 @@ public sealed class AdsManager : Component
             slot.DestroyBanner();
     }
 
-    private BannerClass? Slot(int index) =>
-        AdsAreOn && BannerHandler != null && (uint)index < (uint)BannerHandler.Length ? BannerHandler[index] : null;
+    private BannerClass? Slot(int index)
+    {
+        if (!AdsAreOn || BannerHandler == null || (uint)index >= (uint)BannerHandler.Length || BannerHandler[index] is not { } slot)
+            return null;
+        slot.Manager = this;
+        return slot;
+    }
 
     private AdQuery CreateAdRequest() => AdRequests.Create(_ads!, Engine.Prefs);
 

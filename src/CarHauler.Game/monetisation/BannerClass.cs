@@ -28,6 +28,9 @@ public sealed class BannerClass
     /// <summary>The slot's banner; none until the slot is first initialised.</summary>
     public AdBanner? BannerAdView;
 
+    /// <summary>The ads manager that holds the slot; it reaches the engine's ad service through it.</summary>
+    internal AdsManager? Manager { get; set; }
+
     /// <summary>Makes the slot's banner, starts loading it and hides it until it is shown.</summary>
     public void InitBanner()
     {
@@ -78,16 +81,16 @@ public sealed class BannerClass
     /// <summary>The same request as the manager's; without the engine's ad service it is built but kept nowhere.</summary>
     public AdQuery CreateBannerRequest()
     {
-        var engine = Engine.Current;
+        var engine = Manager?.Engine;
         if (engine != null && AdService.Of(engine) is { } ads)
             return AdRequests.Create(ads, engine.Prefs);
         engine?.Log.Warning("Banner request built without an ad service: none is installed");
         return AdRequests.Create(new AdQueryBuilder(), engine?.Prefs);
     }
 
-    private static AdService? Ads()
+    private AdService? Ads()
     {
-        if (Engine.Current is not { } engine)
+        if (Manager?.Engine is not { } engine)
             return null;
         var ads = AdService.Of(engine);
         if (ads == null)

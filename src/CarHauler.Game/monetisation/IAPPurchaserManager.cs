@@ -36,50 +36,30 @@ public sealed class IAPPurchaserManager : Component, IStoreListener
     /// <summary>Product id of the remove-ads-and-coins product (not the price key of the same name).</summary>
     public static string MegaDeal = "mega.deal";
 
-    private static IAPPurchaserManager? instance;
-
     /// <summary>The live manager; a new one, on its own object, is made when none is live.</summary>
-    public static IAPPurchaserManager Instance
-    {
-        get
-        {
-            if (!IsLive(instance))
-            {
-                var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running");
-                var made = engine.CreateObject(nameof(IAPPurchaserManager)).AddComponent<IAPPurchaserManager>();
-                // During a scene build its creation step waits for the build's end; it is the live one already.
-                instance = made;
-                engine.Log.Info("Instance is null new added");
-            }
-            return instance!;
-        }
-    }
+    public static IAPPurchaserManager Instance =>
+        LiveManager.Of<IAPPurchaserManager>(static engine => engine.Log.Info("Instance is null new added"));
 
     /// <summary>The store controller of this run, or null until the service has started.</summary>
     public static IStoreController? StoreController => _storeEngine == Engine.Current ? m_StoreController : null;
 
-    /// <summary>Forgets the live manager and the store controller (a new run, or a test).</summary>
-    internal static void ResetInstance()
+    /// <summary>Forgets the store controller (a new run, or a test); part of <see cref="SharedState.ResetToAppStart"/>.</summary>
+    internal static void ResetStore()
     {
-        instance = null;
         m_StoreController = null;
         m_StoreExtensionProvider = null;
         _storeEngine = null;
     }
 
-    private static bool IsLive(IAPPurchaserManager? m) =>
-        m != null && !m.IsDestroyed && !m.Object.IsDestroyed && m.Object.Engine == Engine.Current;
-
     protected override void Awake()
     {
-        if (instance != this && IsLive(instance))
+        if (!LiveManager.Claim(this))
         {
             // A copy brought by a later visit to the menu: the first manager and its controller stay.
             Object.Destroy();
             Engine.Log.Info("Duplicate");
             return;
         }
-        instance = this;
         Object.DontDestroyOnLoad();
 
         var prefs = Engine.Prefs;
@@ -95,11 +75,7 @@ public sealed class IAPPurchaserManager : Component, IStoreListener
             prefs.SetString(key, value);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroy() => LiveManager.Release(this);
 
     protected override void Start()
     {

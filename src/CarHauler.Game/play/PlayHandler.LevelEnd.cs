@@ -69,7 +69,7 @@ public sealed partial class PlayHandler
     }
 
     /// <summary>The longest reason the level-complete panel shows for a failed save.</summary>
-    public const int SaveReasonLength = 90;
+    public const int SaveReasonLength = 70;
 
     // The reward was saved at the end of the frame that paid it: a save still failing now means it would be lost.
     private void ShowSaveProblem()
@@ -83,7 +83,7 @@ public sealed partial class PlayHandler
         var shown = OutsideText.Escape(reason);
         if (shown.Length > SaveReasonLength)
             shown = shown[..(SaveReasonLength - 1)] + "…";
-        SaveFailedNotice.Text = "Your progress could not be saved: " + shown.TrimEnd('.') + ". The game tries again at the next change.";
+        SaveFailedNotice.Text = "Progress not saved: " + shown.TrimEnd('.') + ". It is tried again at the next change.";
         Engine.Log.Warning("PlayHandler: level complete, but progress could not be saved: " + reason);
     }
 

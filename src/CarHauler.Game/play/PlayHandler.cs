@@ -46,7 +46,7 @@ public sealed partial class PlayHandler : Component
         set
         {
             if (value && !_carJobSelected)
-                CarJobRaisedFrame = Platform.Engine.Current?.Time.FrameCount ?? 0;
+                CarJobRaisedFrame = Engine.Time.FrameCount;
             _carJobSelected = value;
         }
     }

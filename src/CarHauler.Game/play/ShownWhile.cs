@@ -13,7 +13,7 @@ public sealed class ShownWhile : Component
     public SceneObject? Target;
 
     /// <summary>While any of these is shown the target is hidden (the panels it would lie under).</summary>
-    public SceneObject[] HiddenWhile = [];
+    public SceneObject?[] HiddenWhile = [];
 
     /// <summary>Real seconds the target is shown in all before it stays hidden; 0 for no limit.</summary>
     public float ShowForSeconds;

@@ -42,6 +42,8 @@ public sealed class CPPopUpAd : Component
     /// <summary>True once the pop-up ad's picture is in place; the menu opens the pop-up only then.</summary>
     public bool IsAdLoaded;
 
+    private bool _holdsInput;
+
     protected override void Awake()
     {
         if (BgImage != null)
@@ -75,6 +77,13 @@ public sealed class CPPopUpAd : Component
         if (BgImage != null)
             BgImage.Enabled = true;
         AdHolder?.SetActive(true);
+        // While it shows, the screen beneath sees no key or tap: the back key does not quit the game behind it.
+        StopRoutines("ReleaseInput");
+        if (!_holdsInput)
+        {
+            Engine.Input.Capture(this);
+            _holdsInput = true;
+        }
     }
 
     private IEnumerator CountDownCo()
@@ -112,5 +121,25 @@ public sealed class CPPopUpAd : Component
         if (BgImage != null)
             BgImage.Enabled = false;
         AdHolder?.SetActive(false);
+        if (_holdsInput)
+            StartRoutine("ReleaseInput", ReleaseInput());
+    }
+
+    // Input goes back after this frame, so the key or tap that closed the pop-up stops here.
+    private IEnumerator ReleaseInput()
+    {
+        yield return Wait.EndOfFrame;
+        if (_holdsInput && AdHolder is not { ActiveSelf: true })
+        {
+            Engine.Input.Release(this);
+            _holdsInput = false;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_holdsInput)
+            Engine.Input.Release(this);
+        _holdsInput = false;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using CarHauler.Game.State;
 using CarHauler.Platform;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Ui;
@@ -38,32 +39,11 @@ public sealed class CrossPromotionManager : Component
 
     public string? PopUpAdStoreLink { get; private set; }
 
-    private static CrossPromotionManager? instance;
-
     // Each held by its routine from the moment it is sent until the routine ends.
     private WebRequest? IconXmlWebRequest, IconImgWebRequest, PopUpXmlWebRequest, PopUpImgWebRequest;
 
     /// <summary>The live manager; a bare one, without feed links, is made when none is live.</summary>
-    public static CrossPromotionManager Instance
-    {
-        get
-        {
-            if (!IsLive(instance))
-            {
-                var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running");
-                var made = engine.CreateObject(nameof(CrossPromotionManager)).AddComponent<CrossPromotionManager>();
-                // During a scene build its creation step waits for the build's end; it is the live one already.
-                instance = made;
-            }
-            return instance!;
-        }
-    }
-
-    /// <summary>Forgets the live manager (a new run, or a test).</summary>
-    internal static void ResetInstance() => instance = null;
-
-    private static bool IsLive(CrossPromotionManager? m) =>
-        m != null && !m.IsDestroyed && !m.Object.IsDestroyed && m.Object.Engine == Engine.Current;
+    public static CrossPromotionManager Instance => LiveManager.Of<CrossPromotionManager>();
 
     /// <summary>The requests the four routines hold now (for tests).</summary>
     internal IEnumerable<WebRequest> HeldRequests =>
@@ -85,23 +65,18 @@ public sealed class CrossPromotionManager : Component
 
     protected override void Awake()
     {
-        if (instance != this && IsLive(instance))
+        if (!LiveManager.Claim(this))
         {
             // A copy brought by a later load of the scene: the first manager and its ads stay.
             Object.Destroy();
             return;
         }
-        instance = this;
         Object.DontDestroyOnLoad();
         StartRoutine("LoadIconAdXmlCo", LoadIconAdXmlCo());
         StartRoutine("LoadPopUpAdXmlCo", LoadPopUpAdXmlCo());
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroy() => LiveManager.Release(this);
 
     private IEnumerator LoadIconAdXmlCo() =>
         LoadAdXml(IconAdXmlFileLink, "icon", NoIconAdLine, r => IconXmlWebRequest = r, link => IconAdStoreLink = link,

@@ -13,16 +13,16 @@ public static class DriveStandIn
 {
     public static void Place(PlaySceneData data)
     {
-        if (data.TruckLevels.Length == 0 || data.TruckStartingPos is not { ChildCount: > 0 } starts || data.JobSites.Length == 0)
+        if (data.Level.TruckLevels.Length == 0 || data.Level.TruckStartingPos is not { ChildCount: > 0 } starts || data.JobSites.Length == 0)
             return;
-        var truck = data.TruckLevels[0];
+        var truck = data.Level.TruckLevels[0];
         truck.SetActive(true);
         truck.Transform.CopyPlacement(starts.GetChild(0).GetChild(0).Transform);
         var refs = data.VehicleOf(truck);
 
         var site = data.JobSites[0];
         site.JobPoint.SetActive(true);
-        if (data._MinimapView is { } view)
+        if (data.Level._MinimapView is { } view)
         {
             view.Object.SetActive(true);
             view.Camera = refs?.MinimapCamera;
@@ -30,7 +30,7 @@ public static class DriveStandIn
         }
         if (refs?.MinimapMarker is { } marker)
             marker.Enabled = true;
-        if (data._RouteDrawer is { } route)
+        if (data.Level._RouteDrawer is { } route)
         {
             route.Object.SetActive(true);
             route.StartPoint = truck.Transform;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarHauler.Game.Content;
+using CarHauler.Game.Play;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
@@ -54,21 +55,22 @@ internal sealed class JobSiteBuilder(SceneKit kit, RoadBuilder roads, SceneryBui
 
         Dressing(loc, gate);
 
+        var job = jobPoint.AddComponent<SelectJob>();
+        job.TrailerPos = Place("TrailerPos", placements, loading);
+        job.TruckPos = Place("TruckPos", placements, loading);
+        job.FakeTrailerJoinPos = Place("FakeTrailerJoinPos", placements, join);
+        job.FakeTruckJoinPos = Place("FakeTruckJoinPos", placements, gate.Offset(JoinRight, JoinForward - JoinGap, 180f));
+        job.FakeTrailerUnloadPos = kit.Node($"FakeTrailerUnloadPos {loc.Name}", null, Vector3.Zero);
+        job.FakeTruckUnloadPos = kit.Node($"FakeTruckUnloadPos {loc.Name}", null, Vector3.Zero);
+        job.CarsPos = cars;
+        job.UnloadPointsRef = kit.Node($"UnloadPoints {loc.Name}", null, Vector3.Zero);
+        job.FinalDestination = kit.Node($"FinalDestination {loc.Name}", null, Vector3.Zero, active: false);
         var site = new JobSiteRefs
         {
             Location = index,
             Name = loc.Name,
-            JobPoint = jobPoint,
+            Job = job,
             Marker = jobPoint.GetComponent<MinimapMarker>()!,
-            TrailerPos = Place("TrailerPos", placements, loading),
-            TruckPos = Place("TruckPos", placements, loading),
-            FakeTrailerJoinPos = Place("FakeTrailerJoinPos", placements, join),
-            FakeTruckJoinPos = Place("FakeTruckJoinPos", placements, gate.Offset(JoinRight, JoinForward - JoinGap, 180f)),
-            FakeTrailerUnloadPos = kit.Node($"FakeTrailerUnloadPos {loc.Name}", null, Vector3.Zero),
-            FakeTruckUnloadPos = kit.Node($"FakeTruckUnloadPos {loc.Name}", null, Vector3.Zero),
-            CarsPos = cars,
-            UnloadPointsRef = kit.Node($"UnloadPoints {loc.Name}", null, Vector3.Zero),
-            FinalDestination = kit.Node($"FinalDestination {loc.Name}", null, Vector3.Zero, active: false),
             StartPlacements = starts,
         };
         return (site, starts);

@@ -1,5 +1,9 @@
 using System.Numerics;
+using CarHauler.Game.Camera;
 using CarHauler.Game.Play;
+using CarHauler.Game.World;
+using CarHauler.Platform.Animation;
+using CarHauler.Platform.Cameras;
 using CarHauler.Platform.Input;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
@@ -10,17 +14,7 @@ namespace CarHauler.Game.Scenes;
 // What is on screen while driving: dashboard, hints, driving buttons, parking meter, coupling guide, banners.
 public static partial class PlayScreenBuilder
 {
-    private sealed record DashboardParts(SceneObject Root, Label Speed, Label Gear, Label Coins);
-
-    private sealed record DrivingButtons(
-        SceneObject Root, SceneObject Arrows, SceneObject Wheel, SceneObject ArrowB, SceneObject SteerB, Button FreeLook,
-        List<(Button, string)> Dispatch, List<(Button, string, string)> Pedals);
-
-    private sealed record ParkingMeter(SceneObject Root, Image Fill);
-
-    private sealed record CouplingGuide(SceneObject Root, Image Lamp, Label Text);
-
-    private static DashboardParts BuildDashboard(Ui ui, SceneObject root)
+    private static SceneObject BuildDashboard(Ui ui, SceneObject root)
     {
         var dash = ui.Layer(root, "DashBoardCanvas");
         var wallet = ui.Panel(dash, "Wallet", new Vector2(0f, 0f), new Vector2(20, 20), new Vector2(180, 56));
@@ -36,7 +30,7 @@ public static partial class PlayScreenBuilder
         var gear = ui.Label(ring.Object, "Gear", "N", 34, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(68, 68), bold: true, color: new Color4(0.1f, 0.1f, 0.12f));
         var view = dash.AddComponent<Play.Dashboard>();
         (view.Speed, view.Gear, view.Coins) = (speed, gear, coins);
-        return new DashboardParts(dash, speed, gear, coins);
+        return dash;
     }
 
     private static SceneObject BuildDemo(Ui ui, SceneObject root)
@@ -52,11 +46,14 @@ public static partial class PlayScreenBuilder
         return demo;
     }
 
-    private static DrivingButtons BuildDrivingButtons(Ui ui, SceneObject root)
+    /// <summary>
+    /// The driving buttons: the round ones send their name to the level's dispatcher, the pedals theirs when
+    /// pressed and released, and the pedals, steer buttons and wheel drive through the level's mobile input.
+    /// </summary>
+    private static void BuildDrivingButtons(Ui ui, SceneObject root, PlayHandler level, OrbitTouchPad pad, CamHandler? cameras)
     {
-        var dispatch = new List<(Button, string)>();
-        var pedals = new List<(Button, string, string)>();
         var layer = ui.Layer(root, "ScreenButtons", active: false);
+        level.ScreenButtons = layer;
 
         Button Round(SceneObject parent, string name, string icon, Vector2 anchor, Vector2 offset, Key key, string sends)
         {
@@ -64,7 +61,7 @@ public static partial class PlayScreenBuilder
             b.Icon = icon;
             b.CornerRadius = TouchHeight / 2;
             if (sends.Length > 0)
-                dispatch.Add((b, sends));
+                b.AddClick(() => level.OnPlayUiButtons(sends));
             return b;
         }
 
@@ -73,6 +70,13 @@ public static partial class PlayScreenBuilder
         var look = Round(layer, "FreeLook", "", new Vector2(1f, 0f), new Vector2(-20, 338), Key.F, "");
         look.Text = "360";
         look.FontSize = 20;
+        if (cameras?.FreeLookCamera is { } freeLook)
+            look.AddClick(() =>
+            {
+                var on = !freeLook.ActiveSelf;
+                freeLook.SetActive(on);
+                pad.Object.SetActive(on);
+            });
         Round(layer, "OnHorn", "horn", new Vector2(1f, 0f), new Vector2(-20, 414), Key.H, "OnHorn");
 
         // Scene state matches IsSteering false: the wheel is shown and the button offers the arrows.
@@ -81,26 +85,45 @@ public static partial class PlayScreenBuilder
         left.Icon = "left";
         var right = ui.Button(arrows, "SteerRight", "", ButtonStyle.Neutral, new Vector2(0f, 1f), new Vector2(156, -20), new Vector2(120, 120));
         right.Icon = "right";
+        left.AddPointerDown(() => level._MobileInput?.SetSteerLeft(true));
+        left.AddPointerUp(() => level._MobileInput?.SetSteerLeft(false));
+        right.AddPointerDown(() => level._MobileInput?.SetSteerRight(true));
+        right.AddPointerUp(() => level._MobileInput?.SetSteerRight(false));
         var wheel = ui.Object(layer, "SteeringControl");
         var wheelImage = wheel.AddComponent<Image>();
         wheelImage.Place(new Vector2(0f, 1f), new Vector2(24, -20), new Vector2(230, 230));
         wheelImage.Icon = "wheel";
         wheelImage.Color = new Color4(0.92f, 0.94f, 0.97f, 0.9f);
-        var arrowB = Round(layer, "ArrowB", "left", new Vector2(0f, 1f), new Vector2(20, -272), Key.Tab, "ChangeControl").Object;
-        var steerB = Round(layer, "SteerB", "wheel", new Vector2(0f, 1f), new Vector2(20, -160), Key.Tab, "ChangeControl").Object;
-        steerB.SetActive(false);
+        wheel.AddComponent<SteeringWheelDrag>().Input = level._MobileInput;
+        level.ArrowsControl = arrows;
+        level.SteeringControl = wheel;
+        level.ArrowB = Round(layer, "ArrowB", "left", new Vector2(0f, 1f), new Vector2(20, -272), Key.Tab, "ChangeControl").Object;
+        level.SteerB = Round(layer, "SteerB", "wheel", new Vector2(0f, 1f), new Vector2(20, -160), Key.Tab, "ChangeControl").Object;
+        level.SteerB.SetActive(false);
 
         var race = ui.Button(layer, "RaceButton", "", ButtonStyle.Confirm, new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(110, 180));
         race.Icon = "gas";
-        pedals.Add((race, "RaceOnPointerDown", "RaceOnPointerUp"));
+        level.RaceAnim = Pedal(race, level, "Race", v => level._MobileInput?.SetGas(v));
         var brake = ui.Button(layer, "BrakeButton", "", ButtonStyle.Danger, new Vector2(1f, 1f), new Vector2(-146, -20), new Vector2(110, 130));
         brake.Icon = "brake";
-        pedals.Add((brake, "BrakeOnPointerDown", "BrakeOnPointerUp"));
-
-        return new DrivingButtons(layer, arrows, wheel, arrowB, steerB, look, dispatch, pedals);
+        level.BrakeAnim = Pedal(brake, level, "Brake", v => level._MobileInput?.SetBrake(v));
     }
 
-    private static ParkingMeter BuildParkingMeter(Ui ui, SceneObject root)
+    /// <summary>A pedal sends "{name}OnPointerDown" and "...Up" to the dispatcher, feeds the mobile input while held and sinks.</summary>
+    private static Animator Pedal(Button button, PlayHandler level, string name, Action<bool> feed)
+    {
+        button.AddPointerDown(() => level.OnPlayUiButtons(name + "OnPointerDown"));
+        button.AddPointerUp(() => level.OnPlayUiButtons(name + "OnPointerUp"));
+        var animator = button.Object.AddComponent<Animator>();
+        button.AddPointerDown(() => feed(true));
+        button.AddPointerUp(() => feed(false));
+        var press = button.Object.AddComponent<PedalPress>();
+        press.Animator = animator;
+        press.DownFlag = name + "Down";
+        return animator;
+    }
+
+    private static void BuildParkingMeter(Ui ui, SceneObject root, PlayHandler level)
     {
         var p = ui.Panel(root, "ParkingImage", new Vector2(1f, 0.5f), new Vector2(-180, 40), new Vector2(170, 190), active: false);
         p.BlocksPointer = false;
@@ -112,10 +135,11 @@ public static partial class PlayScreenBuilder
         fill.FillAmount = 0f;
         fill.Object.AddComponent<FillPercent>().Text =
             ui.Label(fill.Object, "Percent", "0%", 26, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 40), bold: true);
-        return new ParkingMeter(p.Object, fill);
+        level.ParkingImage = p.Object;
+        level.ParkingFillImage = fill;
     }
 
-    private static CouplingGuide BuildCouplingGuide(Ui ui, SceneObject root)
+    private static TrailerAttachH BuildCouplingGuide(Ui ui, SceneObject root)
     {
         var hook = ui.Layer(root, "TrailerHook");
         var guide = ui.Panel(hook, "CouplingGuide", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(480, 72), active: false);
@@ -126,8 +150,7 @@ public static partial class PlayScreenBuilder
             bold: true, align: TextAlign.Start);
         var indicator = hook.AddComponent<CouplingIndicator>();
         (indicator.Lamp, indicator.Text) = (lamp, text);
-        hook.AddComponent<World.TrailerAttachH>();
-        return new CouplingGuide(hook, lamp, text);
+        return hook.AddComponent<TrailerAttachH>();
     }
 
     private static SceneObject BuildBanner(Ui ui, SceneObject root)

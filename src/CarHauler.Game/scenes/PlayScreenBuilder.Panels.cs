@@ -13,19 +13,12 @@ public static partial class PlayScreenBuilder
     /// <summary>What an end panel (pause, level complete, game over) lays over the screen behind it.</summary>
     private static readonly Color4 EndPanelDim = new(0.02f, 0.03f, 0.05f, 0.55f);
 
-    private sealed record Choice(SceneObject Panel, List<Button> Buttons);
-
-    private sealed record JobChoice(SceneObject Panel, SceneObject Container, List<(Button, PlayScreenContent.Job)> Buttons);
-
-    private sealed record RouteChoice(SceneObject Panel, List<IReadOnlyList<Button>> Buttons);
-
-    private static Choice BuildMapPanel(Ui ui, SceneObject root, PlayScreenContent content)
+    private static SceneObject BuildMapPanel(Ui ui, SceneObject root, PlayScreenContent content, PlayHandler level)
     {
         var n = content.Locations.Count;
         const float cardW = 260, gap = 24;
         var panel = ui.Modal(root, "SelectYourMapPanel", "Choose a job site", "Drive your truck to the job point there to pick up a job.",
             new Vector2(Math.Max(640, n * cardW + (n - 1) * gap + 80), 420));
-        var buttons = new List<Button>();
         for (var i = 0; i < n; i++)
         {
             var loc = content.Locations[i];
@@ -39,29 +32,36 @@ public static partial class PlayScreenBuilder
             ui.Label(card.Object, "Kind", loc.Kind, 20, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(cardW - 20, 28), color: Muted);
             ui.Label(card.Object, "Routes", $"{loc.Routes.Count} routes out", 18, new Vector2(0.5f, 0f), new Vector2(0, 200),
                 new Vector2(cardW - 20, 26), color: Accent);
-            buttons.Add(card);
+            var location = i;
+            card.AddClick(() => level.OnSelectYourMap(location));
         }
-        return new Choice(panel.Object, buttons);
+        return panel.Object;
     }
 
-    private static Choice BuildJobNumberPanel(Ui ui, SceneObject root, PlayScreenContent content)
+    private static SceneObject BuildJobNumberPanel(Ui ui, SceneObject root, PlayScreenContent content, PlayHandler level)
     {
         var n = content.JobNumbers.Count;
         var panel = ui.Modal(root, "WhichCarPanel", "Job board", "Pick a job to take on.", new Vector2(480, 130 + n * 80));
-        var buttons = new List<Button>();
         for (var i = 0; i < n; i++)
-            buttons.Add(ui.Button(panel.Object, $"JobNumber{i}", content.JobNumbers[i], ButtonStyle.Primary, new Vector2(0.5f, 0f),
-                new Vector2(0, 120 + i * 80), new Vector2(380, TouchHeight), DigitKey(i)));
-        return new Choice(panel.Object, buttons);
+        {
+            var job = i;
+            ui.Button(panel.Object, $"JobNumber{i}", content.JobNumbers[i], ButtonStyle.Primary, new Vector2(0.5f, 0f),
+                new Vector2(0, 120 + i * 80), new Vector2(380, TouchHeight), DigitKey(i)).AddClick(() =>
+                {
+                    // The job board makes way for the next choice.
+                    level.WhichCarPanel?.SetActive(false);
+                    level.OnLevel(job);
+                });
+        }
+        return panel.Object;
     }
 
-    private static Choice BuildCarTypePanel(Ui ui, SceneObject root, PlayScreenContent content)
+    private static SceneObject BuildCarTypePanel(Ui ui, SceneObject root, PlayScreenContent content, PlayHandler level)
     {
         var n = content.CarTypes.Count;
         const float cardW = 240, gap = 24;
         var panel = ui.Modal(root, "CarTypePanel", "Which cars?", "Choose the kind of car to haul.",
             new Vector2(Math.Max(600, n * cardW + (n - 1) * gap + 80), 380));
-        var buttons = new List<Button>();
         for (var i = 0; i < n; i++)
         {
             var type = content.CarTypes[i];
@@ -69,12 +69,13 @@ public static partial class PlayScreenBuilder
                 new Vector2(cardW, 200), DigitKey(i));
             CarSilhouette(ui, card.Object, type);
             ui.Label(card.Object, "Name", type.Name, 28, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(cardW - 20, 40), bold: true);
-            buttons.Add(card);
+            var carType = i;
+            card.AddClick(() => level.OnWhichCar(carType));
         }
-        return new Choice(panel.Object, buttons);
+        return panel.Object;
     }
 
-    private static JobChoice BuildJobPopUp(Ui ui, SceneObject root, PlayScreenContent content)
+    private static void BuildJobPopUp(Ui ui, SceneObject root, PlayScreenContent content, PlayHandler level)
     {
         var n = content.Jobs.Count;
         const float gap = 16;
@@ -89,7 +90,6 @@ public static partial class PlayScreenBuilder
         row.Gap = gap;
         row.Frame = panel;
         row.FrameMinWidth = 700;
-        var buttons = new List<(Button, PlayScreenContent.Job)>();
         for (var i = 0; i < n; i++)
         {
             var job = content.Jobs[i];
@@ -103,17 +103,21 @@ public static partial class PlayScreenBuilder
                 new Vector2(cardW - 16, 28), color: Muted);
             ui.Coins(card.Object, "Reward", "+" + job.Reward.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), 24,
                 new Vector2(0.5f, 1f), new Vector2(0, -24), Math.Min(cardW - 20, 130));
-            buttons.Add((card, job));
+            card.AddClick(() =>
+            {
+                level.NoOfCarsJobReward(job.Reward);
+                level.WhichJob(job.Cars);
+            });
         }
-        return new JobChoice(panel.Object, container, buttons);
+        level.JobSelectionPopUp = panel.Object;
+        level.TotalCarsButton = container;
     }
 
-    private static RouteChoice BuildRoutePanel(Ui ui, SceneObject root, PlayScreenContent content)
+    private static SceneObject BuildRoutePanel(Ui ui, SceneObject root, PlayScreenContent content, PlayHandler level)
     {
         const float cardW = 300, gap = 24;
         // One child per location and nothing else, so a location's index finds its routes.
         var panel = ui.Layer(root, "SelectYourRoutePanel", active: false);
-        var all = new List<IReadOnlyList<Button>>();
         for (var l = 0; l < content.Locations.Count; l++)
         {
             var location = content.Locations[l];
@@ -122,7 +126,6 @@ public static partial class PlayScreenBuilder
             var holder = ui.Modal(panel, $"Routes{l}", "Choose your route", $"From the {location.Name}. Toll plazas charge {PlayHandler.TollFee} coins each.",
                 new Vector2(Math.Max(700, n * cardW + (n - 1) * gap + 80), 430));
             holder.Object.SetActive(true);
-            var buttons = new List<Button>();
             for (var r = 0; r < routes.Count; r++)
             {
                 var route = routes[r];
@@ -133,11 +136,11 @@ public static partial class PlayScreenBuilder
                 RouteRow(ui, card.Object, 0, "Length", Number(route.LengthMetres / 1000f, "0.0") + " km");
                 RouteRow(ui, card.Object, 1, "Toll plazas", route.TollPlazas.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 RouteRow(ui, card.Object, 2, "Estimated", "~" + Number(MathF.Max(1f, MathF.Round(route.Minutes)), "0") + " min");
-                buttons.Add(card);
+                var choice = r;
+                card.AddClick(() => level.OnSelectYourRoute(choice));
             }
-            all.Add(buttons);
         }
-        return new RouteChoice(panel, all);
+        return panel;
     }
 
     private static void RouteRow(Ui ui, SceneObject card, int row, string name, string value)
@@ -148,6 +151,47 @@ public static partial class PlayScreenBuilder
     }
 
     /// <summary>A pop-up with a title, a line of text and its main button (Enter).</summary>
+    private static SceneObject BuildPopUp(Ui ui, SceneObject root, string name, string title, string text, string action, out Button button)
+    {
+        // Centred, below the level description, which may still be up when the first car is parked.
+        var p = ui.Panel(root, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 270), active: false);
+        p.BorderColor = Accent.WithAlpha(0.7f);
+        ui.Label(p.Object, "Title", title, TitleSize, new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(560, 52), bold: true);
+        ui.Label(p.Object, "Text", text, 22, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(540, 60), color: Muted);
+        button = ui.Button(p.Object, "Button", action, ButtonStyle.Primary, new Vector2(0.5f, 1f), new Vector2(0, -28),
+            new Vector2(280, TouchHeight), Key.Enter);
+        button.Icon = "next";
+        return p.Object;
+    }
+
+    /// <summary>An end panel with a row of buttons, each named after the level operation it calls, after the click sound.</summary>
+    private static SceneObject BuildEndPanel(Ui ui, SceneObject root, string name, string title, string text,
+        PlayHandler level, params (string Operation, string Text, ButtonStyle Style, string Icon)[] actions)
+    {
+        var p = ui.Modal(root, name, title, text, new Vector2(680, 400), 0.46f);
+        // The level stands still behind an end panel: it is dimmed, and a choice panel left open beneath recedes.
+        p.ScreenDim = EndPanelDim;
+        const float w = 190, gap = 20;
+        for (var i = 0; i < actions.Length; i++)
+        {
+            var a = actions[i];
+            var b = ui.Button(p.Object, a.Operation, a.Text, a.Style, new Vector2(0.5f, 1f),
+                new Vector2(RowOffset(i, actions.Length, w, gap), -32), new Vector2(w, TouchHeight), EndPanelKey(i, a.Operation));
+            b.Icon = a.Icon;
+            b.AddClick(level.OnButtonSound);
+            b.AddClick(EndPanelOperation(level, a.Operation));
+        }
+        return p.Object;
+    }
+
+    /// <summary>The main button answers Enter; restart and home have their own letters, as their badges show.</summary>
+    private static Key EndPanelKey(int index, string operation) => index == 0 ? Key.Enter : operation switch
+    {
+        "OnRestart" => Key.R,
+        "OnHome" => Key.H,
+        _ => Key.None,
+    };
+
     /// <summary>A car type's side view in its colour, shaped as its body style: a saloon, a tall SUV, a low sports car.</summary>
     private static void CarSilhouette(Ui ui, SceneObject card, PlayScreenContent.CarType type)
     {
@@ -166,49 +210,19 @@ public static partial class PlayScreenBuilder
         ui.Image(card, "WheelR", new Vector2(0.5f, 0f), new Vector2(wheelX, wheelY), new Vector2(wheel, wheel), tyre).Shape = ImageShape.Circle;
     }
 
-    private static SceneObject BuildPopUp(Ui ui, SceneObject root, string name, string title, string text, string action, out Button button)
+    private static Action EndPanelOperation(PlayHandler level, string operation) => operation switch
     {
-        // Centred, below the level description, which may still be up when the first car is parked.
-        var p = ui.Panel(root, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 270), active: false);
-        p.BorderColor = Accent.WithAlpha(0.7f);
-        ui.Label(p.Object, "Title", title, TitleSize, new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(560, 52), bold: true);
-        ui.Label(p.Object, "Text", text, 22, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(540, 60), color: Muted);
-        button = ui.Button(p.Object, "Button", action, ButtonStyle.Primary, new Vector2(0.5f, 1f), new Vector2(0, -28),
-            new Vector2(280, TouchHeight), Key.Enter);
-        button.Icon = "next";
-        return p.Object;
-    }
-
-    private static SceneObject BuildEndPanel(Ui ui, SceneObject root, string name, string title, string text,
-        List<(Button, string)> panelButtons, params (string Operation, string Text, ButtonStyle Style, string Icon)[] actions)
-    {
-        var p = ui.Modal(root, name, title, text, new Vector2(680, 400), 0.46f);
-        // The level stands still behind an end panel: it is dimmed, and a choice panel left open beneath recedes.
-        p.ScreenDim = EndPanelDim;
-        const float w = 190, gap = 20;
-        for (var i = 0; i < actions.Length; i++)
-        {
-            var a = actions[i];
-            var b = ui.Button(p.Object, a.Operation, a.Text, a.Style, new Vector2(0.5f, 1f),
-                new Vector2(RowOffset(i, actions.Length, w, gap), -32), new Vector2(w, TouchHeight), EndPanelKey(i, a.Operation));
-            b.Icon = a.Icon;
-            panelButtons.Add((b, a.Operation));
-        }
-        return p.Object;
-    }
-
-    /// <summary>The main button answers Enter; restart and home have their own letters, as their badges show.</summary>
-    private static Key EndPanelKey(int index, string operation) => index == 0 ? Key.Enter : operation switch
-    {
-        "OnRestart" => Key.R,
-        "OnHome" => Key.H,
-        _ => Key.None,
+        "OnHome" => level.OnHome,
+        "OnRestart" => level.OnRestart,
+        "OnResume" => level.OnResume,
+        "OnNextt" => level.OnNextt,
+        _ => throw new ArgumentException($"no level operation '{operation}' for an end panel button", nameof(operation)),
     };
 
     // Between the reward and the buttons; the level controller fills it in when the save failed.
     private static Label AddSaveFailedNotice(Ui ui, SceneObject panel)
     {
-        var notice = ui.Label(panel, "SaveFailedNotice", "", 17, new Vector2(0.5f, 0f), new Vector2(0, 232), new Vector2(640, 66),
+        var notice = ui.Label(panel, "SaveFailedNotice", "", 17, new Vector2(0.5f, 0f), new Vector2(0, 234), new Vector2(640, 48),
             color: SaveFailedColor);
         notice.Object.SetActive(false);
         return notice;

@@ -1,27 +1,45 @@
 using System.Numerics;
 using CarHauler.Game.Content;
+using CarHauler.Game.Play;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
 
 namespace CarHauler.Game.Scenes;
 
+// How a scene is wired, here and in every builder of this folder: a builder fills a component's public fields
+// itself, where it makes the objects they point to, as a scene editor would; nothing copies them later and no
+// record carries them between builders. A builder that needs what an earlier one made reads it from the fields
+// that builder filled (the screen builder binds the hitches of the level controller's TruckLevels, say). A
+// component whose creation looks up the rest of the scene is made bare first, filled by the builders, and put
+// on its object last (the level controller, LevelBuilder.Create and Attach). Test fixtures build their scenes
+// through these builders too.
+
 /// <summary>
 /// Builds the play scene "Playground": the town from content/world.json with its vehicles from
-/// content/vehicles.json, wired into the <see cref="PlaySceneData"/> on the "SceneData" object.
+/// content/vehicles.json, the level's components, the play screen and the trigger handlers, all onto one level
+/// controller; what no component holds stays on the <see cref="PlaySceneData"/> of the "SceneData" object.
 /// </summary>
 public static class PlaygroundSceneBuilder
 {
     public static void Build(Scene scene)
     {
-        var data = BuildWorld(scene);
-        var screen = PlayScreenBuilder.Build(scene, data);
-        var level = LevelWiring.Wire(scene, data, screen);
-        TriggerWiring.Wire(scene, level, screen);
+        var level = LevelBuilder.Create();
+        var data = BuildWorld(scene, level);
+        LevelBuilder.Build(scene, data, level);
+        var cameras = LevelBuilder.BuildCameras(scene, data);
+        var canvas = PlayScreenBuilder.Build(scene, level, PlayScreenBuilder.ContentOf(data), cameras);
+        TriggerBuilder.Build(scene, level, canvas.Object);
+        LevelBuilder.Attach(scene, level);
+        var traffic = scene.Engine.Services.Get<GameSettings>()?.Traffic ?? new TrafficSettings();
+        WorldLifeBuilder.Build(scene, data, traffic.CarsPerKm);
     }
 
-    /// <summary>The town, its vehicles and every array the level controller indexes; nothing of the play screen.</summary>
-    public static PlaySceneData BuildWorld(Scene scene, GameContent? content = null)
+    /// <summary>
+    /// The town and its vehicles, filling every array the level controller indexes into <paramref name="level"/>;
+    /// nothing of the play screen.
+    /// </summary>
+    public static PlaySceneData BuildWorld(Scene scene, PlayHandler level, GameContent? content = null)
     {
         var engine = scene.Engine;
         content ??= engine.Services.Get<GameContent>() ?? GameContent.Defaults;
@@ -31,19 +49,20 @@ public static class PlaygroundSceneBuilder
 
         var data = kit.Node("SceneData", null, Vector3.Zero).AddComponent<PlaySceneData>();
         data.Content = content;
+        data.Level = level;
 
         var camera = SceneBasics.AddCamera(scene, new Vector3(-860, 40, -40), new Vector3(-940, 0, 0));
         camera.Far = 1600f;
         data.MainCamera = camera;
         var sun = SceneBasics.AddSun(scene);
         sun.Color = world.Lighting.SunColor;
-        data.DirecLight = sun.Object;
-        data.Day = world.Lighting.AmbientDay;
-        data.Night = world.Lighting.AmbientNight;
-        data.SkyboxDay = world.Lighting.SkyDay;
-        data.SkyboxNight = world.Lighting.SkyNight;
+        level.DirecLight = sun.Object;
+        level.Day = world.Lighting.AmbientDay;
+        level.Night = world.Lighting.AmbientNight;
+        level.SkyboxDay = world.Lighting.SkyDay;
+        level.SkyboxNight = world.Lighting.SkyNight;
         var render = engine.Render;
-        render.AmbientLight = data.Day;
+        render.AmbientLight = level.Day;
         render.Skybox = world.Lighting.SkyDay;
         render.FogColor = world.Lighting.FogColor;
         render.FogDensity = world.Lighting.FogDensity;
@@ -80,8 +99,8 @@ public static class PlaygroundSceneBuilder
         roads.BuildSurfaces();
         scenery.Blocks(world.SceneryBlocks);
 
-        BuildVehicles(kit, data, fleet, sites[0]);
-        BuildJobNumberPlacements(kit, data, world, sites);
+        BuildVehicles(kit, data, level, fleet, sites[0]);
+        BuildJobNumberPlacements(kit, level, world, sites);
 
         var minimap = kit.Node("MinimapView", null, Vector3.Zero, active: false).AddComponent<MinimapView>();
         var route = kit.Node("RouteDrawer", null, Vector3.Zero, active: false).AddComponent<RouteDrawer>();
@@ -90,13 +109,13 @@ public static class PlaygroundSceneBuilder
         route.Object.AddComponent<RouteGuide>();
         minimap.Route = route;
 
-        data.TruckStartingPos = truckStartingPos;
-        data.AllJobsCollider = sites.Select(s => s.JobPoint).ToArray();
+        level.TruckStartingPos = truckStartingPos;
+        level.AllJobsCollider = sites.Select(s => s.JobPoint).ToArray();
         data.JobSites = sites;
-        data.TotalNoOfCarsLoadCapacity = fleet.TotalNoOfCarsLoadCapacity;
-        data.sceneManager = kit.Node("SceneManager", null, Vector3.Zero, active: false);
-        data._MinimapView = minimap;
-        data._RouteDrawer = route;
+        level.TotalNoOfCarsLoadCapacity = fleet.TotalNoOfCarsLoadCapacity;
+        level.sceneManager = kit.Node("SceneManager", null, Vector3.Zero, active: false);
+        level._MinimapView = minimap;
+        level._RouteDrawer = route;
         data.Roads = roads.Network;
         data.TollPlazas.AddRange(roadTolls);
         data.TollPlazas.AddRange(lots.TollPlazas);
@@ -107,18 +126,27 @@ public static class PlaygroundSceneBuilder
         return data;
     }
 
-    private static void BuildVehicles(SceneKit kit, PlaySceneData data, VehicleContent fleet, JobSiteRefs home)
+    /// <summary>The town alone, its level controller's object switched off: the controller holds the arrays but never runs.</summary>
+    public static PlaySceneData BuildTown(Scene scene, GameContent? content = null)
+    {
+        var level = new PlayHandler();
+        var data = BuildWorld(scene, level, content);
+        scene.CreateObject("PlayHandler", active: false).AddComponent(level);
+        return data;
+    }
+
+    private static void BuildVehicles(SceneKit kit, PlaySceneData data, PlayHandler level, VehicleContent fleet, JobSiteRefs home)
     {
         var vb = new VehicleBuilder(kit, fleet);
         var truckPlace = home.TruckPos.Transform;
         var trailerPlace = home.TrailerPos.Transform;
-        data.TruckLevels = Enumerable.Range(0, fleet.Trucks.Count).Select(i => vb.Truck(i, parked: false).Object).ToArray();
-        data.FakeTruck = Enumerable.Range(0, fleet.Trucks.Count).Select(i => vb.Truck(i, parked: true).Object).ToArray();
-        data.Trailers = Enumerable.Range(0, fleet.Trailers.Count).Select(i => vb.Trailer(i, parked: false).Object).ToArray();
-        data.FakeTrailers = Enumerable.Range(0, fleet.Trailers.Count).Select(i => vb.Trailer(i, parked: true).Object).ToArray();
-        foreach (var t in data.TruckLevels.Concat(data.FakeTruck))
+        level.TruckLevels = Enumerable.Range(0, fleet.Trucks.Count).Select(i => vb.Truck(i, parked: false).Object).ToArray();
+        level.FakeTruck = Enumerable.Range(0, fleet.Trucks.Count).Select(i => vb.Truck(i, parked: true).Object).ToArray();
+        level.Trailers = Enumerable.Range(0, fleet.Trailers.Count).Select(i => vb.Trailer(i, parked: false).Object).ToArray();
+        level.FakeTrailers = Enumerable.Range(0, fleet.Trailers.Count).Select(i => vb.Trailer(i, parked: true).Object).ToArray();
+        foreach (var t in level.TruckLevels.Concat(level.FakeTruck))
             t.Transform.CopyPlacement(truckPlace);
-        foreach (var t in data.Trailers.Concat(data.FakeTrailers))
+        foreach (var t in level.Trailers.Concat(level.FakeTrailers))
             t.Transform.CopyPlacement(trailerPlace);
 
         var groups = new SceneObject[fleet.CarTypes.Count];
@@ -132,8 +160,11 @@ public static class PlaygroundSceneBuilder
                 vb.Car(groups[t], t, i, VehicleRole.Car, p.Position, p.Rotation, active: false);
             }
         }
-        data.TotalVehicles = groups;
+        level.TotalVehicles = groups;
         data.Vehicles.AddRange(vb.Made);
+        foreach (var v in vb.Made)
+            if (v.Carrier != null)
+                v.Object.AddComponent(v.Carrier);
         data.Carriers.AddRange(vb.Carriers);
     }
 
@@ -141,12 +172,12 @@ public static class PlaygroundSceneBuilder
     /// Trailer1, a display carrier the job-number choice moves between its placements. Placements and trailer stand
     /// in the factory's yard and move, at the same spots, into the yard of whichever job point is shown.
     /// </summary>
-    private static void BuildJobNumberPlacements(SceneKit kit, PlaySceneData data, WorldContent world, JobSiteRefs[] sites)
+    private static void BuildJobNumberPlacements(SceneKit kit, PlayHandler level, WorldContent world, JobSiteRefs[] sites)
     {
         var home = world.Locations[sites[0].Location].Gate;
         var parent = kit.Node("trailerPos", null, home.Position, home.Rotation);
         // In the gate's frame: along the yard's right fence, facing the gate.
-        data.trailerPos = Enumerable.Range(0, world.Jobs.JobNumbers)
+        level.trailerPos = Enumerable.Range(0, world.Jobs.JobNumbers)
             .Select(j => kit.Node($"Job {j}", parent, new Vector3(JobSiteBuilder.YardWidth / 2f - 6f, 0, -(14f + j * 24f)), SceneKit.Heading(180f)))
             .ToArray();
         var trailer1 = kit.Node("Trailer1", parent, Vector3.Zero);
@@ -160,8 +191,8 @@ public static class PlaygroundSceneBuilder
             foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
                 SceneKit.Mesh(trailer1, PrimitiveShape.Box, new Vector3(0.14f, 2f, 0.14f), WorldPalette.DarkMetal, new Vector3(side * 1.18f, 2.2f, z));
         SceneKit.Mesh(trailer1, PrimitiveShape.Box, new Vector3(0.2f, 1.2f, 0.2f), WorldPalette.DarkMetal, new Vector3(0, 0.6f, 1.5f));
-        trailer1.Transform.CopyPlacement(data.trailerPos[0].Transform);
-        data.Trailer1 = trailer1;
+        trailer1.Transform.CopyPlacement(level.trailerPos[0].Transform);
+        level.Trailer1 = trailer1;
         foreach (var site in sites)
         {
             var gate = world.Locations[site.Location].Gate;

@@ -49,7 +49,9 @@ public static class PromoSceneBuilder
     private static CPPopUpAd AddPopUp(Scene scene)
     {
         var root = scene.CreateObject(nameof(CPPopUpAd));
-        root.AddComponent<Canvas>().SortOrder = PopUpSortOrder;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = PopUpSortOrder;
+        canvas.IgnoresCapture = true; // the pop-up holds the input while it shows; its own buttons keep it
         var view = root.AddComponent<CPPopUpAd>();
         view.IsWaitForCountDownToCloseAd = true;
         view.CountDownTime = 3f;
@@ -63,7 +65,8 @@ public static class PromoSceneBuilder
 
         var holder = scene.CreateObject("AdHolder", root);
         var card = holder.AddComponent<Panel>();
-        card.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -12), new Vector2(1040, 600));
+        // Above the banner slot along the bottom, so the ad's own button stays in sight.
+        card.Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(960, 540));
         card.CornerRadius = 22;
         card.Color = new Color4(0.08f, 0.1f, 0.14f, 0.92f);
         view.AdHolder = holder;
@@ -90,7 +93,7 @@ public static class PromoSceneBuilder
         badgeText.Color = Color4.FromHex("#111827");
 
         var play = scene.CreateObject("PlayNow", holder).AddComponent<Button>();
-        play.Place(new Vector2(0.5f, 1f), new Vector2(0, 36), new Vector2(320, 76));
+        play.Place(new Vector2(0.5f, 1f), new Vector2(0, 34), new Vector2(320, 72));
         play.Text = "Play now";
         play.FontSize = 32;
         play.Style = ButtonStyle.Primary;

@@ -10,7 +10,7 @@ public static class ShowroomModels
     public static SceneObject Truck(Scene scene, GameContent content, int index)
     {
         var refs = new VehicleBuilder(new SceneKit(scene), content.Vehicles).Truck(index, parked: true);
-        refs.Carrier?.TrailerCarStand1.SetActive(false);
+        refs.Carrier?.TrailerCarStand1?.SetActive(false);
         return refs.Object;
     }
 
@@ -18,7 +18,7 @@ public static class ShowroomModels
     public static SceneObject Trailer(Scene scene, GameContent content, int index)
     {
         var refs = new VehicleBuilder(new SceneKit(scene), content.Vehicles).Trailer(index, parked: true);
-        refs.Carrier!.TrailerCarStand1.SetActive(false);
+        refs.Carrier!.TrailerCarStand1!.SetActive(false);
         return refs.Object;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarHauler.Game.Content;
+using CarHauler.Game.Play;
 using CarHauler.Platform.Coupling;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Physics;
@@ -34,7 +35,8 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
     private static readonly Color4 Steel = Color4.FromHex("#9aa4ae");
 
     public List<VehicleRefs> Made { get; } = [];
-    public List<CarrierRefs> Carriers { get; } = [];
+    /// <summary>The carrier handlers made, not yet on their vehicles: the play scene puts them on, a showroom leaves them off.</summary>
+    public List<TrailerHandler> Carriers { get; } = [];
 
     private float Slot => SlotLength(content.LongestCar);
 
@@ -73,7 +75,7 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
         var zAxles = TruckAxles(design, zFront, zRear);
         var wheels = Wheels(o, zAxles, w / 2f - 0.32f, TruckWheel, 0.5f);
 
-        CarrierRefs? carrier = null;
+        TrailerHandler? carrier = null;
         if (design.Carrier == CarrierKind.Deck)
         {
             carrier = Carrier(o, bodyPart, parked, content.Trailers[VehicleContent.DeckTruckTrailerIndex].Capacity, look.Trim, w,
@@ -368,7 +370,7 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
     /// Decks, posts and rails of a carrier, its two ramps (car stands) behind the rear, and for a parked carrier
     /// the stand points and loading lanes; then the cars on board, one group per car type.
     /// </summary>
-    private CarrierRefs Carrier(SceneObject o, SceneObject part, bool parked, int capacity, Color4 color, float w,
+    private TrailerHandler Carrier(SceneObject o, SceneObject part, bool parked, int capacity, Color4 color, float w,
         float lowerFront, float upperFront, float rear)
     {
         SceneKit.Mesh(part, PrimitiveShape.Box, new Vector3(w, DeckThickness, rear - lowerFront), color,
@@ -444,19 +446,16 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
             }
         }
 
-        var refs = new CarrierRefs
+        var handler = new TrailerHandler
         {
-            Object = o,
-            Capacity = capacity,
-            Parked = parked,
             TrailerCarStand1 = stand1,
             TrailerCarStand2 = stand2,
             CarPos1 = carPos1,
             Vehicles = groups,
             StandPoint = [.. standPoints],
         };
-        Carriers.Add(refs);
-        return refs;
+        Carriers.Add(handler);
+        return handler;
     }
 
     /// <summary>A ramp from the ground up to a deck's rear edge; on a parked carrier a flush box the wheels climb.</summary>

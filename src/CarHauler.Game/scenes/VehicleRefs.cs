@@ -1,4 +1,5 @@
 using CarHauler.Game.Content;
+using CarHauler.Game.Play;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Scenes;
@@ -46,6 +47,6 @@ public sealed class VehicleRefs
     /// <summary>A small trigger tagged "Player" that shows the scenery around the vehicle being driven.</summary>
     public SceneObject? PlayerProbe { get; init; }
 
-    /// <summary>The carrier this vehicle is, if it carries cars.</summary>
-    public CarrierRefs? Carrier { get; init; }
+    /// <summary>The carrier handler of a vehicle that carries cars, filled by the builder; the play scene puts it on the vehicle.</summary>
+    public TrailerHandler? Carrier { get; init; }
 }

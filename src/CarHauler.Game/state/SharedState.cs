@@ -45,8 +45,13 @@ public static class SharedState
         MainUI.TrailerShowing = vehicles.TrailerFor(truck, trailerOnShow);
     }
 
+    /// <summary>
+    /// Every static value back to how the app starts: the menu's and the level's shared state, the toll flag and
+    /// the purchase service's controller. The live managers belong to their engine and go with it.
+    /// </summary>
     public static void ResetToAppStart()
     {
+        Monetisation.IAPPurchaserManager.ResetStore();
         MainUI.TruckShowing = 0;
         MainUI.TrailerShowing = 0;
         MainUI.IsTruckWithTrailer = false;

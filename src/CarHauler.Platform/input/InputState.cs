@@ -80,6 +80,9 @@ public sealed class InputState
 
     public bool IsButtonDown(GamepadButton b) => !Captured && _buttons[(int)b];
     public bool WasButtonPressed(GamepadButton b) => !Captured && _buttons[(int)b] && !_prevButtons[(int)b];
+
+    /// <summary>Went down this frame, whatever captures input (for overlays themselves).</summary>
+    public bool WasButtonPressedRaw(GamepadButton b) => _buttons[(int)b] && !_prevButtons[(int)b];
     public float Axis(GamepadAxis a) => Captured ? 0f : _axes[(int)a];
 
     public void SetKey(Key key, bool down) => _rawKeys[(int)key] = down;

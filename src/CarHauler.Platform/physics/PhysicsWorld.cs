@@ -573,6 +573,13 @@ public sealed class PhysicsWorld : IEngineSystem
             var asleep = !rb.IsActive;
             if (asleep && b.WasSleeping)
                 continue;
+            // A kinematic body at rest stays where code put it; writing its pose back would pin a carried one in
+            // the world while its parent moves on.
+            if (rb.MotionType == MotionType.Kinematic && rb.Velocity == JVector.Zero && rb.AngularVelocity == JVector.Zero)
+            {
+                b.WasSleeping = asleep;
+                continue;
+            }
             b.WasSleeping = asleep;
             Quaternion rot = rb.Orientation;
             Vector3 com = rb.Position;

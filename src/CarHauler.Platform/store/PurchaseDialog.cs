@@ -11,7 +11,8 @@ namespace CarHauler.Platform.Store;
 
 /// <summary>
 /// The store's confirm dialog: the product, its price, Buy and Cancel, on a canvas above every other (the ads'
-/// included). While it is up the game gets no pointer or keys; Enter buys and Escape cancels.
+/// included). While it is up the game gets no pointer, keys or gamepad; Enter (or the gamepad's bottom face button)
+/// buys, Escape (or its right face button) cancels.
 /// </summary>
 public sealed class PurchaseDialog : Component
 {
@@ -101,6 +102,18 @@ public sealed class PurchaseDialog : Component
         Buy.Shortcut = Key.Enter;
         Buy.KeyHint = "Enter";
         Buy.AddClick(buy);
+    }
+
+    // The gamepad's bottom face button buys and its right one cancels, as Enter and Escape do.
+    protected override void Update()
+    {
+        if (!IsOpen)
+            return;
+        var input = Engine.Input;
+        if (input.WasButtonPressedRaw(GamepadButton.South))
+            Buy.Click();
+        else if (input.WasButtonPressedRaw(GamepadButton.East))
+            Cancel.Click();
     }
 
     internal void Show(Product product)

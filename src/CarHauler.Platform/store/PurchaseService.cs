@@ -159,12 +159,19 @@ public sealed class PurchaseService : IEngineSystem
             AnswerInit(init);
         }
 
+        // Without a closure or a copy, so that a frame with nothing due allocates nothing.
         var frame = _engine.Time.FrameCount;
         _due.Clear();
-        _due.AddRange(_answers.Where(a => a.QueuedInFrame < frame));
-        if (_due.Count == 0)
-            return;
-        _answers.RemoveAll(a => a.QueuedInFrame < frame);
+        var kept = 0;
+        for (var i = 0; i < _answers.Count; i++)
+        {
+            var a = _answers[i];
+            if (a.QueuedInFrame < frame)
+                _due.Add(a);
+            else
+                _answers[kept++] = a;
+        }
+        _answers.RemoveRange(kept, _answers.Count - kept);
         foreach (var a in _due)
             Deliver(a);
         _due.Clear();

@@ -18,7 +18,7 @@ public sealed class ReceiptLedger
     /// <summary>Preference key prefix of a processed transaction's mark; the mark holds the product id.</summary>
     public const string ProcessedKeyPrefix = "Store.Processed.";
 
-    /// <summary>A ledger is small; a larger file is not one and is set aside.</summary>
+    /// <summary>A ledger is small; a larger file is not one the game wrote, and is left alone.</summary>
     public const int MaxBytes = 1024 * 1024;
 
     private readonly List<Receipt> _receipts = [];
@@ -52,14 +52,18 @@ public sealed class ReceiptLedger
     {
         _receipts.Clear();
         Unreadable = false;
-        if (Path == null || !File.Exists(Path) && !Directory.Exists(Path))
+        if (Path == null)
             return;
         byte[] bytes;
         try
         {
-            bytes = ReadCapped(Path);
+            bytes = CappedFile.ReadAllBytes(Path, MaxBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (FileReadException e) when (e.NotFound)
+        {
+            return;
+        }
+        catch (FileReadException e)
         {
             Unreadable = true;
             _log.Warning($"Receipts {Path} cannot be read ({e.Message}); purchases are off this run so the file is kept");
@@ -128,6 +132,14 @@ public sealed class ReceiptLedger
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Receipts could not be saved to {path}: {e.Message}");
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception left) when (left is IOException or UnauthorizedAccessException)
+            {
+                // Written over by the next save.
+            }
             return false;
         }
     }
@@ -149,16 +161,6 @@ public sealed class ReceiptLedger
             Unreadable = true;
             _log.Warning($"Receipts {path} could not be read ({problem}) nor moved aside ({e.Message}); purchases are off this run so the file is kept");
         }
-    }
-
-    private static byte[] ReadCapped(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        var bytes = new byte[MaxBytes + 1];
-        var read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
-        if (read > MaxBytes)
-            throw new InvalidDataException($"larger than {MaxBytes / 1024} KB");
-        return bytes[..read];
     }
 
     internal static byte[] Serialize(IEnumerable<Receipt> receipts)

@@ -26,16 +26,9 @@ public static class TrafficCarFactory
         var o = engine.CreateObject(name);
         o.Transform.SetPositionAndRotation(position, rotation);
         var design = Design(shape);
-        var vc = VehicleController.Create(o, design);
-        vc.Enabled = false;
-        o.AddComponent<Pilot>().Enabled = false;
-        var capsule = o.AddComponent<CapsuleCollider>();
-        var box = design.Chassis[0];
-        capsule.Radius = MathF.Min(box.Size.X, box.Size.Z) / 2f;
-        capsule.Height = MathF.Max(box.Size.Y, capsule.Radius * 2f + 0.1f);
-        capsule.Center = box.Center;
-
         var parts = engine.CreateObject("Parts", o);
+        var vc = Drivable(o, parts, design);
+        o.AddComponent<Pilot>().Enabled = false;
         Dress(parts, shape, color);
         for (var i = 0; i < design.Wheels.Count; i++)
         {
@@ -70,10 +63,9 @@ public static class TrafficCarFactory
         var o = engine.CreateObject(name);
         o.Transform.SetPositionAndRotation(position, rotation);
         var design = VehicleDesign.SemiTrailer();
-        var vc = VehicleController.Create(o, design);
-        vc.Enabled = false;
-        o.AddComponent<Kingpin>();
         var parts = engine.CreateObject("Parts", o);
+        var vc = Drivable(o, parts, design);
+        o.AddComponent<Kingpin>();
         Mesh(parts, PrimitiveShape.Box, new Vector3(2.5f, 2.7f, 12f), new Color4(0.9f, 0.9f, 0.88f), new Vector3(0, 2.6f, 0));
         Mesh(parts, PrimitiveShape.Box, new Vector3(2.3f, 0.3f, 11.6f), Chrome, new Vector3(0, 1.1f, 0));
         foreach (var x in (ReadOnlySpan<float>)[-0.9f, 0.9f])
@@ -91,6 +83,31 @@ public static class TrafficCarFactory
         }
         o.AddComponent<TrafficWheels>().Enabled = false;
         return o;
+    }
+
+    // The solid chassis rides on the parts, so a sleeping vehicle has nothing to bump into: only its capsule, a
+    // trigger that the waking zone finds.
+    private static VehicleController Drivable(SceneObject o, SceneObject parts, VehicleDesign design)
+    {
+        var body = o.AddComponent<Body>();
+        body.MassTonnes = design.MassTonnes;
+        body.CenterOfMass = design.CenterOfMass;
+        foreach (var box in design.Chassis)
+        {
+            var c = parts.AddComponent<BoxCollider>();
+            c.Size = box.Size;
+            c.Center = box.Center;
+        }
+        var vc = o.AddComponent<VehicleController>();
+        vc.Design = design;
+        vc.Enabled = false;
+        var capsule = o.AddComponent<CapsuleCollider>();
+        var main = design.Chassis[0];
+        capsule.Radius = MathF.Min(main.Size.X, main.Size.Z) / 2f;
+        capsule.Height = MathF.Max(main.Size.Y, capsule.Radius * 2f + 0.1f);
+        capsule.Center = main.Center;
+        capsule.IsTrigger = true;
+        return vc;
     }
 
     /// <summary>Length of a vehicle of this shape, bumper to bumper, metres.</summary>

@@ -43,6 +43,9 @@ public sealed class TrafficDriver : Component
     /// <summary>Distance to the nearest thing in the lane ahead of the car's front, or infinity.</summary>
     public float ClearAhead { get; private set; } = float.PositiveInfinity;
 
+    /// <summary>What ends the free distance ahead (a vehicle, or a wall), or null.</summary>
+    public SceneObject? Obstacle { get; private set; }
+
     /// <summary>The junction this car is crossing or cleared to cross, -1 for none.</summary>
     public int HeldJunction => _heldNode;
 
@@ -134,6 +137,7 @@ public sealed class TrafficDriver : Component
         world.QuerySolids(min - pad + new Vector3(0, ProbeHeight, 0), max + pad + new Vector3(0, ProbeHeight, 0), _shapes);
         var best = float.PositiveInfinity;
         var bestSpeed = 0f;
+        Obstacle = null;
         var own = _body!.Rigid;
         var companion = Companion?.Rigid;
         foreach (var shape in _shapes)
@@ -144,6 +148,17 @@ public sealed class TrafficDriver : Component
             var box = shape.WorldBoundingBox;
             if (box.Min.Y > ProbeHeight || box.Max.Y < ProbeHeight)
                 continue;
+            // A box collider is tested in its own frame: a vehicle standing across the road is wider than its
+            // box, one driving a slanted road beside this one is not in the way.
+            var boxCollider = shape.Collider as BoxCollider;
+            var toLocal = Matrix4x4.Identity;
+            var half = Vector3.Zero;
+            if (boxCollider != null)
+            {
+                if (!Matrix4x4.Invert(boxCollider.Transform.WorldMatrix, out toLocal))
+                    boxCollider = null;
+                half = boxCollider?.Size / 2f ?? Vector3.Zero;
+            }
             // Walk the way ahead from the car's front; the first sample inside the widened box is where the lane is blocked.
             var s = 0f;
             for (var i = 1; i < _ahead.Count && s < best; i++)
@@ -159,7 +174,14 @@ public sealed class TrafficDriver : Component
                     var p = len > 1e-4f ? Vector3.Lerp(a, b, t / len) : a;
                     if (p.X < box.Min.X - LaneHalfWidth || p.X > box.Max.X + LaneHalfWidth || p.Z < box.Min.Z - LaneHalfWidth || p.Z > box.Max.Z + LaneHalfWidth)
                         continue;
+                    if (boxCollider != null)
+                    {
+                        var local = Vector3.Transform(p with { Y = ProbeHeight }, toLocal) - boxCollider.Center;
+                        if (MathF.Abs(local.X) > half.X + LaneHalfWidth || MathF.Abs(local.Z) > half.Z + LaneHalfWidth)
+                            continue;
+                    }
                     best = along - HalfLength;
+                    Obstacle = shape.Collider.Object;
                     var dir = len > 1e-4f ? (b - a) / len : Transform.Forward;
                     Vector3 vel = rb.Velocity;
                     bestSpeed = rb.MotionType == Jitter2.Dynamics.MotionType.Dynamic ? Vector3.Dot(vel, dir) : 0f;

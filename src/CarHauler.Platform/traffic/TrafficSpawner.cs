@@ -37,8 +37,8 @@ public sealed class TrafficSpawner : Component
     /// <summary>Per node of the graph, how far short of it lanes end.</summary>
     public float[] JunctionSetbacks = [];
 
-    /// <summary>The object whose trigger wakes traffic (carried by the player); cars are made outside its reach.</summary>
-    public SceneObject? Zone;
+    /// <summary>Objects whose trigger wakes traffic (one per truck the player may drive); the first active one counts.</summary>
+    public SceneObject[] Zones = [];
 
     /// <summary>Half the side of the square the zone covers, metres.</summary>
     public float ZoneHalfSize = 250f;
@@ -202,8 +202,10 @@ public sealed class TrafficSpawner : Component
 
     private (Vector3 Centre, Vector3 Forward) ZonePlacement()
     {
-        if (Zone is { IsDestroyed: false } z && z.ActiveInHierarchy)
+        foreach (var z in Zones)
         {
+            if (z is not { IsDestroyed: false, ActiveInHierarchy: true })
+                continue;
             var f = Flat(z.Transform.Forward);
             return (z.Transform.Position, f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : -Vector3.UnitZ);
         }

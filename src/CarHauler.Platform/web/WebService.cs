@@ -204,7 +204,9 @@ public sealed class WebService : IEngineSystem, IDisposable
 
     private static string Failure(Uri uri, string problem) => $"Web request for {Shown(uri)} failed: {problem}";
 
-    private static string Shown(Uri uri) => Cut(uri.AbsoluteUri, ShownLinkLength);
+    // A user name and password in a link never reach the log.
+    private static string Shown(Uri uri) =>
+        Cut(uri.GetComponents(UriComponents.AbsoluteUri & ~UriComponents.UserInfo, UriFormat.UriEscaped), ShownLinkLength);
 
     private static string Reason(string? phrase) => string.IsNullOrEmpty(phrase) ? "" : Cut(OneLine(phrase), 60);
 

@@ -27,13 +27,12 @@ public sealed class AdOverlayScreenshotTests : IDisposable
     public AdOverlayScreenshotTests()
     {
         SharedState.ResetToAppStart();
-        AdsManager.ResetInstance();
         Directory.CreateDirectory(_dir);
     }
 
     public void Dispose()
     {
-        AdsManager.ResetInstance();
+        SharedState.ResetToAppStart();
         _host.Dispose();
         Directory.Delete(_dir, recursive: true);
     }

@@ -31,14 +31,13 @@ public sealed class PromoScreenshotTests : IDisposable
     {
         _server = server;
         SharedState.ResetToAppStart();
-        CrossPromotionManager.ResetInstance();
         Directory.CreateDirectory(_dir);
     }
 
     public void Dispose()
     {
         WebService.Of(_host.Engine)?.Dispose();
-        CrossPromotionManager.ResetInstance();
+        SharedState.ResetToAppStart();
         _host.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
@@ -98,7 +97,7 @@ public sealed class PromoScreenshotTests : IDisposable
             var sky = new Vector3(TestPictures.PosterSky.R, TestPictures.PosterSky.G, TestPictures.PosterSky.B) / 255f;
             Assert.True(shot.Share(300, 80, 300, 40, c => Vector3.Distance(c, sky) < 0.12f) > 0.8f, "the poster's sky fills the top of the pop-up");
             var bus = new Vector3(TestPictures.PosterBus.R, TestPictures.PosterBus.G, TestPictures.PosterBus.B) / 255f;
-            Assert.True(shot.Share(560, 470, 160, 40, c => Vector3.Distance(c, bus) < 0.12f) > 0.5f, "the bus sits in its middle");
+            Assert.True(shot.Share(560, 380, 160, 30, c => Vector3.Distance(c, bus) < 0.12f) > 0.8f, "the bus sits in its middle");
             var ring = parts.PopUp.CountDownText.GetComponent<Image>()!.Rect;
             Assert.True(shot.Share((int)ring.X + 10, (int)ring.Y + 10, 48, 48, c => c.X > 0.9f && c.Y > 0.9f && c.Z > 0.9f) > 0.03f, "the white count is drawn in its ring");
         }

@@ -24,20 +24,15 @@ public sealed class PurchaseDialogScreenshotTests : IDisposable
     public PurchaseDialogScreenshotTests()
     {
         SharedState.ResetToAppStart();
-        AdsManager.ResetInstance();
-        IAPPurchaserManager.ResetInstance();
         Directory.CreateDirectory(_dir);
     }
 
     public void Dispose()
     {
-        IAPPurchaserManager.ResetInstance();
-        AdsManager.ResetInstance();
+        SharedState.ResetToAppStart();
         _host.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
-
-    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     private void BuildGameScreen(Scene s)
     {
@@ -58,7 +53,7 @@ public sealed class PurchaseDialogScreenshotTests : IDisposable
     [SkippableFact]
     public void The_dialog_is_drawn_over_the_game_and_a_tap_on_a_game_button_behind_it_reaches_nothing()
     {
-        Skip.IfNot(HasDisplay, "needs a display (the suite runs under xvfb-run)");
+        WindowTest.RequireDisplay();
         _host.Engine.Services.Set(new GameSettings());
         _host.WithScene("Menu", BuildGameScreen);
         _host.Engine.Scenes.LoadNow(0);
@@ -76,7 +71,7 @@ public sealed class PurchaseDialogScreenshotTests : IDisposable
         IAPPurchaserManager.Instance.BuyMegaDeal();
         var dialog = PurchaseService.Of(_host.Engine)!.Dialog;
         _host.RunFor(0.5, Dt); // past its fade-in
-        var shot = Shot(window, loop, "purchase-dialog");
+        using var shot = new Screenshot(Screenshot.Take(window, loop, _dir, "purchase-dialog", frames: 6));
         Tap(window, loop, at);
         Assert.Equal(1, _gameButton.ClickCount);
         Assert.True(dialog.IsOpen);
@@ -105,46 +100,5 @@ public sealed class PurchaseDialogScreenshotTests : IDisposable
         loop.Draw = null;
     }
 
-    private Pixels Shot(GameWindow window, CarHauler.Platform.Time.GameLoop loop, string name)
-    {
-        var file = Path.Combine(_dir, name + ".png");
-        window.Run(loop, frames: 6, screenshotFile: file);
-        var keep = Environment.GetEnvironmentVariable("CARHAULER_KEEP_SCREENSHOTS");
-        if (!string.IsNullOrEmpty(keep))
-        {
-            Directory.CreateDirectory(keep);
-            File.Copy(file, Path.Combine(keep, name + ".png"), overwrite: true);
-        }
-        return new Pixels(file);
-    }
-
     private static bool Near(Vector3 c, Vector3 target) => Vector3.Distance(c, target) < 0.1f;
-
-    /// <summary>A saved PNG read back for pixel checks (colours as 0..1 vectors).</summary>
-    private sealed class Pixels
-    {
-        private readonly Vector3[] _rgb;
-        private readonly int _width;
-
-        public Pixels(string path)
-        {
-            using var s = new Screenshot(path);
-            Assert.Equal((1280, 720), (s.Width, s.Height));
-            _width = s.Width;
-            _rgb = new Vector3[s.Width * s.Height];
-            for (var y = 0; y < s.Height; y++)
-                for (var x = 0; x < s.Width; x++)
-                    _rgb[y * _width + x] = s.At(x, y);
-        }
-
-        public float Share(int x, int y, int w, int h, Func<Vector3, bool> condition)
-        {
-            var n = 0;
-            for (var j = y; j < y + h; j++)
-                for (var i = x; i < x + w; i++)
-                    if (condition(_rgb[j * _width + i]))
-                        n++;
-            return n / (float)(w * h);
-        }
-    }
 }

@@ -20,7 +20,6 @@ internal sealed class AutopilotRun : IDisposable
     {
         Content = content ?? GameContent.Defaults;
         SharedState.ResetToAppStart();
-        AdsManager.ResetInstance();
         Test = new TestHost();
         CarHaulerGame.Install(Test.Engine, new GameSettings(), Content);
         prepare?.Invoke(Test);
@@ -44,7 +43,6 @@ internal sealed class AutopilotRun : IDisposable
     public void Dispose()
     {
         Test.Dispose();
-        AdsManager.ResetInstance();
         SharedState.ResetToAppStart();
     }
 }

@@ -19,7 +19,6 @@ public abstract class MenuFixture : IDisposable
     protected MenuFixture()
     {
         SharedState.ResetToAppStart();
-        AdsManager.ResetInstance();
         Host.Engine.Services.Set(new GameSettings());
     }
 
@@ -71,7 +70,6 @@ public abstract class MenuFixture : IDisposable
 
     public void Dispose()
     {
-        AdsManager.ResetInstance();
         SharedState.ResetToAppStart();
         Host.Dispose();
         GC.SuppressFinalize(this);

@@ -15,7 +15,6 @@ public abstract class AdsFixture : IDisposable
     protected AdsFixture()
     {
         SharedState.ResetToAppStart();
-        AdsManager.ResetInstance();
     }
 
     protected TestHost Host { get; } = new();
@@ -40,7 +39,6 @@ public abstract class AdsFixture : IDisposable
 
     public void Dispose()
     {
-        AdsManager.ResetInstance();
         SharedState.ResetToAppStart();
         Host.Dispose();
         GC.SuppressFinalize(this);

@@ -119,7 +119,9 @@ public sealed class BannerSlotTests : AdsFixture
     public void Without_an_ad_service_a_slot_makes_no_view_and_its_request_is_still_built_for_the_stored_choice(string gdpr)
     {
         Prefs.SetString(PrefKeys.Gdpr, gdpr);
-        var slot = new BannerClass { Id = "b" };
+        // The manager's object is off, so it has installed no ad service in its engine.
+        var manager = Host.Engine.CreateObject("AdsManager", active: false).AddComponent<AdsManager>();
+        var slot = new BannerClass { Id = "b", Manager = manager };
         slot.InitBanner();
         slot.ShowBanner();
         var request = slot.CreateBannerRequest();

@@ -102,8 +102,6 @@ public abstract class StoreFixture : IDisposable
     private static void ResetStatics()
     {
         SharedState.ResetToAppStart();
-        AdsManager.ResetInstance();
-        IAPPurchaserManager.ResetInstance();
     }
 
     public void Dispose()

@@ -1,5 +1,4 @@
 using CarHauler.Game;
-using CarHauler.Game.State;
 using CarHauler.Platform.Store;
 
 namespace CarHauler.Tests.Game.Monetisation;

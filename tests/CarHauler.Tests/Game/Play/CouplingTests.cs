@@ -26,20 +26,20 @@ public sealed class CouplingTests
             ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
         });
         var h = level.Handler;
-        var screen = level.Screen;
-        var guide = screen.TrailerHook.GetChild(0);
+        var guide = level.TrailerHook.GetChild(0);
+        var indicator = level.TrailerHook.GetComponent<CouplingIndicator>()!;
         var hitch = h.Truck!.GetComponent<TrailerHitch>()!;
         var kingpin = h.Trailers[0].GetComponent<Kingpin>()!;
         level.Frame();
         level.Frame();
         Assert.True(guide.ActiveSelf);
-        Assert.False(screen.AttachTrailerButton.Object.ActiveSelf);
+        Assert.False(level.AttachTrailerButton.Object.ActiveSelf);
 
         // No free trailer within sight of the hitch: no distance to show.
         kingpin.Enabled = false;
         level.Frame();
-        Assert.Equal(CouplingIndicator.Red, screen.CouplingLamp.Color);
-        Assert.Equal("Back up slowly to the trailer", screen.CouplingText.Text);
+        Assert.Equal(CouplingIndicator.Red, indicator.Lamp!.Color);
+        Assert.Equal("Back up slowly to the trailer", indicator.Text!.Text);
         kingpin.Enabled = true;
 
         void HitchAt(float metresAhead)
@@ -51,18 +51,18 @@ public sealed class CouplingTests
         }
 
         HitchAt(10f);
-        Assert.Equal(CouplingIndicator.Red, screen.CouplingLamp.Color);
-        Assert.Equal("Back up to the trailer: " + Metres(hitch), screen.CouplingText.Text);
+        Assert.Equal(CouplingIndicator.Red, indicator.Lamp!.Color);
+        Assert.Equal("Back up to the trailer: " + Metres(hitch), indicator.Text!.Text);
         HitchAt(2f);
-        Assert.Equal(CouplingIndicator.Amber, screen.CouplingLamp.Color);
-        Assert.Equal("Nearly there: " + Metres(hitch), screen.CouplingText.Text);
+        Assert.Equal(CouplingIndicator.Amber, indicator.Lamp!.Color);
+        Assert.Equal("Nearly there: " + Metres(hitch), indicator.Text!.Text);
 
         // Within reach and lined up; held off coupling so the green state can be seen.
         hitch.AutoCouple = false;
         HitchAt(0.2f);
         Assert.Equal(CouplingLevel.Green, hitch.CouplingLevel);
-        Assert.Equal(CouplingIndicator.Green, screen.CouplingLamp.Color);
-        Assert.Equal("Hold still: coupling", screen.CouplingText.Text);
+        Assert.Equal(CouplingIndicator.Green, indicator.Lamp!.Color);
+        Assert.Equal("Hold still: coupling", indicator.Text!.Text);
         Assert.False(hitch.IsAttached);
 
         hitch.AutoCouple = true;
@@ -70,11 +70,11 @@ public sealed class CouplingTests
         level.Test.RunUntil(() => hitch.IsAttached, 2);
         Assert.True(hitch.IsAttached);
         Assert.False(guide.ActiveSelf);
-        Assert.True(screen.AttachTrailerButton.Object.ActiveSelf);
+        Assert.True(level.AttachTrailerButton.Object.ActiveSelf);
 
         hitch.Detach();
         Assert.True(guide.ActiveSelf);
-        Assert.False(screen.AttachTrailerButton.Object.ActiveSelf);
+        Assert.False(level.AttachTrailerButton.Object.ActiveSelf);
     }
 
     private static string Metres(TrailerHitch hitch) =>
@@ -89,6 +89,6 @@ public sealed class CouplingTests
         PlayHandler.TotalNoOfCars = 1;
         using var level = new LevelScene();
         level.Frame();
-        Assert.False(level.Screen.TrailerHook.GetChild(0).ActiveSelf);
+        Assert.False(level.TrailerHook.GetChild(0).ActiveSelf);
     }
 }

@@ -133,8 +133,8 @@ public sealed class LevelEndTests
             Assert.Equal(diskRefuses, warned);
             if (diskRefuses)
             {
-                Assert.StartsWith("Your progress could not be saved: ", notice.Text, StringComparison.Ordinal);
-                Assert.Contains("prefs.json.tmp", notice.Text, StringComparison.Ordinal);
+                Assert.StartsWith("Progress not saved: ", notice.Text, StringComparison.Ordinal);
+                Assert.Contains(level.Engine.PrefsFile.LastSaveError![..30], notice.Text, StringComparison.Ordinal);
             }
             else
                 Assert.Contains("2100", File.ReadAllText(level.Engine.PrefsFile.Path), StringComparison.Ordinal);

@@ -9,6 +9,7 @@ using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Ui;
 using CarHauler.Platform.Vehicles;
 using CarHauler.Platform;
 
@@ -49,7 +50,20 @@ internal sealed class LevelScene : IDisposable
     public TestHost Test { get; }
     public Engine Engine => Test.Engine;
     public PlayHandler Handler => Engine.FindObjectOfType<PlayHandler>() ?? throw new InvalidOperationException("no level controller");
-    public PlayScreen Screen { get; private set; } = null!;
+
+    /// <summary>The play screen's canvas.</summary>
+    public SceneObject Canvas { get; private set; } = null!;
+
+    public Dashboard Dashboard => Engine.FindObjectOfType<Dashboard>() ?? throw new InvalidOperationException("no dashboard");
+
+    /// <summary>The object whose first child is the coupling guide.</summary>
+    public SceneObject TrailerHook => Obj("TrailerHook");
+
+    public Button AttachTrailerButton => Obj("OnAttachTrailer").GetComponent<Button>()!;
+
+    /// <summary>The button of an end panel that runs a level operation ("OnHome", "OnRestart", ...).</summary>
+    public static Button PanelButton(SceneObject panel, string operation) =>
+        panel.FindChild(operation)?.GetComponent<Button>() ?? throw new InvalidOperationException($"'{panel.Name}' has no button '{operation}'");
 
     public void Load() => Engine.Scenes.LoadNow(1);
 
@@ -79,16 +93,10 @@ internal sealed class LevelScene : IDisposable
         var sun = SceneBasics.AddSun(scene);
         // The vehicle manager wakes before the level controller, which registers the player at its creation.
         scene.CreateObject("VehicleManager").AddComponent<VehicleManager>();
-        Screen = PlayScreenBuilder.Build(scene, Content);
-
-        var o = scene.CreateObject("PlayHandler");
-        var h = o.AddComponent<PlayHandler>();
-        LevelWiring.WireScreen(h, Screen);
+        var h = new PlayHandler();
         h.DirecLight = sun.Object;
         h.SkyboxDay = new Skybox("Day", new Color4(0.3f, 0.6f, 0.9f), new Color4(0.8f, 0.9f, 1f));
         h.SkyboxNight = new Skybox("Night", new Color4(0.02f, 0.03f, 0.1f), new Color4(0.1f, 0.1f, 0.2f), Stars: true);
-        h.NotifiS = o.AddComponent<AudioSource>();
-        h.NotifiS.Clip = "notification";
         h.TotalNoOfCarsLoadCapacity = [3, 0, 2];
         h.sceneManager = scene.CreateObject("sceneManager", active: false);
         h._MinimapView = scene.CreateObject("Minimap", active: false).AddComponent<MinimapView>();
@@ -120,8 +128,14 @@ internal sealed class LevelScene : IDisposable
         }
         h.AllJobsCollider = [.. jobs];
         h.Trailer1 = scene.CreateObject("Trailer1");
-        LevelWiring.WireTrailerHooks(h.TruckLevels, Screen);
         h.trailerPos = [.. Enumerable.Range(0, 3).Select(i => Placement(scene, null, $"TrailerPos{i}", new Vector3(-20 - i, 0, 0)))];
+
+        // The real play screen, built onto the level controller once the trucks it binds to are there.
+        Canvas = PlayScreenBuilder.Build(scene, h, Content).Object;
+        var o = scene.CreateObject("PlayHandler");
+        o.AddComponent(h);
+        h.NotifiS = o.AddComponent<AudioSource>();
+        h.NotifiS.Clip = "notification";
     }
 
     private static SceneObject Placement(Scene scene, SceneObject? parent, string name, Vector3 at)

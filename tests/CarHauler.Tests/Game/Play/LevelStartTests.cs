@@ -146,20 +146,20 @@ public sealed class LevelStartTests
             ground.AddComponent<CarHauler.Platform.Physics.BoxCollider>().Size = new System.Numerics.Vector3(600, 1, 600);
         });
         var h = level.Handler;
-        var screen = level.Screen;
+        var screen = level.Dashboard;
         level.Frame();
         // The truck is the player's but not yet placed: nothing is being driven.
-        Assert.Equal(("12,345", "0", "N"), (screen.CoinsText.Text, screen.SpeedText.Text, screen.GearText.Text));
+        Assert.Equal(("12,345", "0", "N"), (screen.Coins!.Text, screen.Speed!.Text, screen.Gear!.Text));
         h.OnSelectYourMap(0);
         var truck = level.PlayerVehicle!.GetComponent<CarHauler.Platform.Vehicles.VehicleController>()!;
         truck.ExternalInput = true;
         truck.Throttle = 1f;
         level.Test.RunFor(3);
         Assert.True(truck.SpeedKmh > 5f);
-        Assert.Equal(((int)MathF.Round(truck.SpeedKmh)).ToString(System.Globalization.CultureInfo.InvariantCulture), screen.SpeedText.Text);
-        Assert.Equal(truck.Gear.ToString(System.Globalization.CultureInfo.InvariantCulture), screen.GearText.Text);
+        Assert.Equal(((int)MathF.Round(truck.SpeedKmh)).ToString(System.Globalization.CultureInfo.InvariantCulture), screen.Speed!.Text);
+        Assert.Equal(truck.Gear.ToString(System.Globalization.CultureInfo.InvariantCulture), screen.Gear!.Text);
         MainUI.TotalMoney = 200;
         level.Frame();
-        Assert.Equal("200", screen.CoinsText.Text);
+        Assert.Equal("200", screen.Coins!.Text);
     }
 }

@@ -10,15 +10,30 @@ using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Tests.Game.Play;
 
-/// <summary>The game's own play scene on a test host, at build index 1 behind the menu, as the game installs them.</summary>
+/// <summary>
+/// The game's own play scene on a test host, at build index 1 behind the menu, as the game installs them; or, from
+/// <see cref="Town"/>, its town alone with truck 0 placed to drive.
+/// </summary>
 internal sealed class Playground : IDisposable
 {
+    private const string TownScene = "Town";
+
     public Playground(int seed = 1, bool load = true, GameContent? content = null)
     {
         Test = new TestHost(seed);
         CarHaulerGame.Install(Test.Engine, new GameSettings(), content);
         if (load)
             Load();
+    }
+
+    /// <summary>The town alone with truck 0 placed to drive, after one frame: no level sets it up for a sub-mission.</summary>
+    public static Playground Town()
+    {
+        var town = new Playground(load: false);
+        town.Test.WithScene(TownScene, scene => DriveStandIn.Place(PlaygroundSceneBuilder.BuildTown(scene)));
+        town.Engine.Scenes.LoadNow(town.Engine.Scenes.IndexOf(TownScene));
+        town.Frame();
+        return town;
     }
 
     public TestHost Test { get; }

@@ -60,13 +60,13 @@ public sealed class PlaygroundLevelTests
     {
         using var level = new Playground();
         var h = level.Handler;
-        Assert.Same(level.Data.TruckLevels[0], h.Truck);
+        Assert.Same(level.Data.Level.TruckLevels[0], h.Truck);
         Assert.False(MainUI.IsTruckWithTrailer);
         Assert.Equal(0, PlayHandler.WhichSubMission);
         Assert.True(h.SelectYourMapPanel!.ActiveSelf);
         Assert.Equal(h.AllJobsCollider.Length, h.SelectYourMapPanel.GetComponentsInChildren<Button>(includeInactive: true).Count);
         // Trailer 0 carries two cars: the first two job buttons show.
-        var capacity = level.Data.TotalNoOfCarsLoadCapacity[0];
+        var capacity = level.Data.Level.TotalNoOfCarsLoadCapacity[0];
         Assert.Equal(Enumerable.Range(0, h.TotalCarsButton!.ChildCount).Select(i => i < capacity), Children(h.TotalCarsButton).Select(c => c.ActiveSelf));
         Assert.Empty(level.Test.Errors);
     }
@@ -545,7 +545,7 @@ public sealed class PlaygroundLevelTests
         level.RunFor(0.5);
         PlayHandler.WhichSubMission = sub;
         PlayHandler.TotalNoOfCars = cars;
-        var carrier = level.Data.Trailers[0];
+        var carrier = level.Data.Level.Trailers[0];
         var th = carrier.GetComponent<TrailerHandler>()!;
         if (!withCarPos1)
             th.CarPos1 = null;
@@ -673,7 +673,7 @@ public sealed class PlaygroundLevelTests
         using var level = new Playground();
         var chase = level.Data.MainCamera!.Object.GetComponent<ChaseCamera>()!;
         var before = (chase.Height, chase.Distance, chase.PitchDegrees);
-        Assert.NotEqual((LevelWiring.ChaseHeight, LevelWiring.ChaseDistance, LevelWiring.ChasePitch), before);
+        Assert.NotEqual((LevelBuilder.ChaseHeight, LevelBuilder.ChaseDistance, LevelBuilder.ChasePitch), before);
         level.Engine.Time.TimeScale = timeScaleAtStart;
         level.Frame();
         var first = level.Engine.Time.GameSeconds;
@@ -686,7 +686,7 @@ public sealed class PlaygroundLevelTests
         level.RunUntilJustBeforeGame(first + CameraConfig.Delay);
         Assert.Equal(before, (chase.Height, chase.Distance, chase.PitchDegrees));
         level.Frame();
-        Assert.Equal((LevelWiring.ChaseHeight, LevelWiring.ChaseDistance, LevelWiring.ChasePitch),
+        Assert.Equal((LevelBuilder.ChaseHeight, LevelBuilder.ChaseDistance, LevelBuilder.ChasePitch),
             (chase.Height, chase.Distance, chase.PitchDegrees));
     }
 }

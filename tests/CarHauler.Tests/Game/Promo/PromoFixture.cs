@@ -21,7 +21,6 @@ public abstract class PromoFixture : IDisposable
     {
         Server = server;
         SharedState.ResetToAppStart();
-        CrossPromotionManager.ResetInstance();
     }
 
     protected LoopbackServer Server { get; }
@@ -35,7 +34,7 @@ public abstract class PromoFixture : IDisposable
     {
         WebService.Of(Host.Engine)?.Dispose();
         Host.Dispose();
-        CrossPromotionManager.ResetInstance();
+        SharedState.ResetToAppStart();
         Host = new TestHost(seed);
         Web = WebService.Install(Host.Engine);
         Host.Engine.Services.Set(new GameSettings { Promotion = new PromotionSettings { IconFeed = iconFeed, PopUpFeed = popUpFeed } });
@@ -94,7 +93,6 @@ public abstract class PromoFixture : IDisposable
     public void Dispose()
     {
         WebService.Of(Host.Engine)?.Dispose();
-        CrossPromotionManager.ResetInstance();
         SharedState.ResetToAppStart();
         Host.Dispose();
         GC.SuppressFinalize(this);

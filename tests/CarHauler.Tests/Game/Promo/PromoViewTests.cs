@@ -1,5 +1,7 @@
 using System.Numerics;
 using CarHauler.Game.Promo;
+using CarHauler.Platform;
+using CarHauler.Platform.Links;
 using CarHauler.Platform.Ui;
 using CarHauler.Tests.Platform.Web;
 
@@ -54,6 +56,25 @@ public sealed class PromoViewTests(LoopbackServer server) : PromoFixture(server)
         Assert.True(icon.AdButton.Click());
         Assert.Equal([StoreLink], Host.Links.Opened);
         Assert.False(icon.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_store_link_that_is_not_http_or_https_is_logged_and_never_opened()
+    {
+        Start(iconFeed: ServeFeed(Feed(("file:///etc/passwd", Picture()))));
+        var started = new List<string>();
+        Host.Engine.Links = new SystemLinkOpener(Host.Log, start =>
+        {
+            started.Add(start.FileName + " " + string.Join(" ", start.ArgumentList));
+            return null;
+        });
+        Assert.True(Pump(() => Parts.Icon.AdButton!.Enabled));
+
+        Assert.True(Parts.Icon.AdButton!.Click());
+
+        Assert.Empty(started);
+        Assert.Single(Host.Lines, l => l.Level == LogLevel.Warning && l.Line.StartsWith("Link not opened: ", StringComparison.Ordinal));
+        Assert.False(Parts.Icon.Object.ActiveSelf);
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using CarHauler.Game.Scenes;
 using CarHauler.Platform.Coupling;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Vehicles;
+using CarHauler.Tests.Game.Play;
 
 namespace CarHauler.Tests.Game.Scenes;
 
@@ -11,10 +12,10 @@ public sealed class PlaygroundDrivingTests
     [Fact]
     public void Every_drivable_vehicle_rests_level_on_its_wheels()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         var site = d.JobSites[0];
-        var vehicles = d.TruckLevels.Concat(d.Trailers).Concat(d.TotalVehicles.Select(g => g.GetChild(0))).ToList();
+        var vehicles = d.Level.TruckLevels.Concat(d.Level.Trailers).Concat(d.Level.TotalVehicles.Select(g => g.GetChild(0))).ToList();
         // Side by side across the factory yard, clear of each other.
         for (var i = 0; i < vehicles.Count; i++)
         {
@@ -39,9 +40,9 @@ public sealed class PlaygroundDrivingTests
     [InlineData(85f)]
     public void Every_truck_and_car_slides_round_on_full_lock_at_speed_without_tipping_over(float kmh)
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
-        var vehicles = d.TruckLevels.Concat(d.TotalVehicles.Select(g => g.GetChild(0))).ToList();
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
+        var vehicles = d.Level.TruckLevels.Concat(d.Level.TotalVehicles.Select(g => g.GetChild(0))).ToList();
         var manager = VehicleManager.Of(host.Engine) ?? host.Engine.CreateObject("VehicleManager").AddComponent<VehicleManager>();
         var tipped = new List<string>();
         foreach (var o in vehicles)
@@ -77,23 +78,23 @@ public sealed class PlaygroundDrivingTests
     [InlineData(2)]
     public void A_car_piloted_along_its_loading_lane_climbs_the_ramp_to_its_stand_point(int stand)
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
-        d.TruckLevels[0].SetActive(false);
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
+        d.Level.TruckLevels[0].SetActive(false);
         var site = d.JobSites[0];
-        var carrier = d.CarrierOf(d.FakeTrailers[3])!;
+        var carrier = d.CarrierOf(d.Level.FakeTrailers[3])!;
         carrier.Object.SetActive(true);
         carrier.Object.Transform.CopyPlacement(site.TrailerPos.Transform);
-        carrier.TrailerCarStand1.SetActive(stand < 2);
-        carrier.TrailerCarStand2.SetActive(stand >= 2);
+        carrier.TrailerCarStand1!.SetActive(stand < 2);
+        carrier.TrailerCarStand2!.SetActive(stand >= 2);
         var point = carrier.StandPoint[stand];
         point.SetActive(true);
-        var car = d.TotalVehicles[0].GetChild(2);
+        var car = d.Level.TotalVehicles[0].GetChild(2);
         car.SetActive(true);
         car.Transform.CopyPlacement(site.CarsPos[2].Transform);
         host.RunFor(1);
 
-        var route = d._RouteDrawer!;
+        var route = d.Level._RouteDrawer!;
         route.StartPoint = car.Transform;
         route.Destination = point.Transform;
         route.Recompute();
@@ -108,17 +109,17 @@ public sealed class PlaygroundDrivingTests
     [Fact]
     public void Truck_zero_piloted_along_its_route_reaches_the_job_point_through_the_yard_gate()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
-        var truck = d.TruckLevels[0];
-        var route = d._RouteDrawer!;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
+        var truck = d.Level.TruckLevels[0];
+        var route = d.Level._RouteDrawer!;
         var lane = PathOffset.Right(route.Path, 1.8f);
         lane[^1] = route.Path[^1];
         var pilot = truck.AddComponent<Pilot>();
         // Slow enough for the sharpest corner of the way without braking for it: the pilot holds one speed.
         pilot.Follow(lane, 22f);
         Assert.True(host.RunUntil(() => pilot.IsDone, 240), $"the truck stopped {pilot.RemainingDistance:F0} m short, at {truck.Transform.Position}");
-        var job = d.AllJobsCollider[0].Transform.Position;
+        var job = d.Level.AllJobsCollider[0].Transform.Position;
         Assert.True(Vector3.Distance(job, truck.Transform.Position) < 2f);
         Assert.True(truck.GetComponent<VehicleController>()!.GroundedWheelCount >= 4);
     }

@@ -3,6 +3,7 @@ using CarHauler.Game.Play;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Scenes;
 using CarHauler.Tests.Platform.Navigation;
+using CarHauler.Tests.Game.Play;
 
 namespace CarHauler.Tests.Game.Scenes;
 
@@ -26,8 +27,8 @@ public sealed class PlaygroundRouteTests
     [Fact]
     public void Every_start_placement_reaches_its_job_point_and_every_job_point_every_destination_of_its_routes()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         var g = d.Roads!.Graph;
         var facingAway = new List<string>();
         var wrongLane = new List<string>();
@@ -70,8 +71,8 @@ public sealed class PlaygroundRouteTests
     [Fact]
     public void Node_to_node_paths_of_the_town_equal_a_plain_dijkstra()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         var g = d.Roads!.Graph;
         for (var from = 0; from < g.Nodes.Count; from += 7)
         {
@@ -88,17 +89,17 @@ public sealed class PlaygroundRouteTests
     [Fact]
     public void The_route_drawer_follows_a_car_to_its_stand_point_up_the_ramp()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         var site = d.JobSites[0];
-        var carrier = d.CarrierOf(d.FakeTrailers[3])!;
+        var carrier = d.CarrierOf(d.Level.FakeTrailers[3])!;
         carrier.Object.SetActive(true);
         carrier.Object.Transform.CopyPlacement(site.TrailerPos.Transform);
-        var car = d.TotalVehicles[0].GetChild(0);
+        var car = d.Level.TotalVehicles[0].GetChild(0);
         car.SetActive(true);
         var stand = carrier.StandPoint[2];
         stand.SetActive(true);
-        var route = d._RouteDrawer!;
+        var route = d.Level._RouteDrawer!;
         route.Object.SetActive(true);
         route.StartPoint = car.Transform;
         route.Destination = stand.Transform;
@@ -114,8 +115,8 @@ public sealed class PlaygroundRouteTests
     [Fact]
     public void No_route_from_a_start_to_its_job_point_or_from_a_job_point_to_a_destination_crosses_a_wall_or_building()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         var g = d.Roads!.Graph;
         var walls = new TownObstacles(host.Engine);
         Assert.True(walls.Count > 50, $"only {walls.Count} walls and buildings found");
@@ -169,8 +170,8 @@ public sealed class PlaygroundRouteTests
     [Fact]
     public void From_anywhere_on_the_roads_no_route_to_a_job_point_or_destination_crosses_a_wall_or_building()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         var g = d.Roads!.Graph;
         var walls = new TownObstacles(host.Engine);
         var targets = new List<(string Name, Vector3 At)>();
@@ -219,9 +220,9 @@ public sealed class PlaygroundRouteTests
     [MemberData(nameof(Junctions))]
     public void The_first_instruction_names_the_turn_and_the_road_at_a_junction_of_the_town(string what, float x, float z, float toX, float toZ, ManeuverKind kind, string road)
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
-        var route = d._RouteDrawer!;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
+        var route = d.Level._RouteDrawer!;
         var from = host.Engine.CreateObject("From");
         from.Transform.Position = new Vector3(x, 0, z);
         var to = host.Engine.CreateObject("To");
@@ -237,9 +238,9 @@ public sealed class PlaygroundRouteTests
     [Fact]
     public void Every_route_into_a_yard_ends_with_entering_its_gate_by_the_yards_name()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
-        var route = d._RouteDrawer!;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
+        var route = d.Level._RouteDrawer!;
         void Check(SceneObject from, SceneObject to, string yard, string what)
         {
             route.StartPoint = from.Transform;

@@ -8,6 +8,7 @@ using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
+using CarHauler.Tests.Game.Play;
 
 namespace CarHauler.Tests.Game.Scenes;
 
@@ -24,18 +25,18 @@ public sealed class PlaygroundSceneTests
     [Fact]
     public void The_vehicle_arrays_are_indexed_as_the_level_expects()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         var v = d.Content.Vehicles;
-        Assert.Equal(v.Trucks.Count, d.TruckLevels.Length);
-        Assert.Equal(v.Trucks.Count, d.FakeTruck.Length);
-        Assert.Equal(v.Trailers.Count, d.Trailers.Length);
-        Assert.Equal(v.Trailers.Count, d.FakeTrailers.Length);
-        Assert.Equal(v.TotalNoOfCarsLoadCapacity, d.TotalNoOfCarsLoadCapacity);
+        Assert.Equal(v.Trucks.Count, d.Level.TruckLevels.Length);
+        Assert.Equal(v.Trucks.Count, d.Level.FakeTruck.Length);
+        Assert.Equal(v.Trailers.Count, d.Level.Trailers.Length);
+        Assert.Equal(v.Trailers.Count, d.Level.FakeTrailers.Length);
+        Assert.Equal(v.TotalNoOfCarsLoadCapacity, d.Level.TotalNoOfCarsLoadCapacity);
 
         // Truck 0 is the stand-in's; every other vehicle waits inactive for the level to activate it.
-        Assert.All(d.TruckLevels.Skip(1).Concat(d.FakeTruck).Concat(d.Trailers).Concat(d.FakeTrailers), o => Assert.False(o.ActiveSelf, o.Name));
-        Assert.All(d.TruckLevels, t =>
+        Assert.All(d.Level.TruckLevels.Skip(1).Concat(d.Level.FakeTruck).Concat(d.Level.Trailers).Concat(d.Level.FakeTrailers), o => Assert.False(o.ActiveSelf, o.Name));
+        Assert.All(d.Level.TruckLevels, t =>
         {
             Assert.Equal("Vehicle", t.Tag);
             Assert.Equal("CabView", t.GetChild(0).Name);
@@ -47,21 +48,21 @@ public sealed class PlaygroundSceneTests
             Assert.Equal("Player", refs.PlayerProbe!.Tag);
             Assert.True(refs.Wheels.Count >= 4);
         });
-        Assert.All(d.FakeTruck.Concat(d.FakeTrailers).Concat(d.Trailers), o => Assert.NotEqual("Vehicle", o.Tag));
-        Assert.All(d.FakeTruck.Concat(d.FakeTrailers), o => Assert.True(d.VehicleOf(o)!.Body!.IsKinematic));
+        Assert.All(d.Level.FakeTruck.Concat(d.Level.FakeTrailers).Concat(d.Level.Trailers), o => Assert.NotEqual("Vehicle", o.Tag));
+        Assert.All(d.Level.FakeTruck.Concat(d.Level.FakeTrailers), o => Assert.True(d.VehicleOf(o)!.Body!.IsKinematic));
 
         // Trucks 0-2 have a fifth wheel; 3 and above are carriers themselves, with a parked twin that takes the load of trailer 2.
         for (var i = 0; i < v.Trucks.Count; i++)
         {
             var deck = v.Trucks[i].Carrier == CarrierKind.Deck;
-            Assert.Equal(!deck, d.VehicleOf(d.TruckLevels[i])!.Hitch != null);
-            Assert.Equal(deck, d.CarrierOf(d.TruckLevels[i]) != null);
+            Assert.Equal(!deck, d.VehicleOf(d.Level.TruckLevels[i])!.Hitch != null);
+            Assert.Equal(deck, d.CarrierOf(d.Level.TruckLevels[i]) != null);
             if (deck)
-                Assert.Equal(d.TotalNoOfCarsLoadCapacity[VehicleContent.DeckTruckTrailerIndex], d.CarrierOf(d.FakeTruck[i])!.StandPoint.Length);
+                Assert.Equal(d.Level.TotalNoOfCarsLoadCapacity[VehicleContent.DeckTruckTrailerIndex], d.CarrierOf(d.Level.FakeTruck[i])!.StandPoint.Length);
         }
 
-        Assert.Equal(v.CarTypes.Count, d.TotalVehicles.Length);
-        Assert.All(d.TotalVehicles, group =>
+        Assert.Equal(v.CarTypes.Count, d.Level.TotalVehicles.Length);
+        Assert.All(d.Level.TotalVehicles, group =>
         {
             Assert.True(group.ChildCount >= v.LargestCapacity);
             for (var i = 0; i < group.ChildCount; i++)
@@ -75,43 +76,46 @@ public sealed class PlaygroundSceneTests
                 Assert.False(refs.MinimapMarker!.Enabled);
             }
         });
-        Assert.Equal(d.Content.World.Jobs.JobNumbers, d.trailerPos.Length);
-        Assert.NotNull(d.Trailer1);
+        Assert.Equal(d.Content.World.Jobs.JobNumbers, d.Level.trailerPos.Length);
+        Assert.NotNull(d.Level.Trailer1);
     }
 
     [Fact]
     public void Every_carrier_has_its_two_car_stands_stand_points_and_cars_on_board_per_type()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         var types = d.Content.Vehicles.CarTypes.Count;
-        var carriers = d.Trailers.Concat(d.FakeTrailers).Select(o => d.CarrierOf(o)!).Concat(d.TruckLevels.Concat(d.FakeTruck).Select(d.CarrierOf).OfType<CarrierRefs>()).ToList();
-        Assert.Equal(2 * (d.Trailers.Length + d.Content.Vehicles.Trucks.Count(t => t.Carrier == CarrierKind.Deck)), carriers.Count);
+        var carriers = d.Level.Trailers.Concat(d.Level.FakeTrailers).Select(o => d.CarrierOf(o)!).Concat(d.Level.TruckLevels.Concat(d.Level.FakeTruck).Select(d.CarrierOf).OfType<TrailerHandler>()).ToList();
+        Assert.Equal(2 * (d.Level.Trailers.Length + d.Content.Vehicles.Trucks.Count(t => t.Carrier == CarrierKind.Deck)), carriers.Count);
         foreach (var c in carriers)
         {
-            Assert.Equal("TrailerCarStand1", c.TrailerCarStand1.Name);
-            Assert.Equal(c.Parked, c.TrailerCarStand1.ActiveSelf);
-            Assert.False(c.TrailerCarStand2.ActiveSelf);
+            var made = d.VehicleOf(c.Object)!;
+            var parked = made.Role is VehicleRole.FakeTrailer or VehicleRole.FakeTruck;
+            var capacity = d.Content.Vehicles.Trailers[made.Role is VehicleRole.Trailer or VehicleRole.FakeTrailer ? made.Index : VehicleContent.DeckTruckTrailerIndex].Capacity;
+            Assert.Equal("TrailerCarStand1", c.TrailerCarStand1!.Name);
+            Assert.Equal(parked, c.TrailerCarStand1.ActiveSelf);
+            Assert.False(c.TrailerCarStand2!.ActiveSelf);
             Assert.NotNull(c.CarPos1);
             Assert.Equal(types, c.Vehicles.Length);
             foreach (var group in c.Vehicles)
             {
-                Assert.Equal(c.Capacity, group.ChildCount);
+                Assert.Equal(capacity, group.ChildCount);
                 for (var i = 0; i < group.ChildCount; i++)
                 {
                     var car = group.GetChild(i);
                     Assert.False(car.ActiveSelf);
                     // Cars on a parked carrier are driven off when unloading; on a drivable one they are cargo.
-                    Assert.Equal(c.Parked ? "Vehicle" : "Untagged", car.Tag);
-                    Assert.Equal(c.Parked, car.GetComponent<Body>() != null);
+                    Assert.Equal(parked ? "Vehicle" : "Untagged", car.Tag);
+                    Assert.Equal(parked, car.GetComponent<Body>() != null);
                 }
             }
-            if (!c.Parked)
+            if (!parked)
             {
                 Assert.Empty(c.StandPoint);
                 continue;
             }
-            Assert.Equal(c.Capacity, c.StandPoint.Length);
+            Assert.Equal(capacity, c.StandPoint.Length);
             for (var n = 0; n < c.StandPoint.Length; n++)
             {
                 var s = c.StandPoint[n];
@@ -133,17 +137,17 @@ public sealed class PlaygroundSceneTests
     [Fact]
     public void Every_job_site_holds_its_placements_routes_destinations_and_unload_bays()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         var world = d.Content.World;
         var largest = d.Content.Vehicles.LargestCapacity;
-        Assert.Equal(world.Locations.Count, d.AllJobsCollider.Length);
-        Assert.Equal(world.Locations.Count, d.TruckStartingPos!.ChildCount);
+        Assert.Equal(world.Locations.Count, d.Level.AllJobsCollider.Length);
+        Assert.Equal(world.Locations.Count, d.Level.TruckStartingPos!.ChildCount);
         for (var l = 0; l < world.Locations.Count; l++)
         {
             var routes = world.Locations[l].Routes.Count;
             var site = d.JobSites[l];
-            var job = d.AllJobsCollider[l];
+            var job = d.Level.AllJobsCollider[l];
             Assert.Same(site.JobPoint, job);
             IsTrigger(job, "Job1");
             Assert.NotNull(job.GetComponent<MeshRenderer>());
@@ -154,7 +158,7 @@ public sealed class PlaygroundSceneTests
             Assert.Equal("MarkerModel", model.Name);
             Assert.Equal(["Ring", "Beacon"], Enumerable.Range(0, model.ChildCount).Select(i => model.GetChild(i).Name));
             Assert.All(Enumerable.Range(0, model.ChildCount), i => Assert.NotNull(model.GetChild(i).GetComponent<MeshRenderer>()));
-            Assert.Equal(2, d.TruckStartingPos.GetChild(l).ChildCount);
+            Assert.Equal(2, d.Level.TruckStartingPos.GetChild(l).ChildCount);
 
             Assert.True(site.CarsPos.Length >= largest);
             Assert.Equal(routes, site.FinalDestination.ChildCount);
@@ -204,9 +208,9 @@ public sealed class PlaygroundSceneTests
     [Fact]
     public void Every_route_drives_through_a_toll_plaza_and_a_barrier_and_its_card_counts_the_plazas_it_passes()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
-        var drawer = d._RouteDrawer!;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
+        var drawer = d.Level._RouteDrawer!;
         drawer.Object.SetActive(true);
         for (var l = 0; l < d.JobSites.Length; l++)
         {
@@ -231,25 +235,26 @@ public sealed class PlaygroundSceneTests
     public void The_job_number_choice_moves_the_display_trailer_within_the_yard_of_the_chosen_location()
     {
         SharedState.ResetToAppStart();
-        var (host, d) = PlaygroundFixture.Load();
-        using var _ = host;
+        using var level = new Playground();
+        level.Frame();
+        var (host, d) = (level.Test, level.Data);
         try
         {
             var h = host.Engine.FindObjectOfType<PlayHandler>()!;
-            var trailer = d.Trailer1!.Transform;
-            Assert.True(Vector3.Distance(d.trailerPos[0].Transform.Position, trailer.Position) < 0.01f);
+            var trailer = d.Level.Trailer1!.Transform;
+            Assert.True(Vector3.Distance(d.Level.trailerPos[0].Transform.Position, trailer.Position) < 0.01f);
             var atFactory = new List<Vector3>();
-            for (var l = 0; l < d.AllJobsCollider.Length; l++)
+            for (var l = 0; l < d.Level.AllJobsCollider.Length; l++)
             {
                 // A new scene shows only the chosen location's job point.
-                foreach (var other in d.AllJobsCollider)
+                foreach (var other in d.Level.AllJobsCollider)
                     other.SetActive(false);
                 h.OnSelectYourMap(l);
-                var job = d.AllJobsCollider[l].Transform;
-                for (var j = 0; j < d.trailerPos.Length; j++)
+                var job = d.Level.AllJobsCollider[l].Transform;
+                for (var j = 0; j < d.Level.trailerPos.Length; j++)
                 {
                     h.OnLevel(j);
-                    Assert.True(Vector3.Distance(d.trailerPos[j].Transform.Position, trailer.Position) < 0.01f);
+                    Assert.True(Vector3.Distance(d.Level.trailerPos[j].Transform.Position, trailer.Position) < 0.01f);
                     Assert.Equal(-1f, Vector3.Dot(trailer.Forward, job.Forward), 3);
                     // Facing the gate; seen from the job point, at the same spot of every yard, inside the fence and off the pad.
                     var local = job.InverseTransformPoint(trailer.Position);
@@ -270,8 +275,8 @@ public sealed class PlaygroundSceneTests
     [Fact]
     public void Cars_start_behind_the_longest_ramp_and_unload_bays_lie_clear_of_the_parked_carrier()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         var longest = d.Content.Vehicles.Trailers.Max(t => t.Look.Length);
         var reach = longest - CarrierLayout.KingpinFromFront + CarrierLayout.UpperRampRun;
         foreach (var site in d.JobSites)
@@ -299,8 +304,8 @@ public sealed class PlaygroundSceneTests
     [Fact]
     public void World_volumes_carry_the_tags_and_parts_the_triggers_need()
     {
-        var (host, d) = PlaygroundFixture.LoadTown();
-        using var _ = host;
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
         var e = host.Engine;
         Assert.Single(e.FindObjectsOfType<PlaySceneData>());
         Assert.NotEmpty(e.FindGameObjectsWithTag("Terrain"));

@@ -46,7 +46,6 @@ internal sealed class LevelFixture : IDisposable
     public LevelFixture(int cars = 0, bool adsRemoved = false)
     {
         SharedState.ResetToAppStart();
-        AdsManager.ResetInstance();
         Test = new TestHost();
         Engine.Prefs.SetString(PrefKeys.IsAdRemoved, adsRemoved ? "Yes" : "No");
         AdService.Install(Engine, new AdServiceOptions { FillRate = 0, LatencySeconds = 0.2 });
@@ -148,7 +147,7 @@ internal sealed class LevelFixture : IDisposable
         Level = level;
 
         ToolPlazaPopUp = Panel("ToolPlazaPopUp");
-        TraficCollider = TriggerWiring.TrafficTrigger(scene, "Truck");
+        TraficCollider = TriggerBuilder.TrafficTrigger(scene, "Truck");
         TraficCollider.Transform.Position = new Vector3(300, 0, 300);
 
         Truck = Vehicle(scene, "Truck", Outside, new Vector3(2.5f, 3, 8));
@@ -205,7 +204,6 @@ internal sealed class LevelFixture : IDisposable
     public void Dispose()
     {
         Test.Dispose();
-        AdsManager.ResetInstance();
         SharedState.ResetToAppStart();
         MainUI.TotalMoney = 0;
     }

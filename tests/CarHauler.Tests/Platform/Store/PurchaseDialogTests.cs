@@ -83,6 +83,24 @@ public sealed class PurchaseDialogTests : IDisposable
         Assert.Equal(0, _gameButton.ClickCount);
     }
 
+    [Theory]
+    [InlineData(GamepadButton.South, "process sword")]
+    [InlineData(GamepadButton.East, "failed sword UserCancelled")]
+    public void The_gamepad_buys_or_cancels_and_the_game_does_not_see_the_button(GamepadButton button, string answer)
+    {
+        _listener.Controller!.InitiatePurchase("sword");
+        var input = _host.Engine.Input;
+        input.SetGamepad(true);
+        input.SetButton(button, true);
+        Frame();
+        input.SetButton(button, false);
+        Frame();
+
+        Assert.False(_service.Dialog.IsOpen);
+        Assert.Equal(answer, _listener.Calls[^1]);
+        Assert.Equal(0, _watcher.Buttons);
+    }
+
     [Fact]
     public void The_dialog_keeps_the_input_when_a_full_screen_ad_closes_under_it()
     {
@@ -106,9 +124,12 @@ public sealed class PurchaseDialogTests : IDisposable
     {
         public int Backs { get; private set; }
         public int Enters { get; private set; }
+        public int Buttons { get; private set; }
 
         protected override void Update()
         {
+            if (Engine.Input.WasButtonPressed(GamepadButton.South) || Engine.Input.WasButtonPressed(GamepadButton.East))
+                Buttons++;
             if (Engine.Input.BackPressed)
                 Backs++;
             if (Engine.Input.WasPressed(Key.Enter))

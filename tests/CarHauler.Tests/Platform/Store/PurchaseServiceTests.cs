@@ -158,6 +158,7 @@ public sealed class PurchaseServiceTests : IDisposable
         Assert.Empty(service.Ledger.Receipts);
         Assert.Contains(Host.Errors, e => e.Contains("disk full", StringComparison.Ordinal));
         Assert.False(service.IsPurchasing);
+        Assert.Empty(Directory.GetFiles(_dir, ReceiptLedger.FileName + "*"));
     }
 
     [Fact]

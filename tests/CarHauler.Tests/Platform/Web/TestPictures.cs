@@ -85,6 +85,25 @@ public static class TestPictures
         return bmp;
     }
 
+    /// <summary>An uncompressed 32-bit TGA of one colour (the one web format without a signature to sniff).</summary>
+    public static byte[] Tga(int width, int height, byte r, byte g, byte b)
+    {
+        var tga = new byte[18 + width * height * 4];
+        tga[2] = 2; // uncompressed true colour
+        BinaryPrimitives.WriteInt16LittleEndian(tga.AsSpan(12), (short)width);
+        BinaryPrimitives.WriteInt16LittleEndian(tga.AsSpan(14), (short)height);
+        tga[16] = 32;
+        tga[17] = 8; // alpha bits
+        for (var i = 18; i < tga.Length; i += 4)
+        {
+            tga[i] = b;
+            tga[i + 1] = g;
+            tga[i + 2] = r;
+            tga[i + 3] = 255;
+        }
+        return tga;
+    }
+
     private static byte[] Header(int width, int height)
     {
         var h = new byte[13];

@@ -67,10 +67,16 @@ public sealed class WebServiceTests : IDisposable
     [InlineData("png", 3, 2)]
     [InlineData("bmp", 5, 4)]
     [InlineData("png", 4096, 1)]
+    [InlineData("tga", 6, 3)]
     public void Pictures_are_decoded_into_rgba_pixels(string format, int width, int height)
     {
         var web = Install();
-        var bytes = format == "png" ? TestPictures.Png(width, height, 10, 200, 30) : TestPictures.Bmp(width, height, 10, 200, 30);
+        var bytes = format switch
+        {
+            "png" => TestPictures.Png(width, height, 10, 200, 30),
+            "tga" => TestPictures.Tga(width, height, 10, 200, 30),
+            _ => TestPictures.Bmp(width, height, 10, 200, 30),
+        };
         var url = _server.Bytes(_server.NewPath($"p.{format}"), bytes, "image/" + format);
 
         using var r = Await(web.GetPicture(url));
@@ -135,7 +141,7 @@ public sealed class WebServiceTests : IDisposable
             Failure.Slow => _server.Gated(path, never.Task, [1]),
             Failure.FourRedirects => Chain(path, 4),
             Failure.RedirectToFtp => _server.Redirect(path, "ftp://127.0.0.1/feed.xml"),
-            _ => $"http://127.0.0.1:{LoopbackServer.ClosedPort()}/feed.xml",
+            _ => $"http://reader:secret@127.0.0.1:{LoopbackServer.ClosedPort()}/feed.xml",
         };
 
         var clock = Stopwatch.StartNew();
@@ -145,6 +151,7 @@ public sealed class WebServiceTests : IDisposable
         Assert.Equal((network, !network), (r.IsNetworkError, r.IsHttpError));
         Assert.Contains(error, r.Error, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', r.Error);
+        Assert.DoesNotContain("secret", r.Error, StringComparison.Ordinal);
         Assert.Null(r.Text);
         Assert.Null(r.Picture);
         if (failure == Failure.Slow)

@@ -11,17 +11,18 @@ namespace CarHauler.Game.Scenes;
 
 /// <summary>
 /// Puts the truck and car trigger handlers on the play scene's vehicles, builds what they show (the toll
-/// pop-up, each car's parking meter), and binds the end panels' buttons and the gamepad to the level controller.
-/// Runs after the town and the level controller are wired.
+/// pop-up, each car's parking meter), and binds the gamepad to the level controller. Runs after the town and
+/// the play screen are built onto the level controller.
 /// </summary>
-public static class TriggerWiring
+public static class TriggerBuilder
 {
-    /// <summary>Size of the traffic trigger carried by the truck: traffic wakes inside it.</summary>
-    public static readonly Vector3 TrafficTriggerSize = new(90f, 12f, 90f);
+    /// <summary>Size of the traffic trigger carried by the truck: traffic wakes inside it, far enough out that it is not seen waking.</summary>
+    public static readonly Vector3 TrafficTriggerSize = new(2f * WorldLifeBuilder.ZoneHalfSize, 40f, 2f * WorldLifeBuilder.ZoneHalfSize);
 
-    public static void Wire(Scene scene, PlayHandler h, PlayScreen s)
+    /// <param name="canvas">The play screen's canvas, which takes the toll pop-up.</param>
+    public static void Build(Scene scene, PlayHandler h, SceneObject canvas)
     {
-        var toll = BuildTollPopUp(scene, s.Canvas.Object, h);
+        var toll = BuildTollPopUp(scene, canvas, h);
         foreach (var truck in h.TruckLevels)
             AddPlayer(scene, truck, toll);
         foreach (var copy in h.FakeTruck)
@@ -36,9 +37,7 @@ public static class TriggerWiring
         foreach (var group in groups)
             for (var i = 0; i < group.ChildCount; i++)
                 if (group.GetChild(i).CompareTag("Vehicle"))
-                    AddParkCar(scene, s.ScreenButtons, group.GetChild(i), meterIndex++);
-        WirePanelButtons(scene, h, s);
-        WireDrivingControls(h, s);
+                    AddParkCar(scene, h.ScreenButtons!, group.GetChild(i), meterIndex++);
         scene.CreateObject("GamepadShortcuts").AddComponent<GamepadShortcuts>();
     }
 
@@ -70,76 +69,6 @@ public static class TriggerWiring
     {
         var park = car.GetComponent<ParkCar>() ?? car.AddComponent<ParkCar>();
         park.ParkImage ??= BuildCarMeter(scene, canvas, car.Name + "ParkImage" + index);
-    }
-
-    private static void WirePanelButtons(Scene scene, PlayHandler h, PlayScreen s)
-    {
-        foreach (var (button, operation) in s.PanelButtons)
-        {
-            Action? act = operation switch
-            {
-                "OnHome" => h.OnHome,
-                "OnRestart" => h.OnRestart,
-                "OnResume" => h.OnResume,
-                "OnNextt" => h.OnNextt,
-                _ => null,
-            };
-            if (act == null)
-            {
-                scene.Engine.Log.Warning($"TriggerWiring: no operation '{operation}' for button '{button.Object.Name}'");
-                continue;
-            }
-            button.AddClick(h.OnButtonSound);
-            button.AddClick(act);
-        }
-        // Under the level-complete panel, apart from its own row of buttons.
-        if (h.LevelCompletePanel is { } complete)
-        {
-            LinkButton(scene, complete, "RateUs", "Rate us", new Vector2(0f, 1f), new Vector2(0, 78), Key.G, h.RateUs);
-            LinkButton(scene, complete, "MoreGames", "More games", new Vector2(1f, 1f), new Vector2(0, 78), Key.M, h.MoreGames);
-        }
-        // Once pressed, the trailer-attached button has done its job until the trailer is coupled again.
-        var attached = s.AttachTrailerButton;
-        attached.AddClick(() => attached.Object.SetActive(false));
-    }
-
-    /// <summary>The on-screen pedals, steer buttons and wheel drive through the mobile input; the pedals sink while held.</summary>
-    private static void WireDrivingControls(PlayHandler h, PlayScreen s)
-    {
-        var mobile = h._MobileInput;
-        foreach (var (button, down, _) in s.PedalButtons)
-        {
-            var race = down.StartsWith("Race", StringComparison.Ordinal);
-            Action<bool> feed = race ? v => mobile?.SetGas(v) : v => mobile?.SetBrake(v);
-            button.AddPointerDown(() => feed(true));
-            button.AddPointerUp(() => feed(false));
-            var press = button.Object.AddComponent<PedalPress>();
-            press.Animator = race ? h.RaceAnim : h.BrakeAnim;
-            press.DownFlag = race ? "RaceDown" : "BrakeDown";
-        }
-        if (s.ArrowsControl.FindChild("SteerLeft")?.GetComponent<Button>() is { } left)
-        {
-            left.AddPointerDown(() => mobile?.SetSteerLeft(true));
-            left.AddPointerUp(() => mobile?.SetSteerLeft(false));
-        }
-        if (s.ArrowsControl.FindChild("SteerRight")?.GetComponent<Button>() is { } right)
-        {
-            right.AddPointerDown(() => mobile?.SetSteerRight(true));
-            right.AddPointerUp(() => mobile?.SetSteerRight(false));
-        }
-        if (s.SteeringControl.GetComponent<Image>() != null)
-            s.SteeringControl.AddComponent<SteeringWheelDrag>().Input = mobile;
-    }
-
-    private static void LinkButton(Scene scene, SceneObject panel, string name, string text, Vector2 anchor, Vector2 offset, Key key, Action open)
-    {
-        var b = scene.CreateObject(name, panel).AddComponent<Button>();
-        b.Shortcut = key;
-        b.Place(anchor, offset, new Vector2(200, 64));
-        b.Text = text;
-        b.FontSize = 22;
-        b.Style = ButtonStyle.Neutral;
-        b.AddClick(open);
     }
 
     private static SceneObject BuildTollPopUp(Scene scene, SceneObject canvas, PlayHandler h)

@@ -11,15 +11,15 @@ using CarHauler.Tests.Game.Play;
 namespace CarHauler.Tests.Game.World;
 
 // The trigger handlers and the buttons they need, wired onto the real play screen of a small level.
-public sealed class TriggerWiringTests
+public sealed class TriggerBuilderTests
 {
-    public TriggerWiringTests() => SharedState.ResetToAppStart();
+    public TriggerBuilderTests() => SharedState.ResetToAppStart();
 
     private static LevelScene Wired()
     {
         LevelScene? level = null;
         level = new LevelScene(startNow: false, extra: scene =>
-            TriggerWiring.Wire(scene, scene.Engine.FindAny("PlayHandler")!.GetComponent<PlayHandler>()!, level!.Screen));
+            TriggerBuilder.Build(scene, scene.Engine.FindAny("PlayHandler")!.GetComponent<PlayHandler>()!, level!.Canvas));
         level.Load();
         level.Frame();
         return level;
@@ -63,11 +63,11 @@ public sealed class TriggerWiringTests
         test.Engine.Scenes.LoadNow(1);
         test.RunFor(1);
         var data = test.Engine.FindObjectOfType<CarHauler.Game.Scenes.PlaySceneData>()!;
-        Assert.All(data.TruckLevels.Concat(data.FakeTruck), t => Assert.NotNull(t.GetComponent<Player>()?.ToolPlazaPopUp));
-        Assert.All(data.TruckLevels, t => Assert.Equal("TToggle", t.GetComponent<Player>()!.TraficCollider!.Tag));
-        var jobCars = data.TotalVehicles.SelectMany(g => g.GetChildren()).ToList();
-        var onParkedCarriers = data.Carriers.Where(c => c.Parked).SelectMany(c => c.Vehicles).SelectMany(g => g.GetChildren()).ToList();
-        var cargo = data.Carriers.Where(c => !c.Parked).SelectMany(c => c.Vehicles).SelectMany(g => g.GetChildren()).ToList();
+        Assert.All(data.Level.TruckLevels.Concat(data.Level.FakeTruck), t => Assert.NotNull(t.GetComponent<Player>()?.ToolPlazaPopUp));
+        Assert.All(data.Level.TruckLevels, t => Assert.Equal("TToggle", t.GetComponent<Player>()!.TraficCollider!.Tag));
+        var jobCars = data.Level.TotalVehicles.SelectMany(g => g.GetChildren()).ToList();
+        var onParkedCarriers = data.Carriers.Where(c => c.StandPoint.Length > 0).SelectMany(c => c.Vehicles).SelectMany(g => g.GetChildren()).ToList();
+        var cargo = data.Carriers.Where(c => c.StandPoint.Length == 0).SelectMany(c => c.Vehicles).SelectMany(g => g.GetChildren()).ToList();
         Assert.NotEmpty(jobCars);
         Assert.NotEmpty(onParkedCarriers);
         Assert.All(jobCars.Concat(onParkedCarriers), c => Assert.NotNull(c.GetComponent<ParkCar>()?.ParkImage));
@@ -131,11 +131,10 @@ public sealed class TriggerWiringTests
     {
         using var l = Wired();
         var h = l.Handler;
-        var s = l.Screen;
         h.OnPlayUiButtons("OnPauseClick");
         l.Test.RunFor(6);
         Assert.True(h.PausePanel!.ActiveSelf);
-        var resume = s.PanelButtons.Single(b => b.Operation == "OnResume" && b.Button.Object.Parent == h.PausePanel).Button;
+        var resume = LevelScene.PanelButton(h.PausePanel, "OnResume");
         Assert.True(resume.Click());
         Assert.False(h.PausePanel.ActiveSelf);
         Assert.Equal(1f, l.Engine.Time.TimeScale);
@@ -144,7 +143,7 @@ public sealed class TriggerWiringTests
         Assert.True(h.LevelCompletePanel.FindChild("RateUs")!.GetComponent<Button>()!.Click());
         Assert.True(h.LevelCompletePanel.FindChild("MoreGames")!.GetComponent<Button>()!.Click());
         Assert.Equal(2, l.Test.Links.Opened.Count);
-        var home = s.PanelButtons.First(b => b.Operation == "OnHome" && b.Button.Object.Parent == h.LevelCompletePanel).Button;
+        var home = LevelScene.PanelButton(h.LevelCompletePanel, "OnHome");
         Assert.True(home.Click());
         Assert.Equal(0, l.Engine.Scenes.PendingIndex);
     }

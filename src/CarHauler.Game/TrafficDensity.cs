@@ -1,0 +1,10 @@
+namespace CarHauler.Game;
+
+/// <summary>How much traffic drives the town.</summary>
+public enum TrafficDensity
+{
+    Off,
+    Low,
+    Normal,
+    High,
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using CarHauler.Platform.Physics;
+using CarHauler.Platform.Traffic;
+
+namespace CarHauler.Tests.Platform.Traffic;
+
+// Traffic on real physics in a small town: lanes through junctions, queues behind a stopped truck, turns at
+// junctions, and never a touch with the player or another car.
+public sealed class TrafficDrivingTests
+{
+    private static float Lateral(TrafficTown t, int lane, Vector3 p)
+    {
+        var a = t.Lanes.Start(lane);
+        var b = t.Lanes.End(lane);
+        var d = Vector3.Normalize(new Vector3(b.X - a.X, 0, b.Z - a.Z));
+        var right = new Vector3(-d.Z, 0, d.X);
+        return Vector3.Dot(new Vector3(p.X - a.X, 0, p.Z - a.Z), right);
+    }
+
+    [Fact]
+    public void ACar_KeepsItsLaneAtTheSpeedLimit_ThroughTheJunction_AndOntoALaneLinkedToIt()
+    {
+        using var t = new TrafficTown();
+        var first = t.LaneBetween(TrafficTown.Node(-1, 0), TrafficTown.Node(0, 0));
+        var car = t.Car(first, 10f);
+        var way = car.GetComponent<TrafficPathMover>()!;
+        var lanesDriven = new List<int> { first };
+        var worstOnLane = 0f;
+        var topSpeed = 0f;
+        for (var i = 0; i < 50 * 25; i++)
+        {
+            t.Step();
+            var piece = way.Pieces[0];
+            if (!piece.IsCrossing && way.Along > 25f && way.Along < piece.Length - 25f)
+                worstOnLane = MathF.Max(worstOnLane, MathF.Abs(Lateral(t, piece.Lane, car.Transform.Position)));
+            if (!piece.IsCrossing && piece.Lane != lanesDriven[^1])
+                lanesDriven.Add(piece.Lane);
+            topSpeed = MathF.Max(topSpeed, car.GetComponent<CarHauler.Platform.Vehicles.VehicleController>()!.SpeedKmh);
+        }
+        Assert.True(lanesDriven.Count >= 2, "the car never got through the junction");
+        Assert.Contains(lanesDriven[1], t.Lanes.Next(first));
+        Assert.InRange(worstOnLane, 0f, 0.6f);
+        Assert.InRange(topSpeed, 42f, 53f);
+        Assert.Empty(t.Contacts);
+    }
+
+    [Fact]
+    public void ACar_StopsBehindAStoppedTruck_AndGoesOnOnceTheTruckHasGone()
+    {
+        using var t = new TrafficTown();
+        var lane = t.LaneBetween(TrafficTown.Node(-1, -1), TrafficTown.Node(0, -1));
+        var dir = Vector3.Normalize(t.Lanes.End(lane) - t.Lanes.Start(lane));
+        var truckAt = t.Lanes.LanePiece(lane).At(100f);
+        var truck = t.Truck(truckAt, dir);
+        var car = t.Car(lane, 5f);
+        t.Step(50 * 20);
+
+        var vc = car.GetComponent<CarHauler.Platform.Vehicles.VehicleController>()!;
+        Assert.InRange(MathF.Abs(vc.SpeedKmh), 0f, 1f);
+        // Bumper to bumper: the car's front to the truck's rear (its chassis reaches 3.3 m behind its origin).
+        var gap = Vector3.Dot(truck.Transform.Position - car.Transform.Position, dir) - 2.2f - 3.3f;
+        Assert.InRange(gap, 1f, 5f);
+        Assert.Empty(t.Contacts);
+
+        truck.Object.Destroy();
+        t.Step(50 * 10);
+        Assert.True(Vector3.Dot(car.Transform.Position - truckAt, dir) > 20f, "the car did not drive on");
+    }
+
+    [Fact]
+    public void ManyCars_NeverTouchEachOtherOrThePlayerStandingInTheJunction()
+    {
+        using var t = new TrafficTown();
+        // The player's truck stands across the middle junction.
+        t.Truck(Vector3.Zero, Vector3.Normalize(new Vector3(1, 0, 1)));
+        var made = 0;
+        foreach (var lane in Enumerable.Range(0, t.Network.Graph.Lanes.Count).Where(t.Lanes.IsUsed))
+            for (var along = 12f; along < t.Lanes.Length(lane) - 10f; along += 45f)
+            {
+                t.Car(lane, along);
+                made++;
+            }
+        Assert.True(made >= 40, $"only {made} cars");
+        var moved = 0f;
+        var watch = t.Spawner.Cars.ToDictionary(c => c, c => c.Transform.Position);
+        t.Step(50 * 60);
+        foreach (var (car, start) in watch)
+            moved += Vector3.Distance(car.Transform.Position, start);
+        Assert.Empty(t.Contacts);
+        // Traffic still flows around the blocked junction.
+        Assert.True(moved / made > 60f, $"cars moved {moved / made:F0} m on average");
+    }
+}
