@@ -28,6 +28,7 @@ internal sealed class ProceduralTextures : IDisposable
         ("water", new(10f, 10f), Water),
         ("dirt", new(5f, 5f), Dirt),
         ("fields", new(320f, 320f), Fields),
+        ("sleepers", new(2.6f, 1.3f), Sleepers),
     ];
 
     private readonly Dictionary<string, int> _byName = new(StringComparer.OrdinalIgnoreCase);
@@ -223,6 +224,15 @@ internal sealed class ProceduralTextures : IDisposable
         var rows = Hash(id, 4, 74) > 0.5f ? x : y;
         var shade = 0.92f + 0.08f * MathF.Sin(rows * 0.9f) + (Grain(x, y, 75) - 0.5f) * 0.12f;
         return Painted(crop * shade);
+    }
+
+    /// <summary>A railway's bed seen from above: timber sleepers across it on grey ballast, two to a repeat.</summary>
+    private static Vector4 Sleepers(int x, int y)
+    {
+        if (y % 128 is > 30 and < 98 && x is > 10 and < 246)
+            return Tinted(0.9f + (Grain(x, y, 81) - 0.5f) * 0.2f);
+        var stone = 0.5f + Hash(x, y, 82) * 0.25f;
+        return Painted(new Vector3(stone, stone * 0.97f, stone * 0.92f));
     }
 
     private static Vector4 Dirt(int x, int y)
