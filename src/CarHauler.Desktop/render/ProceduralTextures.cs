@@ -29,6 +29,7 @@ internal sealed class ProceduralTextures : IDisposable
         ("dirt", new(5f, 5f), Dirt),
         ("fields", new(320f, 320f), Fields),
         ("sleepers", new(2.6f, 1.3f), Sleepers),
+        ("zebra", new(1.2f, 0f), Zebra),
     ];
 
     private readonly Dictionary<string, int> _byName = new(StringComparer.OrdinalIgnoreCase);
@@ -234,6 +235,10 @@ internal sealed class ProceduralTextures : IDisposable
         var stone = 0.5f + Hash(x, y, 82) * 0.25f;
         return Painted(new Vector3(stone, stone * 0.97f, stone * 0.92f));
     }
+
+    /// <summary>A pedestrian crossing: white bars along the road (the object's Z axis) on asphalt, one bar a repeat.</summary>
+    private static Vector4 Zebra(int x, int y) =>
+        x is > 32 and < 160 ? Painted(new Vector3(0.93f, 0.93f, 0.9f) * (0.94f + Grain(x, y, 91) * 0.06f)) : Asphalt(x, y);
 
     private static Vector4 Dirt(int x, int y)
     {

@@ -37,7 +37,7 @@ internal sealed class PlaceDressing(SceneKit kit, SceneryBuilder scenery)
         kit.Part(items, "Car park", PrimitiveShape.Box, gate.Local(lotX, yardDepth / 2f, 0.01f), new Vector3(34f, 0.02f, yardDepth - 10f), WorldPalette.Yard, gate.Rotation, texture: "asphalt", scenery: true);
         for (var row = 0; row < 4; row++)
             for (var i = 0; i < 12; i++)
-                scenery.ParkedCar(items, gate.Local(lotX - 12f + row * 8f, 12f + i * 6.5f), gate.Heading + 90f, scenery.CarColor(), solid: false);
+                scenery.ParkedCar(items, gate.Local(lotX - 12f + row * 8f, 12f + i * 6.5f), gate.Heading + 90f, scenery.DressingCarColor(), solid: false);
         Floodlight(items, gate.Local(yardWidth / 2f - 2f, 4f), gate.Heading + 180f);
         Floodlight(items, gate.Local(-yardWidth / 2f + 2f, yardDepth - 4f), gate.Heading);
     }
@@ -94,7 +94,7 @@ internal sealed class PlaceDressing(SceneKit kit, SceneryBuilder scenery)
                     SceneKit.Mesh(wagon, PrimitiveShape.Box, new Vector3(0.12f, 3.4f, 0.25f), Steel, new Vector3(side * 1.4f, 2.5f, -10f + post * 5f), scenery: true);
             for (var deck = 0; deck < 2; deck++)
                 for (var k = 0; k < 4; k++)
-                    SceneryBuilder.CarBody(wagon, new Vector3(0, 1.15f + deck * 2f, -7.8f + k * 5.2f), scenery.CarColor(), 0.85f);
+                    SceneryBuilder.CarBody(wagon, new Vector3(0, 1.15f + deck * 2f, -7.8f + k * 5.2f), scenery.DressingCarColor(), 0.85f);
         }
         var signal = kit.Node("Signal", items, gate.Local(-14f, trackForward - 3f), gate.Rotation);
         SceneKit.Mesh(signal, PrimitiveShape.Cylinder, new Vector3(0.25f, 5f, 0.25f), WorldPalette.DarkMetal, new Vector3(0, 2.5f, 0), scenery: true);

@@ -21,6 +21,7 @@ internal sealed class SceneryBuilder
 
     private readonly SceneKit _kit;
     private readonly Random _random;
+    private readonly Random _dressingRandom;
     private readonly SceneObject _root;
     private readonly Dictionary<(int, int), SceneObject> _cells = [];
 
@@ -28,6 +29,7 @@ internal sealed class SceneryBuilder
     {
         _kit = kit;
         _random = new Random(seed);
+        _dressingRandom = new Random(seed + 1);
         _root = kit.Node("Scenery", null, Vector3.Zero);
     }
 
@@ -129,18 +131,26 @@ internal sealed class SceneryBuilder
     /// <summary>A colour for a display car, from a bright set.</summary>
     public Color4 CarColor() => CarColors[_random.Next(CarColors.Length)];
 
+    /// <summary>A colour for a car added for looks, from a sequence of its own, so the blocks' scenery stays as it was.</summary>
+    public Color4 DressingCarColor() => CarColors[_dressingRandom.Next(CarColors.Length)];
+
     private static readonly Color4[] CarColors =
     [
         Color4.FromHex("#d62828"), Color4.FromHex("#f77f00"), Color4.FromHex("#fcbf49"), Color4.FromHex("#2a9d8f"),
         Color4.FromHex("#3a86ff"), Color4.FromHex("#8338ec"), Color4.FromHex("#f1faee"), Color4.FromHex("#22223b"),
     ];
 
-    public void Tree(SceneObject parent, Vector3 p)
+    public void Tree(SceneObject parent, Vector3 p) => Tree(parent, p, _random);
+
+    /// <summary>A tree along a street, from a sequence of its own, so the blocks' scenery stays as it was.</summary>
+    public void StreetTree(Vector3 p) => Tree(CellAt(p), p, _dressingRandom);
+
+    private void Tree(SceneObject parent, Vector3 p, Random random)
     {
-        var s = 0.8f + (float)_random.NextDouble() * 0.7f;
+        var s = 0.8f + (float)random.NextDouble() * 0.7f;
         var o = _kit.Node("Tree", parent, p);
         SceneKit.Mesh(o, PrimitiveShape.Cylinder, new Vector3(0.5f, 3f, 0.5f) * s, WorldPalette.TreeTrunk, new Vector3(0, 1.5f * s, 0), scenery: true);
-        var leaves = _random.Next(2) == 0 ? WorldPalette.Leaves : WorldPalette.LeavesLight;
+        var leaves = random.Next(2) == 0 ? WorldPalette.Leaves : WorldPalette.LeavesLight;
         SceneKit.Mesh(o, PrimitiveShape.Sphere, new Vector3(4f, 4.4f, 4f) * s, leaves, new Vector3(0, 4.6f * s, 0), scenery: true);
     }
 
