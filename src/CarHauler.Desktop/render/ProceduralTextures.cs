@@ -35,13 +35,18 @@ internal sealed class ProceduralTextures : IDisposable
     private readonly Dictionary<string, int> _byName = new(StringComparer.OrdinalIgnoreCase);
     private readonly Texture2D[] _textures;
 
+    private static readonly Lazy<Task<byte[][]>> Pixels = new(() => Task.Run(PaintAll));
+
+    /// <summary>
+    /// Starts painting the textures on worker threads, if not begun yet, so the window can open meanwhile; the
+    /// pixels are kept for every later window of the process.
+    /// </summary>
+    public static void StartPainting() => _ = Pixels.Value;
+
     public ProceduralTextures()
     {
+        var pixels = Pixels.Value.GetAwaiter().GetResult();
         _textures = new Texture2D[Catalog.Length];
-        // Painting is plain arithmetic on the CPU: the textures are painted side by side, which takes a good part
-        // off the window's start; the GPU uploads stay on this thread.
-        var pixels = new byte[Catalog.Length][];
-        Parallel.For(0, Catalog.Length, t => pixels[t] = Paint(Catalog[t].Paint));
         for (var t = 0; t < Catalog.Length; t++)
         {
             var image = GenImageColor(Size, Size, Color.White);
@@ -56,20 +61,26 @@ internal sealed class ProceduralTextures : IDisposable
         }
     }
 
-    private static byte[] Paint(Func<int, int, Vector4> paint)
+    private static byte[][] PaintAll()
     {
-        var rgba = new byte[Size * Size * 4];
-        for (var y = 0; y < Size; y++)
-            for (var x = 0; x < Size; x++)
-            {
-                var c = Vector4.Clamp(paint(x, y), Vector4.Zero, Vector4.One) * 255f;
-                var i = (y * Size + x) * 4;
-                rgba[i] = (byte)c.X;
-                rgba[i + 1] = (byte)c.Y;
-                rgba[i + 2] = (byte)c.Z;
-                rgba[i + 3] = (byte)c.W;
-            }
-        return rgba;
+        var all = new byte[Catalog.Length][];
+        Parallel.For(0, Catalog.Length, t =>
+        {
+            var paint = Catalog[t].Paint;
+            var rgba = new byte[Size * Size * 4];
+            for (var y = 0; y < Size; y++)
+                for (var x = 0; x < Size; x++)
+                {
+                    var c = Vector4.Clamp(paint(x, y), Vector4.Zero, Vector4.One) * 255f;
+                    var i = (y * Size + x) * 4;
+                    rgba[i] = (byte)c.X;
+                    rgba[i + 1] = (byte)c.Y;
+                    rgba[i + 2] = (byte)c.Z;
+                    rgba[i + 3] = (byte)c.W;
+                }
+            all[t] = rgba;
+        });
+        return all;
     }
 
     /// <summary>The names a material may use.</summary>
@@ -186,6 +197,12 @@ internal sealed class ProceduralTextures : IDisposable
         return Tinted(0.85f + n * 0.12f + ripple * 0.35f);
     }
 
+    private static readonly Vector3[] Crops =
+    [
+        new(0.42f, 0.66f, 0.3f), new(0.55f, 0.72f, 0.32f), new(0.78f, 0.7f, 0.36f), new(0.36f, 0.58f, 0.27f),
+        new(0.66f, 0.74f, 0.38f), new(0.6f, 0.52f, 0.34f),
+    ];
+
     /// <summary>Farmland seen from afar: a patchwork of crops in greens and golds with darker hedges between.</summary>
     private static Vector4 Fields(int x, int y)
     {
@@ -215,12 +232,7 @@ internal sealed class ProceduralTextures : IDisposable
             }
         if (MathF.Sqrt(second) - MathF.Sqrt(best) < 0.05f)
             return Painted(new Vector3(0.2f, 0.36f, 0.16f));
-        Vector3[] crops =
-        [
-            new(0.42f, 0.66f, 0.3f), new(0.55f, 0.72f, 0.32f), new(0.78f, 0.7f, 0.36f), new(0.36f, 0.58f, 0.27f),
-            new(0.66f, 0.74f, 0.38f), new(0.6f, 0.52f, 0.34f),
-        ];
-        var crop = crops[(int)(Hash(id, 3, 73) * crops.Length) % crops.Length];
+        var crop = Crops[(int)(Hash(id, 3, 73) * Crops.Length) % Crops.Length];
         // Rows of the crop run one way per field.
         var rows = Hash(id, 4, 74) > 0.5f ? x : y;
         var shade = 0.92f + 0.08f * MathF.Sin(rows * 0.9f) + (Grain(x, y, 75) - 0.5f) * 0.12f;
