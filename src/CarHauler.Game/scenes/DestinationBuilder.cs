@@ -59,6 +59,7 @@ internal sealed class DestinationBuilder(SceneKit kit, RoadBuilder roads, Scener
                     scenery.ParkedCar(items, gate.Local(-LotWidth / 2f + 4f + row * 6.5f, 52f + i * 5.4f), gate.Heading + 90f, scenery.CarColor());
             for (var i = 0; i < 5; i++)
                 kit.Part(items, "Flag", PrimitiveShape.Cylinder, gate.Local(-LotWidth / 2f + 3f, 8f + i * 9f, 4f), new Vector3(0.15f, 8f, 0.15f), WorldPalette.Chrome, scenery: true);
+            new PlaceDressing(kit, scenery).Lot(items, gate, LotWidth, LotDepth);
         }
     }
 
