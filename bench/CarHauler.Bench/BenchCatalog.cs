@@ -17,6 +17,7 @@ public static class BenchCatalog
         ["level-reload"] = LevelReloadBench.Run,
         ["image-diff"] = ImageDiff.Run,
         ["look-shots"] = LookShots.Run,
+        ["traffic-frame"] = TrafficFrameBench.Run,
         ["menu-shots"] = MenuShots.Run,
         ["soak"] = Soak.SoakBench.Run,
         ["kills"] = Soak.HardKillBench.Run,
@@ -24,5 +25,6 @@ public static class BenchCatalog
         ["menu-frame"] = MenuFrameBench.Run,
         ["bare-window"] = BareWindowBench.Run,
         ["promo-feed"] = PromoFeedBench.Run,
+        ["micro"] = MicroBenchmarks.Run,
     };
 }

@@ -15,7 +15,24 @@ internal static class ClipSynth
         ["engine"] = Engine(),
         ["coin"] = Coin(),
         ["reward"] = Reward(),
+        ["thud"] = Thud(),
+        ["chime"] = Chime(),
     };
+
+    /// <summary>A dull knock of metal on something solid: a low body note with a short crack of noise.</summary>
+    public static short[] Thud()
+    {
+        var noise = new Random(7);
+        return Render(0.4, t =>
+        {
+            var body = (Math.Sin(2 * Math.PI * 62 * t) * 0.7 + Math.Sin(2 * Math.PI * 131 * t) * 0.3) * Math.Exp(-t * 14);
+            var crack = (noise.NextDouble() * 2 - 1) * Math.Exp(-t * 90) * 0.45;
+            return (body + crack) * Math.Min(1, t / 0.002);
+        });
+    }
+
+    /// <summary>A soft single bell for a turn ahead, distinct from the notification's two notes.</summary>
+    public static short[] Chime() => Render(0.6, t => Bell(t, 1046.5, 0) * 0.45);
 
     /// <summary>A short, soft tick.</summary>
     public static short[] Click() => Render(0.045, t =>

@@ -14,6 +14,7 @@ internal static class IconPainter
     [
         "coin", "arrow", "wheel", "pause", "play", "camera", "horn", "gas", "brake", "left", "right", "home",
         "restart", "next", "close", "check", "lock", "star", "settings", "sound", "mute", "info",
+        "turn-left", "turn-right", "slight-left", "slight-right", "uturn", "arrive",
     ];
 
     private static readonly Color Gold = new(246, 196, 49, 255);
@@ -153,12 +154,62 @@ internal static class IconPainter
                 DrawCircleV(new(0, -h * 0.45f), h * 0.14f, T(Ink, tint));
                 DrawRectangleRounded(new Rectangle(-h * 0.12f, -h * 0.18f, h * 0.24f, h * 0.75f), 0.5f, 4, T(Ink, tint));
                 break;
+            case "turn-left":
+            case "turn-right":
+                Turn(h, name == "turn-left" ? -1f : 1f, T(Ink, tint));
+                break;
+            case "slight-left":
+            case "slight-right":
+                Slight(h, name == "slight-left" ? -1f : 1f, T(Ink, tint));
+                break;
+            case "uturn":
+            {
+                var ink = T(Ink, tint);
+                var w = h * 0.26f;
+                DrawLineEx(new(h * 0.4f, h * 0.9f), new(h * 0.4f, -h * 0.2f), w, ink);
+                DrawRing(new(0, -h * 0.2f), h * 0.4f - w / 2, h * 0.4f + w / 2, 180, 360, 24, ink);
+                DrawLineEx(new(-h * 0.4f, -h * 0.2f), new(-h * 0.4f, h * 0.25f), w, ink);
+                Shapes.Triangle(new(-h * 0.4f, h * 0.85f), new(-h * 0.82f, h * 0.2f), new(h * 0.02f, h * 0.2f), ink);
+                break;
+            }
+            case "arrive":
+            {
+                var ink = T(Ink, tint);
+                DrawLineEx(new(-h * 0.45f, h * 0.9f), new(-h * 0.45f, -h * 0.85f), h * 0.16f, ink);
+                Shapes.Triangle(new(-h * 0.4f, -h * 0.85f), new(h * 0.75f, -h * 0.5f), new(-h * 0.4f, -h * 0.12f), ink);
+                DrawEllipse(-(int)(h * 0.45f), (int)(h * 0.9f), h * 0.45f, h * 0.12f, ink);
+                break;
+            }
             default:
                 known = false;
                 break;
         }
         Rlgl.PopMatrix();
         return known;
+    }
+
+    /// <summary>An arrow up from the bottom that bends a right angle to one side (side -1 left, 1 right).</summary>
+    private static void Turn(float h, float side, Color color)
+    {
+        var w = h * 0.28f;
+        var corner = new Vector2(-side * h * 0.35f, -h * 0.2f);
+        DrawLineEx(new(corner.X, h * 0.9f), corner + new Vector2(0, -w / 2), w, color);
+        DrawLineEx(corner, new(side * h * 0.35f, corner.Y), w, color);
+        Shapes.Triangle(new(side * h * 0.95f, corner.Y), new(side * h * 0.3f, corner.Y - h * 0.5f), new(side * h * 0.3f, corner.Y + h * 0.5f), color);
+    }
+
+    /// <summary>An arrow up from the bottom that bends half-way to one side.</summary>
+    private static void Slight(float h, float side, Color color)
+    {
+        var w = h * 0.28f;
+        var bend = new Vector2(-side * h * 0.2f, h * 0.15f);
+        var dir = Vector2.Normalize(new Vector2(side, -1f));
+        var tip = bend + dir * h * 1.05f;
+        DrawLineEx(new(bend.X, h * 0.9f), bend, w, color);
+        DrawCircleV(bend, w / 2, color);
+        DrawLineEx(bend, tip - dir * h * 0.45f, w, color);
+        var across = new Vector2(-dir.Y, dir.X) * h * 0.45f;
+        Shapes.Triangle(tip, tip - dir * h * 0.55f + across, tip - dir * h * 0.55f - across, color);
     }
 
     private static void Star(float h, Color color)

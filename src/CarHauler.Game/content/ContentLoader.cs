@@ -89,7 +89,7 @@ public static class ContentLoader
         var roadKeys = new HashSet<(string, string)>();
         foreach (var f in root.Objects("roads"))
         {
-            f.RejectUnknown("from", "to", "kind", "speedKmh");
+            f.RejectUnknown("from", "to", "kind", "speedKmh", "name");
             var from = NodeRef(f, "from", nodes);
             var to = NodeRef(f, "to", nodes);
             if (from == to)
@@ -99,7 +99,10 @@ public static class ContentLoader
             var kindName = f.String("kind");
             if (!kinds.TryGetValue(kindName, out var kind))
                 throw f.Error("kind", $"unknown road kind \"{kindName}\" (known: {string.Join(", ", kinds.Keys)})");
-            roads.Add(new RoadDef(from, to, kind, (float)f.Number("speedKmh", kind.SpeedKmh, 5, 200)));
+            var name = f.String("name", "").Trim();
+            if (name.Length > 40)
+                throw f.Error("name", "a road name of at most 40 characters");
+            roads.Add(new RoadDef(from, to, kind, (float)f.Number("speedKmh", kind.SpeedKmh, 5, 200), name));
         }
 
         var tolls = root.Objects("tolls", required: false).Select(f =>

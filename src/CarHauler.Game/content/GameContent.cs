@@ -86,7 +86,7 @@ public sealed class GameContent
         foreach (var (id, p) in World.Nodes)
             ids[id] = graph.AddNode(p);
         foreach (var r in World.Roads)
-            graph.AddRoad(ids[r.From], ids[r.To], r.SpeedKmh);
+            graph.AddRoad(ids[r.From], ids[r.To], r.SpeedKmh, r.Name);
         for (var l = 0; l < World.Locations.Count; l++)
         {
             var loc = World.Locations[l];

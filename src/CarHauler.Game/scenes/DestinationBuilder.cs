@@ -36,11 +36,11 @@ internal sealed class DestinationBuilder(SceneKit kit, RoadBuilder roads, Scener
             yards.Yard(root, gate, LotWidth, LotDepth, WorldPalette.Yard, "asphalt");
             var street = world.RoadKinds["street"];
             var entry = roads.NodeOf(d.Entry);
-            var gateNode = roads.AddDrive(entry, gate.Position, street, 40f);
+            var gateNode = roads.AddDrive(entry, gate.Position, street, 40f, d.Name);
             var drive = world.RoadKinds["drive"];
-            var inner = roads.AddDrive(gateNode, gate.Local(0, 10f), drive, drive.SpeedKmh, surface: false);
-            roads.AddDrive(inner, gate.Local(StopRight, StopForward), drive, drive.SpeedKmh, surface: false);
-            roads.AddDrive(inner, gate.Local(UnloadRight, BaysForward - 8f), drive, drive.SpeedKmh, surface: false);
+            var inner = roads.AddDrive(gateNode, gate.Local(0, 10f), drive, drive.SpeedKmh, d.Name, surface: false);
+            roads.AddDrive(inner, gate.Local(StopRight, StopForward), drive, drive.SpeedKmh, d.Name, surface: false);
+            roads.AddDrive(inner, gate.Local(UnloadRight, BaysForward - 8f), drive, drive.SpeedKmh, d.Name, surface: false);
 
             var from = roads.Graph.Nodes[entry];
             var heading = SceneKit.HeadingOf(gate.Position - from);

@@ -34,10 +34,10 @@ internal sealed class JobSiteBuilder(SceneKit kit, RoadBuilder roads, SceneryBui
         var root = kit.Node($"JobSite {index} {loc.Name}", null, Vector3.Zero);
 
         Yard(root, gate, YardWidth, YardDepth, WorldPalette.Concrete, "concrete");
-        var gateNode = roads.AddDrive(roads.NodeOf(loc.Entry), gate.Position, world.RoadKinds["street"], 40f);
+        var gateNode = roads.AddDrive(roads.NodeOf(loc.Entry), gate.Position, world.RoadKinds["street"], 40f, loc.Name);
         var drive = world.RoadKinds["drive"];
-        var jobNode = roads.AddDrive(gateNode, gate.Local(0, JobPointForward), drive, drive.SpeedKmh, surface: false);
-        roads.AddDrive(jobNode, gate.Local(0, CarsForward - 8f), drive, drive.SpeedKmh, surface: false);
+        var jobNode = roads.AddDrive(gateNode, gate.Local(0, JobPointForward), drive, drive.SpeedKmh, loc.Name, surface: false);
+        roads.AddDrive(jobNode, gate.Local(0, CarsForward - 8f), drive, drive.SpeedKmh, loc.Name, surface: false);
 
         var jobPoint = JobPoint(loc, gate);
 

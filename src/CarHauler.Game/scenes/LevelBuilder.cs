@@ -77,7 +77,9 @@ public static class LevelBuilder
         camera.Far = data.MainCamera?.Far ?? 1000f;
         var orbit = look.AddComponent<OrbitCamera>();
         orbit.Target = follow.Transform;
+        orbit.FollowsPlayerVehicle = true;
         orbit.TargetOffset = new Vector3(0, 2f, 0);
+        (orbit.MinDistance, orbit.MaxDistance) = (4f, 40f);
 
         var cams = scene.CreateObject("CamHandler").AddComponent<CamHandler>();
         cams.FreeLookCamera = look;

@@ -53,6 +53,8 @@ public static partial class PlayScreenBuilder
         (hints.Source, hints.Target) = (level.ScreenButtons, demo.GetChild(0));
         BuildParkingMeter(ui, root, level);
         var hook = BuildCouplingGuide(ui, root);
+        BuildTurnPanel(ui, root, level.ScreenButtons!);
+        BuildLoadingGuide(ui, root);
         var attachButton = ui.Button(root, "OnAttachTrailer", "Trailer attached", ButtonStyle.Confirm,
             new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(300, TouchHeight), Key.Enter, active: false);
         attachButton.Icon = "next";

@@ -106,6 +106,7 @@ public static class PlaygroundSceneBuilder
         var route = kit.Node("RouteDrawer", null, Vector3.Zero, active: false).AddComponent<RouteDrawer>();
         route.Network = roads.Network;
         route.Object.AddComponent<RouteRibbon>();
+        route.Object.AddComponent<RouteGuide>();
         minimap.Route = route;
 
         level.TruckStartingPos = truckStartingPos;

@@ -41,7 +41,7 @@ internal sealed class RoadBuilder
         foreach (var (id, p) in _world.Nodes)
             _ids[id] = AddNode(p);
         foreach (var r in _world.Roads)
-            AddRoad(_ids[r.From], _ids[r.To], r.Kind, r.SpeedKmh, lamps: r.Kind.Name is "street" or "ring");
+            AddRoad(_ids[r.From], _ids[r.To], r.Kind, r.SpeedKmh, lamps: r.Kind.Name is "street" or "ring", name: r.Name);
     }
 
     public int AddNode(Vector3 p)
@@ -52,9 +52,9 @@ internal sealed class RoadBuilder
     }
 
     /// <summary>A two-way road between graph nodes: lanes both ways, its surface, kerbs and (on streets) lamps.</summary>
-    public void AddRoad(int a, int b, RoadKindDef kind, float speedKmh, bool lamps, bool surface = true)
+    public void AddRoad(int a, int b, RoadKindDef kind, float speedKmh, bool lamps, bool surface = true, string name = "", bool driveway = false)
     {
-        Graph.AddRoad(a, b, speedKmh);
+        Graph.AddRoad(a, b, speedKmh, name, driveway);
         if (!surface)
             return;
         var pa = Graph.Nodes[a];
@@ -122,11 +122,14 @@ internal sealed class RoadBuilder
         }
     }
 
-    /// <summary>A drive from a graph node to a new node at a point; inside a paved yard it has lanes but no surface of its own.</summary>
-    public int AddDrive(int from, Vector3 to, RoadKindDef kind, float speedKmh, bool surface = true)
+    /// <summary>
+    /// A driveway of a yard from a graph node to a new node at a point, named after the yard; inside a paved yard
+    /// it has lanes but no surface of its own.
+    /// </summary>
+    public int AddDrive(int from, Vector3 to, RoadKindDef kind, float speedKmh, string yard, bool surface = true)
     {
         var n = AddNode(to);
-        AddRoad(from, n, kind, speedKmh, lamps: false, surface);
+        AddRoad(from, n, kind, speedKmh, lamps: false, surface, yard, driveway: true);
         return n;
     }
 

@@ -16,7 +16,7 @@ public sealed class GamepadShortcuts : Component
         (GamepadButton.West, Key.T),
         (GamepadButton.Back, Key.C),
         (GamepadButton.Start, Key.P),
-        (GamepadButton.RightShoulder, Key.F),
+        (GamepadButton.DpadUp, Key.F),
     ];
 
     protected override void Update()

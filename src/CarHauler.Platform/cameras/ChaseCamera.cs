@@ -31,6 +31,12 @@ public sealed class ChaseCamera : Component
     private const float FrameSharpness = 3f;
     private const float PivotHeight = 1.2f;
 
+    // The shake of a full-strength jolt, metres, and how fast a shake dies away, per second.
+    private const float MaxShake = 0.35f;
+    private const float ShakeDecay = 9f;
+
+    private float _shake;
+    private float _shakePhase;
     private float _height = 3.5f;
     private float _distance = 8f;
     private float _pitch = 12f;
@@ -85,6 +91,16 @@ public sealed class ChaseCamera : Component
 
     /// <summary>The vehicle followed now, if any.</summary>
     public VehicleController? Target => VehicleManager.Of(Engine)?.Player;
+
+    /// <summary>How far the camera shakes now, metres; a jolt sets it and it dies away within about half a second.</summary>
+    public float Shake => _shake;
+
+    /// <summary>Shakes the camera for a hit, 0 (none) to 1 (a crash); a harder jolt replaces a weaker one still going.</summary>
+    public void Jolt(float strength)
+    {
+        if (float.IsFinite(strength))
+            _shake = MathF.Max(_shake, Math.Clamp(strength, 0f, 1f) * MaxShake);
+    }
 
     /// <summary>Jumps straight to the place behind the vehicle on the next frame.</summary>
     public void SnapToTarget() => _last = null;
@@ -167,6 +183,15 @@ public sealed class ChaseCamera : Component
             pos = OutOfColliders(pos, basePos);
 
         var rot = yawRot * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -Pitch(distance, height) * MathF.PI / 180f);
+        if (_shake > 0.002f)
+        {
+            // A short, fast wobble, mostly up and down, fading out.
+            _shakePhase += Time.DeltaTime * 23f;
+            pos += new Vector3(MathF.Sin(_shakePhase * 1.3f) * 0.5f, MathF.Sin(_shakePhase), 0) * _shake;
+            _shake *= MathF.Exp(-ShakeDecay * Time.DeltaTime);
+        }
+        else
+            _shake = 0f;
         Transform.SetPositionAndRotation(pos, rot);
         _self = _partner = null;
     }

@@ -46,7 +46,7 @@ public sealed class RoadGraph
     }
 
     /// <summary>Adds a lane driven from one node to the other; its length is the distance between them.</summary>
-    public int AddLane(int from, int to, float speedKmh)
+    public int AddLane(int from, int to, float speedKmh, string name = "", bool driveway = false)
     {
         if ((uint)from >= (uint)_nodes.Count || (uint)to >= (uint)_nodes.Count)
             throw new ArgumentOutOfRangeException(nameof(from), $"lane {from}->{to} names a node the graph does not have ({_nodes.Count} nodes)");
@@ -54,16 +54,16 @@ public sealed class RoadGraph
             throw new ArgumentException($"lane {from}->{to} starts and ends at the same node", nameof(to));
         if (!(speedKmh > 0))
             throw new ArgumentOutOfRangeException(nameof(speedKmh), "a lane needs a speed limit above 0");
-        _lanes.Add(new RoadLane(from, to, Flat(_nodes[from], _nodes[to]), speedKmh));
+        _lanes.Add(new RoadLane(from, to, Flat(_nodes[from], _nodes[to]), speedKmh, name ?? "", driveway));
         _outgoing[from].Add(_lanes.Count - 1);
         return _lanes.Count - 1;
     }
 
     /// <summary>Adds a lane each way between two nodes.</summary>
-    public void AddRoad(int a, int b, float speedKmh)
+    public void AddRoad(int a, int b, float speedKmh, string name = "", bool driveway = false)
     {
-        AddLane(a, b, speedKmh);
-        AddLane(b, a, speedKmh);
+        AddLane(a, b, speedKmh, name, driveway);
+        AddLane(b, a, speedKmh, name, driveway);
     }
 
     /// <summary>The lane closest to a point (measured across the ground), or null when the graph has no lane.</summary>
@@ -216,6 +216,10 @@ public sealed class RoadGraph
     // Turns the on-road points and lane pieces of the search into the route's polyline and driving time.
     private void Build(Vector3 start, Vector3 end, float startSnap, float endSnap, RoadRoute into)
     {
+        var lanes = into.LaneList;
+        lanes.Clear();
+        foreach (var (lane, _) in _pieces)
+            lanes.Add(lane);
         var points = into.PointList;
         points.Clear();
         AddPoint(points, start);
@@ -238,6 +242,7 @@ public sealed class RoadGraph
         var points = into.PointList;
         points.Clear();
         into.NodeList.Clear();
+        into.LaneList.Clear();
         points.Add(start);
         AddPoint(points, end);
         into.Finish(0f, 0f);

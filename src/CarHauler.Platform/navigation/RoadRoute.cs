@@ -8,12 +8,16 @@ public sealed class RoadRoute
 {
     private readonly List<Vector3> _points = [];
     private readonly List<int> _nodes = [];
+    private readonly List<int> _lanes = [];
 
     /// <summary>The polyline from the start point to the end point.</summary>
     public IReadOnlyList<Vector3> Points => _points;
 
     /// <summary>The graph nodes passed, in driving order (empty for a straight line).</summary>
     public IReadOnlyList<int> Nodes => _nodes;
+
+    /// <summary>The graph lanes driven, in order, the first and last ones in part (empty for a straight line).</summary>
+    public IReadOnlyList<int> Lanes => _lanes;
 
     /// <summary>Length of the polyline in metres.</summary>
     public float Length { get; private set; }
@@ -28,11 +32,13 @@ public sealed class RoadRoute
 
     internal List<Vector3> PointList => _points;
     internal List<int> NodeList => _nodes;
+    internal List<int> LaneList => _lanes;
 
     internal void Clear()
     {
         _points.Clear();
         _nodes.Clear();
+        _lanes.Clear();
         Length = Seconds = Cost = 0f;
     }
 

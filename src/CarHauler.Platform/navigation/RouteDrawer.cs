@@ -8,6 +8,7 @@ public sealed class RouteDrawer : Component
 {
     private readonly List<Vector3> _path = [];
     private readonly List<Vector3> _scratch = [];
+    private readonly List<RouteManeuver> _maneuvers = [];
     private readonly RoadRoute _route = new();
     private Transform? _start;
     private Transform? _destination;
@@ -57,6 +58,15 @@ public sealed class RouteDrawer : Component
     /// <summary>Length of the polyline in metres.</summary>
     public float Length { get; private set; }
 
+    /// <summary>
+    /// The instructions along the route in driving order: the turns at junctions, the way into a yard, and
+    /// the arrival at its end last. A bend along one road is no instruction.
+    /// </summary>
+    public IReadOnlyList<RouteManeuver> Maneuvers => _maneuvers;
+
+    /// <summary>A bend this sharp or sharper along one road is still a turn worth telling, degrees.</summary>
+    public const float SameRoadTurnDegrees = 60f;
+
     /// <summary>Estimated driving time in minutes at the lanes' speed limits.</summary>
     public float EstimatedMinutes { get; private set; }
 
@@ -85,6 +95,7 @@ public sealed class RouteDrawer : Component
     public void Recompute()
     {
         _dirty = false;
+        _maneuvers.Clear();
         if (_start is null || _destination is null || _start.Object.IsDestroyed || _destination.Object.IsDestroyed)
         {
             _path.Clear();
@@ -120,9 +131,67 @@ public sealed class RouteDrawer : Component
             points.Add(_computedTo);
         }
         SetPath(points, roadPoints);
+        if (route != null)
+            FindManeuvers(network!.Graph, route);
+        _maneuvers.Add(new RouteManeuver(ManeuverKind.Arrive, _path[^1], Length, "", false));
         if (approach != null && route != null)
             seconds += (Length - route.Length) / 5.5f;
         EstimatedMinutes = seconds / 60f;
+    }
+
+    /// <summary>The turns between the lanes the route drives, placed along the polyline at their junctions.</summary>
+    private void FindManeuvers(RoadGraph graph, RoadRoute route)
+    {
+        var lanes = route.Lanes;
+        var searchFrom = 0;
+        for (var j = 1; j < lanes.Count; j++)
+        {
+            var a = graph.Lanes[lanes[j - 1]];
+            var b = graph.Lanes[lanes[j]];
+            var node = graph.Nodes[b.From];
+            var turn = TurnDegrees(graph.Nodes[a.From], node, graph.Nodes[b.To]);
+            var entering = b.IsDriveway && !a.IsDriveway;
+            var kind = RouteManeuver.KindOf(turn);
+            if (!entering && (kind == ManeuverKind.Straight || (a.Name == b.Name && MathF.Abs(turn) < SameRoadTurnDegrees)))
+                continue;
+            if (entering && kind == ManeuverKind.Straight)
+                kind = turn < 0 ? ManeuverKind.SlightLeft : ManeuverKind.SlightRight;
+            _maneuvers.Add(new RouteManeuver(kind, node, AlongTo(node, ref searchFrom), b.Name, b.IsDriveway));
+        }
+    }
+
+    /// <summary>Metres along the path to the point of it at a position, searched from an index on.</summary>
+    private float AlongTo(Vector3 at, ref int searchFrom)
+    {
+        var best = -1;
+        var bestDistance = float.MaxValue;
+        for (var i = searchFrom; i < _path.Count; i++)
+        {
+            var d = Vector3.DistanceSquared(_path[i], at);
+            if (d < bestDistance)
+                (best, bestDistance) = (i, d);
+            if (d < 1e-4f)
+                break;
+        }
+        if (best < 0)
+            return Length;
+        searchFrom = best;
+        var along = 0f;
+        for (var i = 1; i <= best; i++)
+            along += Vector3.Distance(_path[i - 1], _path[i]);
+        return along;
+    }
+
+    /// <summary>The turn from the way in (from a to b) to the way out (from b to c) across the ground, degrees, positive to the right.</summary>
+    public static float TurnDegrees(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var inX = b.X - a.X;
+        var inZ = b.Z - a.Z;
+        var outX = c.X - b.X;
+        var outZ = c.Z - b.Z;
+        var cross = inX * outZ - inZ * outX;
+        var dot = inX * outX + inZ * outZ;
+        return MathF.Atan2(cross, dot) * 180f / MathF.PI;
     }
 
     protected override void OnEnable() => _dirty = true;

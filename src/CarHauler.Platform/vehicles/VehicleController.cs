@@ -115,7 +115,7 @@ public sealed class VehicleController : Component, IPhysicsStepListener
     /// <summary>Wheels touching the ground now.</summary>
     public int GroundedWheelCount => _vehicle?.GroundedCount ?? 0;
 
-    /// <summary>Adds a body, the design's chassis boxes and a controller to an object: a drivable vehicle in one call.</summary>
+    /// <summary>Adds a body, the design's chassis boxes, a controller and its feel of hits to an object: a drivable vehicle in one call.</summary>
     public static VehicleController Create(SceneObject vehicle, VehicleDesign design)
     {
         ArgumentNullException.ThrowIfNull(vehicle);
@@ -132,6 +132,7 @@ public sealed class VehicleController : Component, IPhysicsStepListener
         }
         var vc = vehicle.AddComponent<VehicleController>();
         vc.Design = design;
+        vehicle.AddComponent<VehicleImpact>();
         return vc;
     }
 

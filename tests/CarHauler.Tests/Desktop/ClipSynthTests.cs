@@ -9,7 +9,7 @@ public sealed class ClipSynthTests
     public void Every_clip_the_game_names_is_there_audible_and_unclipped()
     {
         var clips = ClipSynth.All();
-        foreach (var name in new[] { "click", "notification", "horn", "gameover", "engine", "coin", "reward" })
+        foreach (var name in new[] { "click", "notification", "horn", "gameover", "engine", "coin", "reward", "thud", "chime" })
         {
             var pcm = Assert.Contains(name, clips);
             Assert.InRange(pcm.Length, ClipSynth.SampleRate / 100, ClipSynth.SampleRate * 3);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using CarHauler.Game.Play;
 using CarHauler.Platform.Navigation;
+using CarHauler.Platform.Scenes;
 using CarHauler.Tests.Platform.Navigation;
 using CarHauler.Tests.Game.Play;
 
@@ -202,5 +204,65 @@ public sealed class PlaygroundRouteTests
                 }
         }
         Assert.True(crossings.Count == 0, $"{crossings.Count} crossings:\n" + string.Join("\n", crossings.Take(40)));
+    }
+
+    public static TheoryData<string, float, float, float, float, ManeuverKind, string> Junctions => new()
+    {
+        // East along Market Street, north up Oak Avenue.
+        { "Market Street to Oak Avenue", 0, -148, 152, -300, ManeuverKind.Left, "Oak Avenue" },
+        // South down Oak Avenue, east along Station Road.
+        { "Oak Avenue to Station Road", 148, 0, 300, 152, ManeuverKind.Left, "Station Road" },
+        // West along Station Road, north up West Avenue.
+        { "Station Road to West Avenue", -300, 148, -452, 0, ManeuverKind.Right, "West Avenue" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Junctions))]
+    public void The_first_instruction_names_the_turn_and_the_road_at_a_junction_of_the_town(string what, float x, float z, float toX, float toZ, ManeuverKind kind, string road)
+    {
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
+        var route = d.Level._RouteDrawer!;
+        var from = host.Engine.CreateObject("From");
+        from.Transform.Position = new Vector3(x, 0, z);
+        var to = host.Engine.CreateObject("To");
+        to.Transform.Position = new Vector3(toX, 0, toZ);
+        route.StartPoint = from.Transform;
+        route.Destination = to.Transform;
+        route.Recompute();
+        var first = route.Maneuvers[0];
+        Assert.True(first.Kind == kind && first.Road == road, $"{what}: {first.Kind} onto '{first.Road}'");
+        Assert.Equal(ManeuverKind.Arrive, route.Maneuvers[^1].Kind);
+    }
+
+    [Fact]
+    public void Every_route_into_a_yard_ends_with_entering_its_gate_by_the_yards_name()
+    {
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
+        var route = d.Level._RouteDrawer!;
+        void Check(SceneObject from, SceneObject to, string yard, string what)
+        {
+            route.StartPoint = from.Transform;
+            route.Destination = to.Transform;
+            route.Recompute();
+            var m = route.Maneuvers;
+            var entry = m.Select((x, i) => (x, i)).Where(p => p.x.IntoDriveway).Select(p => p.i).DefaultIfEmpty(-1).Last();
+            Assert.True(entry >= 0, $"{what}: no gate to enter among {string.Join(", ", m.Select(x => x.Kind))}");
+            Assert.Equal(yard, m[entry].Road);
+            Assert.StartsWith("Enter the gate", TurnPanel.InstructionOf(m[entry]));
+            Assert.All(m.Skip(entry + 1), x => Assert.True(x.Kind == ManeuverKind.Arrive || x.Road == yard, $"{what}: after the gate, {x.Kind} onto '{x.Road}'"));
+        }
+        foreach (var site in d.JobSites)
+        {
+            Check(site.StartPlacements.GetChild(0), site.JobPoint, site.Name, $"start to {site.Name}");
+            for (var r = 0; r < site.FinalDestination.ChildCount; r++)
+            {
+                var stop = site.FinalDestination.GetChild(r);
+                var world = d.Content.World;
+                var yard = world.Destination(world.Locations[site.Location].Routes[r].Destination).Name;
+                Check(site.JobPoint, stop.GetChild(0), yard, $"{site.Name} route {r}");
+            }
+        }
     }
 }

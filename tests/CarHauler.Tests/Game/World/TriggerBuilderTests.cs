@@ -163,7 +163,7 @@ public sealed class TriggerBuilderTests
     [InlineData("pad Start", "pause")]
     [InlineData("pad West", "toll")]
     [InlineData("pad South", "next")]
-    [InlineData("pad RightShoulder", "look")]
+    [InlineData("pad DpadUp", "look")]
     [InlineData("pad East", "")] // the handbrake
     public void InThePlayground_EachKeyAndGamepadButton_PressesItsButtonAndNothingElse(string input, string effect)
     {

@@ -26,8 +26,8 @@ public sealed class RouteDrawerTests
                     g.AddNode(Vector3.Zero);
                     g.AddNode(new Vector3(400, 0, 0));
                     g.AddNode(new Vector3(400, 0, -400));
-                    g.AddRoad(0, 1, 36);
-                    g.AddRoad(1, 2, 72);
+                    g.AddRoad(0, 1, 36, "Quay Street");
+                    g.AddRoad(1, 2, 72, "Dock Road");
                 }
                 Start = scene.CreateObject("Truck");
                 Start.Transform.Position = new Vector3(10, 0, 3);
@@ -237,6 +237,68 @@ public sealed class RouteDrawerTests
             Assert.Equal(0f, p.Forward.Y, 3);
             Assert.Equal(ribbon.Height, p.Position.Y, 3);
         });
+    }
+
+    [Fact]
+    public void The_guide_names_the_turn_ahead_with_its_distance_chimes_once_near_it_and_then_leads_to_the_end()
+    {
+        using var f = new Fixture();
+        var guide = f.Route.Object.AddComponent<RouteGuide>();
+        f.Host.Frame();
+        // East along Quay Street, then north (-Z) up Dock Road: a left turn at the corner.
+        Assert.Equal([ManeuverKind.Left, ManeuverKind.Arrive], f.Route.Maneuvers.Select(m => m.Kind));
+        var turn = f.Route.Maneuvers[0];
+        Assert.Equal("Dock Road", turn.Road);
+        Assert.Equal(new Vector3(400, 0, 0), turn.Position);
+        Assert.Equal(turn, guide.Next);
+        Assert.Equal(390f, guide.DistanceToNext, 1f);
+        Assert.Equal(0, guide.ChimeCount);
+
+        // Closing in: the distance shrinks, and the chime sounds once when the turn is near.
+        foreach (var x in new[] { 200f, 260f, 300f, 330f, 360f })
+        {
+            f.Start.Transform.Position = new Vector3(x, 0, 2);
+            f.Host.Frame();
+            Assert.Equal(400f - x, guide.DistanceToNext, 2f);
+        }
+        Assert.Equal(1, guide.ChimeCount);
+        Assert.Equal(1, f.Host.Audio.Played.Count(c => c == RouteGuide.ChimeClip));
+
+        // Facing back the way it came (west), the vehicle is told to turn round first, without a chime.
+        f.Start.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        f.Host.Frame();
+        Assert.Equal(ManeuverKind.UTurn, guide.Next!.Value.Kind);
+        Assert.Equal(0f, guide.DistanceToNext);
+        f.Host.Frame();
+        Assert.Equal(1, guide.ChimeCount);
+        f.Start.Transform.Rotation = Quaternion.Identity;
+
+        // Round the corner the next instruction is the end of the route.
+        f.Start.Transform.Position = new Vector3(398, 0, -100);
+        f.Host.Frame();
+        Assert.Equal(ManeuverKind.Arrive, guide.Next!.Value.Kind);
+        Assert.Equal(200f, guide.DistanceToNext, 3f);
+        f.Route.Object.SetActive(false);
+        f.Host.Frame();
+        Assert.Null(guide.Next);
+    }
+
+    [Theory]
+    [InlineData(-10f, ManeuverKind.Straight)]
+    [InlineData(90f, ManeuverKind.Right)]
+    [InlineData(-90f, ManeuverKind.Left)]
+    [InlineData(30f, ManeuverKind.SlightRight)]
+    [InlineData(-140f, ManeuverKind.SharpLeft)]
+    [InlineData(175f, ManeuverKind.UTurn)]
+    public void A_turn_is_named_by_its_angle_seen_from_the_driver(float turnDegrees, ManeuverKind kind)
+    {
+        // Heading north (-Z), then turned by the angle, positive to the right (toward +X).
+        var a = new Vector3(0, 0, 50);
+        var b = Vector3.Zero;
+        var t = turnDegrees * MathF.PI / 180f;
+        var c = new Vector3(MathF.Sin(t), 0, -MathF.Cos(t)) * 40f;
+        Assert.Equal(turnDegrees, RouteDrawer.TurnDegrees(a, b, c), 0.01f);
+        Assert.Equal(kind, RouteManeuver.KindOf(RouteDrawer.TurnDegrees(a, b, c)));
     }
 
     [Fact]

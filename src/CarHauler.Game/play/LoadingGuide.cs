@@ -1,0 +1,149 @@
+using System.Globalization;
+using System.Numerics;
+using CarHauler.Platform.Navigation;
+using CarHauler.Platform.Render;
+using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Ui;
+using CarHauler.Platform.Vehicles;
+
+namespace CarHauler.Game.Play;
+
+/// <summary>
+/// The loading guide: while a car drives toward its carrier's ramp, how far it stands beside the ramp's axis
+/// and how far it is turned from it, with a lamp that turns red, amber or green, and a line on the ground from
+/// the car to the ramp's foot in the same colour. Its first child is the panel; the ramp is the approach of the
+/// route's destination (a stand point on the carrier).
+/// </summary>
+public sealed class LoadingGuide : Component
+{
+    /// <summary>Within these the car climbs straight: metres beside the axis and degrees off it.</summary>
+    public const float GreenOffset = 0.2f;
+    public const float GreenDegrees = 3f;
+
+    /// <summary>Within these the car is nearly lined up.</summary>
+    public const float AmberOffset = 0.5f;
+    public const float AmberDegrees = 8f;
+
+    /// <summary>How near the ramp's foot the guide comes on, metres.</summary>
+    public const float ShowWithin = 30f;
+
+    public Image? Lamp;
+    public Label? Text;
+
+    private RouteDrawer? _route;
+    private SceneObject? _line;
+    private string _shownText = "";
+
+    /// <summary>The measure shown now, or null while the guide is off.</summary>
+    public RampAlignment? Alignment { get; private set; }
+
+    /// <summary>How a car stands against a ramp: metres right of its axis, degrees turned right of it, metres before its foot.</summary>
+    public readonly record struct RampAlignment(float Offset, float Degrees, float ToFoot)
+    {
+        public Color4 Color => IsGreen ? CouplingIndicator.Green : IsAmber ? CouplingIndicator.Amber : CouplingIndicator.Red;
+
+        public bool IsGreen => MathF.Abs(Offset) <= GreenOffset && MathF.Abs(Degrees) <= GreenDegrees;
+
+        public bool IsAmber => !IsGreen && MathF.Abs(Offset) <= AmberOffset && MathF.Abs(Degrees) <= AmberDegrees;
+
+        /// <summary>What the driver should do, in words: which way to steer, or to drive on.</summary>
+        public string Advice()
+        {
+            if (IsGreen)
+                return "Lined up: drive on slowly";
+            // Far off the axis the way back to it matters most; close to it, the angle.
+            if (MathF.Abs(Offset) > GreenOffset && (MathF.Abs(Offset) > AmberOffset || MathF.Abs(Degrees) <= AmberDegrees))
+                return (Offset > 0 ? "Steer left " : "Steer right ") + MathF.Abs(Offset).ToString("0.0", CultureInfo.InvariantCulture) + " m";
+            return (Degrees > 0 ? "Turn left " : "Turn right ") + MathF.Abs(Degrees).ToString("0", CultureInfo.InvariantCulture) + "°";
+        }
+
+        /// <summary>Measures a vehicle at a place and heading against the ramp from its foot up to its top.</summary>
+        public static RampAlignment Measure(Vector3 position, Vector3 forward, Vector3 foot, Vector3 top)
+        {
+            var axis = Vector2.Normalize(new Vector2(top.X - foot.X, top.Z - foot.Z));
+            var right = new Vector2(-axis.Y, axis.X);
+            var rel = new Vector2(position.X - foot.X, position.Z - foot.Z);
+            var f = new Vector2(forward.X, forward.Z);
+            var degrees = f.LengthSquared() < 1e-6f ? 0f
+                : MathF.Atan2(axis.X * f.Y - axis.Y * f.X, Vector2.Dot(axis, f)) * 180f / MathF.PI;
+            return new RampAlignment(Vector2.Dot(rel, right), degrees, -Vector2.Dot(rel, axis));
+        }
+    }
+
+    protected override void Awake()
+    {
+        // The line lies on the ground as a root object, so it stays put whatever the panel's object does.
+        _line = Engine.CreateObject("LoadingGuideLine", null, active: false);
+        var r = _line.AddComponent<MeshRenderer>();
+        r.Material.Emission = 0.9f;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_line is { IsDestroyed: false })
+            _line.Destroy();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Object.ChildCount == 0)
+            return;
+        Alignment = Measure(out var car, out var foot);
+        var panel = Object.GetChild(0);
+        var show = Alignment != null;
+        if (panel.ActiveSelf != show)
+            panel.SetActive(show);
+        if (_line is { IsDestroyed: false } && _line.ActiveSelf != show)
+            _line.SetActive(show);
+        if (Alignment is not { } a)
+            return;
+        if (Lamp != null)
+            Lamp.Color = a.Color;
+        var text = a.Advice();
+        if (Text != null && text != _shownText)
+            Text.Text = _shownText = text;
+        LayLine(car, foot, a.Color);
+    }
+
+    /// <summary>The car being driven against the ramp of the route's destination, while it is near and below its top.</summary>
+    private RampAlignment? Measure(out Vector3 car, out Vector3 foot)
+    {
+        car = foot = default;
+        if (PlayHandler.WhichSubMission != 1)
+            return null;
+        _route = _route is { IsDestroyed: false } r ? r : Engine.FindObjectOfType<RouteDrawer>();
+        if (_route is not { IsActiveAndEnabled: true, Destination: { } stand }
+            || stand.Object.GetComponent<RouteApproach>() is not { Waypoints.Count: >= 2 } approach)
+            return null;
+        if (VehicleManager.Of(Engine)?.Player is not { IsDestroyed: false } vehicle)
+            return null;
+        var w = approach.Waypoints;
+        foot = w[^2].Position;
+        var top = w[^1].Position;
+        var t = vehicle.Transform;
+        car = t.Position;
+        var a = RampAlignment.Measure(car, t.Forward, foot, top);
+        var rampLength = new Vector2(top.X - foot.X, top.Z - foot.Z).Length();
+        if (a.ToFoot > ShowWithin || a.ToFoot < -rampLength || MathF.Abs(a.Offset) > ShowWithin)
+            return null;
+        return a;
+    }
+
+    private void LayLine(Vector3 car, Vector3 foot, Color4 color)
+    {
+        if (_line is not { IsDestroyed: false } line)
+            return;
+        var d = new Vector3(foot.X - car.X, 0, foot.Z - car.Z);
+        var length = d.Length();
+        var r = line.GetComponent<MeshRenderer>()!;
+        if (length < 0.5f)
+        {
+            r.Size = Vector3.Zero;
+            return;
+        }
+        var mid = new Vector3((car.X + foot.X) / 2f, foot.Y + 0.07f, (car.Z + foot.Z) / 2f);
+        line.Transform.SetPositionAndRotation(mid, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-d.X, -d.Z)));
+        r.Size = new Vector3(0.18f, 0.02f, length);
+        r.Color = color;
+    }
+}

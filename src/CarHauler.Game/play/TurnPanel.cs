@@ -1,0 +1,106 @@
+using System.Globalization;
+using CarHauler.Platform.Navigation;
+using CarHauler.Platform.Scenes;
+using CarHauler.Platform.Ui;
+
+namespace CarHauler.Game.Play;
+
+/// <summary>
+/// The turn-by-turn panel while driving a route: an arrow for the next instruction, how far it is, what to do
+/// and the road it leads onto ("Enter the gate on the left" into a yard). Its first child is the panel; it shows
+/// only while the route has a next instruction and the driving controls are up, and not while a car is being
+/// loaded (the loading guide speaks then).
+/// </summary>
+public sealed class TurnPanel : Component
+{
+    public Image? Arrow;
+    public Label? Distance;
+    public Label? Instruction;
+    public Label? Road;
+
+    /// <summary>The driving controls; the panel is hidden while they are (ad breaks, end panels).</summary>
+    public SceneObject? ScreenButtons;
+
+    private RouteGuide? _guide;
+    private RouteManeuver? _shown;
+    private int _shownDistance = -1;
+
+    protected override void LateUpdate()
+    {
+        if (Object.ChildCount == 0)
+            return;
+        _guide = _guide is { IsDestroyed: false } g ? g : Engine.FindObjectOfType<RouteGuide>();
+        var next = _guide?.Next;
+        var show = next != null && ScreenButtons is { ActiveInHierarchy: true } && PlayHandler.WhichSubMission != 1;
+        var panel = Object.GetChild(0);
+        if (panel.ActiveSelf != show)
+            panel.SetActive(show);
+        if (!show || next is not { } m)
+            return;
+        var distance = RoundedMetres(_guide!.DistanceToNext);
+        if (_shown == m && _shownDistance == distance)
+            return;
+        _shown = m;
+        _shownDistance = distance;
+        if (Arrow != null)
+            Arrow.Icon = IconOf(m);
+        if (Distance != null)
+            Distance.Text = DistanceText(_guide.DistanceToNext);
+        if (Instruction != null)
+            Instruction.Text = InstructionOf(m);
+        if (Road != null)
+            Road.Text = m.Kind == ManeuverKind.Arrive || m.Road.Length == 0 ? "" : (m.IntoDriveway ? m.Road : "onto " + m.Road);
+    }
+
+    /// <summary>What to do at an instruction, in words.</summary>
+    public static string InstructionOf(RouteManeuver m)
+    {
+        if (m.IntoDriveway)
+            return m.IsLeft ? "Enter the gate on the left" : m.IsRight ? "Enter the gate on the right" : "Enter the gate ahead";
+        return m.Kind switch
+        {
+            ManeuverKind.Left => "Turn left",
+            ManeuverKind.Right => "Turn right",
+            ManeuverKind.SlightLeft => "Bear left",
+            ManeuverKind.SlightRight => "Bear right",
+            ManeuverKind.SharpLeft => "Sharp left",
+            ManeuverKind.SharpRight => "Sharp right",
+            ManeuverKind.UTurn => "Turn around",
+            ManeuverKind.Arrive => "Destination ahead",
+            _ => "Straight on",
+        };
+    }
+
+    /// <summary>The arrow drawn for an instruction.</summary>
+    public static string IconOf(RouteManeuver m) => m.Kind switch
+    {
+        ManeuverKind.Left or ManeuverKind.SharpLeft => "turn-left",
+        ManeuverKind.Right or ManeuverKind.SharpRight => "turn-right",
+        ManeuverKind.SlightLeft => "slight-left",
+        ManeuverKind.SlightRight => "slight-right",
+        ManeuverKind.UTurn => "uturn",
+        ManeuverKind.Arrive => "arrive",
+        _ => "arrow",
+    };
+
+    /// <summary>A distance as a driver reads it: "now" close by, tens of metres, fifties, then kilometres.</summary>
+    public static string DistanceText(float metres)
+    {
+        var m = RoundedMetres(metres);
+        if (m == 0)
+            return "now";
+        return m < 1000 ? m.ToString(CultureInfo.InvariantCulture) + " m"
+            : (m / 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " km";
+    }
+
+    private static int RoundedMetres(float metres)
+    {
+        if (!float.IsFinite(metres) || metres < 15f)
+            return 0;
+        if (metres < 100f)
+            return (int)MathF.Round(metres / 10f) * 10;
+        if (metres < 1000f)
+            return (int)MathF.Round(metres / 50f) * 50;
+        return (int)MathF.Round(metres / 100f) * 100;
+    }
+}

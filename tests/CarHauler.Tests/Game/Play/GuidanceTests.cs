@@ -1,0 +1,111 @@
+using System.Numerics;
+using CarHauler.Game.Content;
+using CarHauler.Game.Play;
+using CarHauler.Game.State;
+using CarHauler.Platform.Navigation;
+using CarHauler.Platform.Ui;
+
+namespace CarHauler.Tests.Game.Play;
+
+/// <summary>The turn panel and the loading guide on the game's own play scene.</summary>
+public sealed class GuidanceTests
+{
+    public GuidanceTests() => SharedState.ResetToAppStart();
+
+    /// <summary>A level with truck 0 and trailer 0 at the loading of a one-car job at the first location.</summary>
+    private static Playground AtLoading()
+    {
+        SharedState.HandOverTruck(GameContent.Defaults.Vehicles, 0, trailerOnShow: 0);
+        var level = new Playground();
+        var h = level.Handler;
+        h.OnSelectYourMap(0);
+        h.CurrentJobH = h.AllJobsCollider[0];
+        h.OnLevel(0);
+        h.OnWhichCar(0);
+        h.NoOfCarsJobReward(0);
+        h.WhichJob(1);
+        level.RunFor(0.2);
+        return level;
+    }
+
+    public static TheoryData<float, float, string, string> Stances => new()
+    {
+        { 0f, 0f, "green", "Lined up: drive on slowly" },
+        { 0.6f, 0f, "red", "Steer left 0.6 m" },
+        { -0.35f, 0f, "amber", "Steer right 0.4 m" },
+        { 0f, 6f, "amber", "Turn left 6°" },
+        { 0f, -15f, "red", "Turn right 15°" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stances))]
+    public void The_loading_guide_shows_how_the_car_stands_against_its_ramp(float metresRight, float degreesRight, string lamp, string advice)
+    {
+        using var level = AtLoading();
+        var h = level.Handler;
+        var car = h.AllActiveVehicles[0];
+        var approach = h.TH!.StandPoint[0].GetComponent<RouteApproach>()!;
+        var foot = approach.Waypoints[^2].Position;
+        var top = approach.Waypoints[^1].Position;
+        var axis = Vector3.Normalize((top - foot) with { Y = 0 });
+        var right = new Vector3(-axis.Z, 0, axis.X);
+        var heading = MathF.Atan2(-axis.X, -axis.Z) - degreesRight * MathF.PI / 180f;
+        car.Transform.SetPositionAndRotation(foot - axis * 8f + right * metresRight, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading));
+        level.Frame();
+
+        var guide = level.Engine.FindObjectOfType<LoadingGuide>()!;
+        Assert.True(guide.Object.GetChild(0).ActiveSelf, "the guide is shown near the ramp");
+        var a = guide.Alignment!.Value;
+        Assert.Equal(metresRight, a.Offset, 0.05f);
+        Assert.Equal(degreesRight, a.Degrees, 0.5f);
+        Assert.Equal(advice, guide.Text!.Text);
+        var expected = lamp switch { "green" => CouplingIndicator.Green, "amber" => CouplingIndicator.Amber, _ => CouplingIndicator.Red };
+        Assert.Equal(expected, guide.Lamp!.Color);
+        var line = level.Engine.Find("LoadingGuideLine")!;
+        Assert.True(line.ActiveSelf);
+        Assert.Equal(expected, line.GetComponent<CarHauler.Platform.Render.MeshRenderer>()!.Color);
+        // The line runs on the ground from the car to the foot of the ramp.
+        Assert.Equal(8f, line.GetComponent<CarHauler.Platform.Render.MeshRenderer>()!.Size.Z, 0.3f);
+    }
+
+    [Fact]
+    public void Far_from_the_ramp_and_outside_the_loading_the_guide_is_off()
+    {
+        using var level = AtLoading();
+        var h = level.Handler;
+        var car = h.AllActiveVehicles[0];
+        var foot = h.TH!.StandPoint[0].GetComponent<RouteApproach>()!.Waypoints[^2].Position;
+        car.Transform.Position = foot + new Vector3(60, 0, 0);
+        level.Frame();
+        var guide = level.Engine.FindObjectOfType<LoadingGuide>()!;
+        Assert.False(guide.Object.GetChild(0).ActiveSelf);
+        Assert.Null(guide.Alignment);
+        Assert.False(level.Engine.FindAny("LoadingGuideLine")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_turn_panel_comes_with_the_route_and_the_driving_controls_and_names_the_next_instruction()
+    {
+        SharedState.HandOverTruck(GameContent.Defaults.Vehicles, 0, trailerOnShow: 0);
+        using var level = new Playground();
+        var panel = level.Engine.FindObjectOfType<TurnPanel>()!;
+        level.RunFor(6);
+        Assert.False(panel.Object.GetChild(0).ActiveSelf, "no route before a job site is chosen");
+
+        level.Handler.OnSelectYourMap(1);
+        level.Frame();
+        var guide = level.Engine.FindObjectOfType<RouteGuide>()!;
+        Assert.NotNull(guide.Next);
+        level.RunFor(1);
+        Assert.True(panel.Object.GetChild(0).ActiveSelf);
+        var next = guide.Next!.Value;
+        Assert.Equal(TurnPanel.InstructionOf(next), panel.Instruction!.Text);
+        Assert.Equal(TurnPanel.DistanceText(guide.DistanceToNext), panel.Distance!.Text);
+        Assert.Equal(TurnPanel.IconOf(next), panel.Arrow!.Icon);
+
+        // An ad break hides the driving controls, and the panel with them.
+        level.Handler.ScreenButtons!.SetActive(false);
+        level.Frame();
+        Assert.False(panel.Object.GetChild(0).ActiveSelf);
+    }
+}
