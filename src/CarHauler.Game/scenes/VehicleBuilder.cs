@@ -34,6 +34,9 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
     private static readonly Color4 PlayerArrow = Color4.FromHex("#ff8c1a");
     private static readonly Color4 Steel = Color4.FromHex("#9aa4ae");
 
+    /// <summary>Whether carriers get their cars on board (hidden until a job shows them); a showroom's models go without.</summary>
+    public bool WithCargo { get; init; } = true;
+
     public List<VehicleRefs> Made { get; } = [];
     /// <summary>The carrier handlers made, not yet on their vehicles: the play scene puts them on, a showroom leaves them off.</summary>
     public List<TrailerHandler> Carriers { get; } = [];
@@ -435,7 +438,7 @@ internal sealed class VehicleBuilder(SceneKit kit, VehicleContent content)
         for (var t = 0; t < groups.Length; t++)
         {
             groups[t] = kit.Node($"Cars {content.CarTypes[t].Name}", o, Vector3.Zero);
-            for (var i = 0; i < capacity; i++)
+            for (var i = 0; i < (WithCargo ? capacity : 0); i++)
             {
                 var upper = i >= lowerSlots;
                 var k = upper ? upperSlots - 1 - (i - lowerSlots) : lowerSlots - 1 - i;
