@@ -57,8 +57,8 @@ public sealed class Log
         }
     }
 
-    /// <summary>Replaces standard error (tests hand in one that fails).</summary>
-    internal TextWriter StandardError { get; set; } = Console.Error;
+    /// <summary>Replaces standard error (tests hand in one that fails); null is the process's, as it is at each line.</summary>
+    internal TextWriter? StandardError { get; set; }
 
     private bool _stderrBroken;
     private bool _fileFailed;
@@ -109,7 +109,7 @@ public sealed class Log
             return;
         try
         {
-            StandardError.WriteLine(text);
+            (StandardError ?? Console.Error).WriteLine(text);
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
         {

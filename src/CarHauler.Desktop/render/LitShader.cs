@@ -19,8 +19,10 @@ internal sealed class LitShader : IDisposable
         layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec2 uvTile;
+        uniform mat4 lightVP;
         out vec3 fragPos;
         flat out vec3 fragOrigin;
+        out vec3 fragShadow;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec2 fragTexCoord;
@@ -45,6 +47,13 @@ internal sealed class LitShader : IDisposable
             fragOrigin = m[3].xyz;
             // The inverse transpose of rotation x scale, without inverting a matrix per vertex.
             fragNormal = normalize(mat3(m) * (vertexNormal / max(s * s, vec3(1e-8))));
+            #ifdef SHADOWS
+            // Where the point lies in the sun's depth picture, nudged off its surface against self-shadowing.
+            vec4 sc = lightVP * vec4(world.xyz + fragNormal * 0.05, 1.0);
+            fragShadow = sc.xyz / sc.w * 0.5 + 0.5;
+            #else
+            fragShadow = vec3(0.0);
+            #endif
 
             // Box mapping in the object's frame, so a texture keeps its size in metres on any box.
             vec3 n = abs(vertexNormal);
@@ -64,12 +73,13 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 fragPos;
         flat in vec3 fragOrigin;
+        in vec3 fragShadow;
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec2 fragTexCoord;
         in float fragEmission;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;
+        uniform sampler2DShadow texture1;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -77,9 +87,6 @@ internal sealed class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform float shadowOn;
-        uniform mat4 lightVP;
-        uniform float shadowTexel;
         uniform vec4 lamps[8];
         uniform int lampCount;
         uniform vec3 lampColor;
@@ -93,23 +100,18 @@ internal sealed class LitShader : IDisposable
             return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
         }
 
-        // How much sun reaches a point: four taps of the shadow map, fading out at its edges.
-        float sunShadow(vec3 n)
+        #ifdef SHADOWS
+        // How much sun reaches a point: one filtered comparison with the shadow map, fading out at its edges.
+        float sunShadow()
         {
-            vec4 c = lightVP * vec4(fragPos + n * 0.05, 1.0);
-            vec3 s = c.xyz / c.w * 0.5 + 0.5;
+            vec3 s = fragShadow;
             vec2 edge = min(s.xy, 1.0 - s.xy);
             float fade = smoothstep(0.0, 0.06, min(edge.x, edge.y));
             if (fade <= 0.0 || s.z >= 1.0)
                 return 1.0;
-            float z = s.z - 0.0004;
-            float o = shadowTexel * 0.6;
-            float sun = step(z, texture(texture1, s.xy + vec2(-o, -o)).r)
-                + step(z, texture(texture1, s.xy + vec2(o, -o)).r)
-                + step(z, texture(texture1, s.xy + vec2(-o, o)).r)
-                + step(z, texture(texture1, s.xy + vec2(o, o)).r);
-            return mix(1.0, sun * 0.25, fade);
+            return mix(1.0, texture(texture1, vec3(s.xy, s.z - 0.0004)), fade);
         }
+        #endif
 
         void main()
         {
@@ -130,23 +132,32 @@ internal sealed class LitShader : IDisposable
                 base.rgb *= 0.8 + 0.3 * v;
             }
             float ndl = max(dot(n, -lightDir), 0.0);
-            if (shadowOn > 0.5 && ndl > 0.0)
-                ndl *= sunShadow(n);
+            #ifdef SHADOWS
+            if (ndl > 0.0)
+                ndl *= sunShadow();
+            #endif
             // Walls and wheels darken toward the ground they stand on: a cheap contact shade.
             float ao = 1.0 - (1.0 - smoothstep(0.0, 1.4, fragPos.y)) * 0.4 * (1.0 - abs(n.y));
             vec3 skyLight = ambient * (0.8 + 0.2 * n.y) * ao;
+            vec3 light = skyLight + lightColor * ndl;
+            #ifdef NIGHT
             vec3 lamp = vec3(0.0);
-            for (int i = 0; i < lampCount; i++)
+            for (int i = 0; i < 8; i++)
             {
+                if (i >= lampCount)
+                    break;
                 vec3 d = lamps[i].xyz - fragPos;
                 float k = max(1.0 - dot(d, d) / (lamps[i].w * lamps[i].w), 0.0);
                 lamp += k * k * (0.35 + 0.65 * max(dot(n, normalize(d)), 0.0));
             }
-            vec3 lit = base.rgb * (skyLight + lightColor * ndl + lampColor * lamp);
+            light += lampColor * lamp;
+            #endif
+            vec3 lit = base.rgb * light;
             // A soft shoulder above 0.8: sunlit faces keep their shading and hue instead of clipping flat.
             vec3 over = max(lit - 0.8, 0.0);
             lit = min(lit, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
             lit = mix(lit, base.rgb * 1.15, fragEmission);
+            #ifdef NIGHT
             // At night about half the window panes of a building are lit, each pane its own.
             if (windowGlow > 0.0 && tex.a < 0.5 && tex.b > tex.r + 0.05)
             {
@@ -155,92 +166,122 @@ internal sealed class LitShader : IDisposable
                 vec3 warm = mix(vec3(1.0, 0.78, 0.45), vec3(1.0, 0.93, 0.75), hash(vec3(pane.yx, 3.0) + fragOrigin.zxy));
                 lit = mix(lit, warm * (0.7 + tex.g * 0.4), on * windowGlow);
             }
+            #endif
             float d = fogDensity * length(viewPos - fragPos);
             float visible = exp(-d * d);
             finalColor = vec4(mix(fogColor, lit, visible), base.a);
         }
         """;
 
-    private readonly int _uvTile;
-    private readonly int _lightDir;
-    private readonly int _lightColor;
-    private readonly int _ambient;
-    private readonly int _viewPos;
-    private readonly int _fogColor;
-    private readonly int _fogDensity;
-    private readonly int _shadowOn;
-    private readonly int _lightVP;
-    private readonly int _shadowTexel;
-    private readonly int _lamps;
-    private readonly int _lampCount;
-    private readonly int _lampColor;
-    private readonly int _windowGlow;
+    /// <summary>One compiled program of the shader, for one set of features, with its uniform locations.</summary>
+    private sealed class Variant
+    {
+        public Variant(string defines)
+        {
+            Shader = LoadShaderFromMemory(
+                Vertex.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal),
+                Fragment.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal));
+            if (!IsShaderValid(Shader))
+                throw new InvalidOperationException("the lit shader did not compile (see the raylib warnings in the log)");
+            unsafe
+            {
+                Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
+            }
+            UvTile = GetShaderLocation(Shader, "uvTile");
+            LightDir = GetShaderLocation(Shader, "lightDir");
+            LightColor = GetShaderLocation(Shader, "lightColor");
+            Ambient = GetShaderLocation(Shader, "ambient");
+            ViewPos = GetShaderLocation(Shader, "viewPos");
+            FogColor = GetShaderLocation(Shader, "fogColor");
+            FogDensity = GetShaderLocation(Shader, "fogDensity");
+            LightVP = GetShaderLocation(Shader, "lightVP");
+            Lamps = GetShaderLocation(Shader, "lamps");
+            LampCount = GetShaderLocation(Shader, "lampCount");
+            LampColor = GetShaderLocation(Shader, "lampColor");
+            WindowGlow = GetShaderLocation(Shader, "windowGlow");
+        }
+
+        public Shader Shader { get; }
+        public int UvTile { get; }
+        public int LightDir { get; }
+        public int LightColor { get; }
+        public int Ambient { get; }
+        public int ViewPos { get; }
+        public int FogColor { get; }
+        public int FogDensity { get; }
+        public int LightVP { get; }
+        public int Lamps { get; }
+        public int LampCount { get; }
+        public int LampColor { get; }
+        public int WindowGlow { get; }
+    }
+
+    // Features are compiled in or out: on a software renderer even a skipped branch costs every pixel.
+    // Each is compiled when first wanted: a day scene never waits for the night's.
+    private static readonly string[] Defines = ["", "#define SHADOWS\n", "#define NIGHT\n", "#define SHADOWS\n#define NIGHT\n"];
+    private readonly Variant?[] _variants = new Variant?[Defines.Length];
+    private Variant _current;
 
     public LitShader()
     {
-        Shader = LoadShaderFromMemory(Vertex, Fragment);
-        if (!IsShaderValid(Shader))
-            throw new InvalidOperationException("the lit shader did not compile (see the raylib warnings in the log)");
-        unsafe
-        {
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
-        }
-        _uvTile = GetShaderLocation(Shader, "uvTile");
-        _lightDir = GetShaderLocation(Shader, "lightDir");
-        _lightColor = GetShaderLocation(Shader, "lightColor");
-        _ambient = GetShaderLocation(Shader, "ambient");
-        _viewPos = GetShaderLocation(Shader, "viewPos");
-        _fogColor = GetShaderLocation(Shader, "fogColor");
-        _fogDensity = GetShaderLocation(Shader, "fogDensity");
-        _shadowOn = GetShaderLocation(Shader, "shadowOn");
-        _lightVP = GetShaderLocation(Shader, "lightVP");
-        _shadowTexel = GetShaderLocation(Shader, "shadowTexel");
-        _lamps = GetShaderLocation(Shader, "lamps");
-        _lampCount = GetShaderLocation(Shader, "lampCount");
-        _lampColor = GetShaderLocation(Shader, "lampColor");
-        _windowGlow = GetShaderLocation(Shader, "windowGlow");
+        _current = _variants[0] = new Variant(Defines[0]);
     }
-
-    /// <summary>Shadows from a map drawn with this light view; a size of 0 turns them off.</summary>
-    public void SetShadows(Matrix4x4 lightViewProjection, int size)
-    {
-        SetShaderValue(Shader, _shadowOn, size > 0 ? 1f : 0f, ShaderUniformDataType.Float);
-        if (size <= 0)
-            return;
-        SetShaderValueMatrix(Shader, _lightVP, lightViewProjection);
-        SetShaderValue(Shader, _shadowTexel, 1f / size, ShaderUniformDataType.Float);
-    }
-
-    /// <summary>Up to <see cref="MaxLamps"/> lamps (position and reach in metres) shining in one colour.</summary>
-    public void SetLamps(Vector4[] lamps, int count, Vector3 color)
-    {
-        count = Math.Clamp(count, 0, MaxLamps);
-        SetShaderValue(Shader, _lampCount, count, ShaderUniformDataType.Int);
-        if (count == 0)
-            return;
-        SetShaderValueV(Shader, _lamps, lamps, ShaderUniformDataType.Vec4, count);
-        SetShaderValue(Shader, _lampColor, color, ShaderUniformDataType.Vec3);
-    }
-
-    /// <summary>How strongly the window panes of the next draws are lit, 0 by day.</summary>
-    public void SetWindowGlow(float glow) => SetShaderValue(Shader, _windowGlow, glow, ShaderUniformDataType.Float);
 
     public const int MaxLamps = 8;
 
-    public Shader Shader { get; }
+    /// <summary>The program of the features last selected; materials drawn with this shader use it.</summary>
+    public Shader Shader => _current.Shader;
+
+    /// <summary>Picks the program with sun shadows and with the night's lamps and windows, or without.</summary>
+    public void Select(bool shadows, bool night)
+    {
+        var i = (shadows ? 1 : 0) | (night ? 2 : 0);
+        _current = _variants[i] ??= new Variant(Defines[i]);
+    }
 
     public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, float fogDensity)
     {
-        SetShaderValue(Shader, _lightDir, lightDir, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _fogDensity, fogDensity, ShaderUniformDataType.Float);
+        var v = _current;
+        SetShaderValue(v.Shader, v.LightDir, lightDir, ShaderUniformDataType.Vec3);
+        SetShaderValue(v.Shader, v.LightColor, lightColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(v.Shader, v.Ambient, ambient, ShaderUniformDataType.Vec3);
+        SetShaderValue(v.Shader, v.ViewPos, viewPos, ShaderUniformDataType.Vec3);
+        SetShaderValue(v.Shader, v.FogColor, fogColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(v.Shader, v.FogDensity, fogDensity, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The light view the shadow map was drawn with and its size (the shadow programs only).</summary>
+    public void SetShadows(Matrix4x4 lightViewProjection, int size)
+    {
+        var v = _current;
+        if (v.LightVP < 0 || size <= 0)
+            return;
+        SetShaderValueMatrix(v.Shader, v.LightVP, lightViewProjection);
+    }
+
+    /// <summary>Up to <see cref="MaxLamps"/> lamps (position and reach in metres) shining in one colour (the night programs only).</summary>
+    public void SetLamps(Vector4[] lamps, int count, Vector3 color)
+    {
+        var v = _current;
+        if (v.LampCount < 0)
+            return;
+        count = Math.Clamp(count, 0, MaxLamps);
+        SetShaderValue(v.Shader, v.LampCount, count, ShaderUniformDataType.Int);
+        if (count == 0)
+            return;
+        SetShaderValueV(v.Shader, v.Lamps, lamps, ShaderUniformDataType.Vec4, count);
+        SetShaderValue(v.Shader, v.LampColor, color, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>How strongly the window panes of the next draws are lit (the night programs only).</summary>
+    public void SetWindowGlow(float glow)
+    {
+        if (_current.WindowGlow >= 0)
+            SetShaderValue(_current.Shader, _current.WindowGlow, glow, ShaderUniformDataType.Float);
     }
 
     /// <summary>Metres per texture repeat along u and v; 0 stretches the texture over the face.</summary>
-    public void SetTile(Vector2 metresPerRepeat) => SetShaderValue(Shader, _uvTile, metresPerRepeat, ShaderUniformDataType.Vec2);
+    public void SetTile(Vector2 metresPerRepeat) => SetShaderValue(_current.Shader, _current.UvTile, metresPerRepeat, ShaderUniformDataType.Vec2);
 
     /// <summary>Packs an instance's colour, emission and texture offset into the free bottom row of a raylib matrix.</summary>
     public static void Pack(ref Matrix4x4 raylibMatrix, CarHauler.Platform.Render.Color4 color, float emission, Vector2 uvOffset)
@@ -253,5 +294,10 @@ internal sealed class LitShader : IDisposable
         raylibMatrix.M44 = uvOffset.Y;
     }
 
-    public void Dispose() => UnloadShader(Shader);
+    public void Dispose()
+    {
+        foreach (var v in _variants)
+            if (v != null)
+                UnloadShader(v.Shader);
+    }
 }

@@ -133,6 +133,7 @@ internal sealed class SceneRenderer : IDisposable
         var lightColor = light != null ? Rgb(light.Color) * Math.Max(0f, light.Intensity) : Vector3.Zero;
         var night = NightShare(light);
 
+        UseProgram(shadowSize > 0, night > 0f);
         ClearBackground(ToColor(settings.Skybox.Horizon));
         var sky = new SkyView(
             view.Right, Vector3.Normalize(Vector3.Cross(view.Right, view.Forward)), view.Forward, view.FieldOfViewDegrees,
@@ -274,10 +275,20 @@ internal sealed class SceneRenderer : IDisposable
         var light = MainLight();
         var lightDir = light != null ? SafeNormalize(light.Transform.Forward, -Vector3.UnitY) : -Vector3.UnitY;
         var lightColor = light != null ? Rgb(light.Color) * Math.Max(0f, light.Intensity) : Vector3.Zero;
+        UseProgram(shadows: false, night: false);
         _shader.SetScene(lightDir, lightColor, Rgb(settings.AmbientLight), viewPosition, Rgb(settings.FogColor),
             fog && settings.Fog ? Math.Max(0f, settings.FogDensity) : 0f);
-        _shader.SetShadows(Matrix4x4.Identity, 0);
-        _shader.SetLamps(_lampSlots, 0, Vector3.Zero);
+    }
+
+    /// <summary>Puts the lit shader's program for these features on every material.</summary>
+    private void UseProgram(bool shadows, bool night)
+    {
+        _shader.Select(shadows, night);
+        var program = _shader.Shader;
+        if (_materials[0].Shader.Id == program.Id)
+            return;
+        for (var i = 0; i < _materials.Length; i++)
+            _materials[i].Shader = program;
     }
 
     private int DrawBatches(InstanceBatch[] batches)

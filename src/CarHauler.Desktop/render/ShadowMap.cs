@@ -137,6 +137,8 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         var complete = Rlgl.FramebufferComplete(fbo);
         Rlgl.DisableFramebuffer();
+        // Without the compare mode the shadow sampler reads nothing sound: no shadows then.
+        complete = complete && DepthCompare.Enable(depth);
         _target = new RenderTexture2D
         {
             Id = fbo,

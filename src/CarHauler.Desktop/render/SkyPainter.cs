@@ -63,7 +63,7 @@ internal sealed class SkyPainter : IDisposable
             {
                 // Clouds on a flat layer overhead, thinning toward the horizon.
                 vec2 p = dir.xz / (h + 0.08) * 1.6 + vec2(time * 0.012, time * 0.004);
-                float n = noise(p) * 0.5 + noise(p * 2.1 + 3.7) * 0.28 + noise(p * 4.3 + 9.1) * 0.15 + noise(p * 9.0) * 0.07;
+                float n = noise(p) * 0.54 + noise(p * 2.1 + 3.7) * 0.3 + noise(p * 4.3 + 9.1) * 0.16;
                 float cover = smoothstep(0.52, 0.78, n) * smoothstep(0.02, 0.25, h);
                 vec3 cloud = mix(horizon * 1.12 + sunColor * 0.12, zenith * 0.5 + horizon * 0.45, smoothstep(0.6, 0.95, n));
                 col = mix(col, cloud, cover * 0.9);

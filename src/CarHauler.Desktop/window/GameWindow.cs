@@ -40,6 +40,8 @@ internal sealed class GameWindow : IDisposable
         _engine = engine;
         _dataDir = dataDir;
         RaylibLog.Attach(engine.Log);
+        // Painted while the window opens.
+        ProceduralTextures.StartPainting();
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(DefaultWidth, DefaultHeight, Title);
         SetWindowMinSize(480, 270);
@@ -90,7 +92,7 @@ internal sealed class GameWindow : IDisposable
             if (_screenshotRequested)
             {
                 _screenshotRequested = false;
-                var path = ScreenCapture.NextPath(_dataDir, DateTime.Now);
+                var path = ScreenCapture.NextPath(_dataDir, _engine.Time.Now);
                 if (ScreenCapture.Save(path))
                     _engine.Log.Info($"Screenshot saved to {path}");
                 else

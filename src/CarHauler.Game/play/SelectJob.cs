@@ -61,12 +61,12 @@ public sealed class SelectJob : Component
         Engine.Log.Debug("fefefefefef " + sub.ToString(System.Globalization.CultureInfo.InvariantCulture));
         switch (sub)
         {
-            case 1:
+            case SubMission.Loading:
                 Place(_trailerHandler?.Object, TrailerPos);
                 Place(_player?.Object, TruckPos);
                 PlaceCars();
                 break;
-            case 2:
+            case SubMission.Delivery:
                 FinalDestination?.SetActive(true);
                 Place(_trailerHandler?.Object, FakeTrailerJoinPos);
                 Place(_player?.Object, FakeTruckJoinPos);
