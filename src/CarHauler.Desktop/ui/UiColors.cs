@@ -15,11 +15,19 @@ internal static class UiColors
     public static readonly Color BadgeText = new(236, 240, 245, 255);
     public static readonly Color TextShadow = new(0, 0, 0, 110);
 
-    public static Color Of(ButtonStyle style) => style switch
+    // Colours that stay apart for red-green colour blindness: a blue confirm and a vermilion danger beside the amber accent.
+    public static readonly Color SafeConfirm = new(0, 114, 178, 255);
+    public static readonly Color SafeDanger = new(213, 94, 0, 255);
+    public static readonly Color SafePrimary = new(230, 159, 0, 255);
+
+    public static Color Of(ButtonStyle style, UiPalette palette = UiPalette.Standard) => (style, palette) switch
     {
-        ButtonStyle.Confirm => Confirm,
-        ButtonStyle.Danger => Danger,
-        ButtonStyle.Neutral => Neutral,
+        (ButtonStyle.Confirm, UiPalette.ColourBlindSafe) => SafeConfirm,
+        (ButtonStyle.Danger, UiPalette.ColourBlindSafe) => SafeDanger,
+        (ButtonStyle.Neutral, _) => Neutral,
+        (ButtonStyle.Primary or ButtonStyle.Clear, UiPalette.ColourBlindSafe) => SafePrimary,
+        (ButtonStyle.Confirm, _) => Confirm,
+        (ButtonStyle.Danger, _) => Danger,
         _ => Primary,
     };
 

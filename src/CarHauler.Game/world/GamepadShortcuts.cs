@@ -4,28 +4,25 @@ using CarHauler.Platform.Scenes;
 namespace CarHauler.Game.World;
 
 /// <summary>
-/// Presses the play screen's keys from the gamepad: the buttons then act on the next frame as if the key was
-/// pressed. East is the handbrake and presses nothing, so braking at a toll plaza never pays the toll.
+/// Presses the play screen's keys from the gamepad: a bound button presses its action's key, which acts on the next
+/// frame as if the key was pressed. The driving actions are held, not pressed, and are read where the vehicle
+/// reads its pedals, so the handbrake (East out of the box) never pays the toll at a plaza.
 /// </summary>
 public sealed class GamepadShortcuts : Component
 {
-    private static readonly (GamepadButton Button, Key Key)[] Map =
-    [
-        (GamepadButton.South, Key.Enter),
-        (GamepadButton.North, Key.H),
-        (GamepadButton.West, Key.T),
-        (GamepadButton.Back, Key.C),
-        (GamepadButton.Start, Key.P),
-        (GamepadButton.DpadUp, Key.F),
-    ];
-
     protected override void Update()
     {
         var input = Engine.Input;
         if (!input.GamepadConnected)
             return;
-        foreach (var (button, key) in Map)
-            if (input.WasButtonPressed(button))
+        var bindings = input.Bindings;
+        foreach (var action in ControlBindings.Actions)
+        {
+            if (action <= InputAction.Handbrake || bindings.ButtonOf(action) is not { } button)
+                continue;
+            var key = bindings.KeyOf(action);
+            if (key != Key.None && input.WasButtonPressed(button))
                 input.QueuePress(key);
+        }
     }
 }
