@@ -3,7 +3,7 @@ using CarHauler.Platform.Scenes;
 
 namespace CarHauler.Game.Menu;
 
-/// <summary>Presses the menu's keys from the gamepad: confirm, back, browse, and Start for the main Play.</summary>
+/// <summary>Presses the menu's keys from the gamepad: confirm, back, browse, Start for the main Play, and d-pad down for Options.</summary>
 public sealed class MenuGamepad : Component
 {
     private static readonly (GamepadButton Button, Key Key)[] Map =
@@ -17,6 +17,7 @@ public sealed class MenuGamepad : Component
         (GamepadButton.RightShoulder, Key.Right),
         (GamepadButton.North, Key.V),
         (GamepadButton.West, Key.S),
+        (GamepadButton.DpadDown, Key.O),
     ];
 
     protected override void Update()

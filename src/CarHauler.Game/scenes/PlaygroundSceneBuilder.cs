@@ -32,6 +32,8 @@ public static class PlaygroundSceneBuilder
         var canvas = PlayScreenBuilder.Build(scene, level, PlayScreenBuilder.ContentOf(data), cameras);
         TriggerBuilder.Build(scene, level, canvas.Object);
         BoundShortcuts.Apply(canvas.Object);
+        var options = OptionsScreenBuilder.Build(scene);
+        PlayScreenBuilder.AddOptionsButton(scene, level, options);
         canvas.FollowsUiScale = true;
         LevelBuilder.Attach(scene, level);
         var traffic = GameOptions.Of(scene.Engine).Traffic.Effective(scene.Engine.Services.Get<GameSettings>()?.Traffic ?? new TrafficSettings());

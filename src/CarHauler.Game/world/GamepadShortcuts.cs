@@ -24,5 +24,8 @@ public sealed class GamepadShortcuts : Component
             if (key != Key.None && input.WasButtonPressed(button))
                 input.QueuePress(key);
         }
+        // The pause panel's Options button, unless the player gave the d-pad's down to an action.
+        if (bindings.ActionOf(GamepadButton.DpadDown) == null && input.WasButtonPressed(GamepadButton.DpadDown))
+            input.QueuePress(Key.O);
     }
 }
