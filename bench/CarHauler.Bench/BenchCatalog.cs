@@ -18,6 +18,7 @@ public static class BenchCatalog
         ["image-diff"] = ImageDiff.Run,
         ["look-shots"] = LookShots.Run,
         ["traffic-frame"] = TrafficFrameBench.Run,
+        ["traffic-shots"] = TrafficShots.Run,
         ["menu-shots"] = MenuShots.Run,
         ["soak"] = Soak.SoakBench.Run,
         ["kills"] = Soak.HardKillBench.Run,

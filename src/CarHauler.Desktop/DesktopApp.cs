@@ -48,7 +48,8 @@ public static class DesktopApp
                 throw new StartupException($"the data directory {dataDir} cannot be written: {e.Message}");
             }
             logPath = Path.Combine(dataDir, LogFileName);
-            log = new Log();
+            // The terminal shows what needs a look; the log file keeps every line.
+            log = new Log { StandardErrorLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning };
             log.OpenFile(logPath);
             return RunGame(options, dataDir, log, output, error);
         }

@@ -217,13 +217,14 @@ internal sealed class LitShader : IDisposable
     }
 
     // Features are compiled in or out: on a software renderer even a skipped branch costs every pixel.
-    private readonly Variant[] _variants;
+    // Each is compiled when first wanted: a day scene never waits for the night's.
+    private static readonly string[] Defines = ["", "#define SHADOWS\n", "#define NIGHT\n", "#define SHADOWS\n#define NIGHT\n"];
+    private readonly Variant?[] _variants = new Variant?[Defines.Length];
     private Variant _current;
 
     public LitShader()
     {
-        _variants = [new(""), new("#define SHADOWS\n"), new("#define NIGHT\n"), new("#define SHADOWS\n#define NIGHT\n")];
-        _current = _variants[0];
+        _current = _variants[0] = new Variant(Defines[0]);
     }
 
     public const int MaxLamps = 8;
@@ -232,7 +233,11 @@ internal sealed class LitShader : IDisposable
     public Shader Shader => _current.Shader;
 
     /// <summary>Picks the program with sun shadows and with the night's lamps and windows, or without.</summary>
-    public void Select(bool shadows, bool night) => _current = _variants[(shadows ? 1 : 0) | (night ? 2 : 0)];
+    public void Select(bool shadows, bool night)
+    {
+        var i = (shadows ? 1 : 0) | (night ? 2 : 0);
+        _current = _variants[i] ??= new Variant(Defines[i]);
+    }
 
     public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, float fogDensity)
     {
@@ -292,6 +297,7 @@ internal sealed class LitShader : IDisposable
     public void Dispose()
     {
         foreach (var v in _variants)
-            UnloadShader(v.Shader);
+            if (v != null)
+                UnloadShader(v.Shader);
     }
 }

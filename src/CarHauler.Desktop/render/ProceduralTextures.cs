@@ -28,18 +28,25 @@ internal sealed class ProceduralTextures : IDisposable
         ("water", new(10f, 10f), Water),
         ("dirt", new(5f, 5f), Dirt),
         ("fields", new(320f, 320f), Fields),
+        ("sleepers", new(2.6f, 1.3f), Sleepers),
+        ("zebra", new(1.2f, 0f), Zebra),
     ];
 
     private readonly Dictionary<string, int> _byName = new(StringComparer.OrdinalIgnoreCase);
     private readonly Texture2D[] _textures;
 
+    private static readonly Lazy<Task<byte[][]>> Pixels = new(() => Task.Run(PaintAll));
+
+    /// <summary>
+    /// Starts painting the textures on worker threads, if not begun yet, so the window can open meanwhile; the
+    /// pixels are kept for every later window of the process.
+    /// </summary>
+    public static void StartPainting() => _ = Pixels.Value;
+
     public ProceduralTextures()
     {
+        var pixels = Pixels.Value.GetAwaiter().GetResult();
         _textures = new Texture2D[Catalog.Length];
-        // Painting is plain arithmetic on the CPU: the textures are painted side by side, which takes a good part
-        // off the window's start; the GPU uploads stay on this thread.
-        var pixels = new byte[Catalog.Length][];
-        Parallel.For(0, Catalog.Length, t => pixels[t] = Paint(Catalog[t].Paint));
         for (var t = 0; t < Catalog.Length; t++)
         {
             var image = GenImageColor(Size, Size, Color.White);
@@ -54,20 +61,26 @@ internal sealed class ProceduralTextures : IDisposable
         }
     }
 
-    private static byte[] Paint(Func<int, int, Vector4> paint)
+    private static byte[][] PaintAll()
     {
-        var rgba = new byte[Size * Size * 4];
-        for (var y = 0; y < Size; y++)
-            for (var x = 0; x < Size; x++)
-            {
-                var c = Vector4.Clamp(paint(x, y), Vector4.Zero, Vector4.One) * 255f;
-                var i = (y * Size + x) * 4;
-                rgba[i] = (byte)c.X;
-                rgba[i + 1] = (byte)c.Y;
-                rgba[i + 2] = (byte)c.Z;
-                rgba[i + 3] = (byte)c.W;
-            }
-        return rgba;
+        var all = new byte[Catalog.Length][];
+        Parallel.For(0, Catalog.Length, t =>
+        {
+            var paint = Catalog[t].Paint;
+            var rgba = new byte[Size * Size * 4];
+            for (var y = 0; y < Size; y++)
+                for (var x = 0; x < Size; x++)
+                {
+                    var c = Vector4.Clamp(paint(x, y), Vector4.Zero, Vector4.One) * 255f;
+                    var i = (y * Size + x) * 4;
+                    rgba[i] = (byte)c.X;
+                    rgba[i + 1] = (byte)c.Y;
+                    rgba[i + 2] = (byte)c.Z;
+                    rgba[i + 3] = (byte)c.W;
+                }
+            all[t] = rgba;
+        });
+        return all;
     }
 
     /// <summary>The names a material may use.</summary>
@@ -184,6 +197,12 @@ internal sealed class ProceduralTextures : IDisposable
         return Tinted(0.85f + n * 0.12f + ripple * 0.35f);
     }
 
+    private static readonly Vector3[] Crops =
+    [
+        new(0.42f, 0.66f, 0.3f), new(0.55f, 0.72f, 0.32f), new(0.78f, 0.7f, 0.36f), new(0.36f, 0.58f, 0.27f),
+        new(0.66f, 0.74f, 0.38f), new(0.6f, 0.52f, 0.34f),
+    ];
+
     /// <summary>Farmland seen from afar: a patchwork of crops in greens and golds with darker hedges between.</summary>
     private static Vector4 Fields(int x, int y)
     {
@@ -213,17 +232,25 @@ internal sealed class ProceduralTextures : IDisposable
             }
         if (MathF.Sqrt(second) - MathF.Sqrt(best) < 0.05f)
             return Painted(new Vector3(0.2f, 0.36f, 0.16f));
-        Vector3[] crops =
-        [
-            new(0.42f, 0.66f, 0.3f), new(0.55f, 0.72f, 0.32f), new(0.78f, 0.7f, 0.36f), new(0.36f, 0.58f, 0.27f),
-            new(0.66f, 0.74f, 0.38f), new(0.6f, 0.52f, 0.34f),
-        ];
-        var crop = crops[(int)(Hash(id, 3, 73) * crops.Length) % crops.Length];
+        var crop = Crops[(int)(Hash(id, 3, 73) * Crops.Length) % Crops.Length];
         // Rows of the crop run one way per field.
         var rows = Hash(id, 4, 74) > 0.5f ? x : y;
         var shade = 0.92f + 0.08f * MathF.Sin(rows * 0.9f) + (Grain(x, y, 75) - 0.5f) * 0.12f;
         return Painted(crop * shade);
     }
+
+    /// <summary>A railway's bed seen from above: timber sleepers across it on grey ballast, two to a repeat.</summary>
+    private static Vector4 Sleepers(int x, int y)
+    {
+        if (y % 128 is > 30 and < 98 && x is > 10 and < 246)
+            return Tinted(0.9f + (Grain(x, y, 81) - 0.5f) * 0.2f);
+        var stone = 0.5f + Hash(x, y, 82) * 0.25f;
+        return Painted(new Vector3(stone, stone * 0.97f, stone * 0.92f));
+    }
+
+    /// <summary>A pedestrian crossing: white bars along the road (the object's Z axis) on asphalt, one bar a repeat.</summary>
+    private static Vector4 Zebra(int x, int y) =>
+        x is > 32 and < 160 ? Painted(new Vector3(0.93f, 0.93f, 0.9f) * (0.94f + Grain(x, y, 91) * 0.06f)) : Asphalt(x, y);
 
     private static Vector4 Dirt(int x, int y)
     {

@@ -40,6 +40,8 @@ internal sealed class GameWindow : IDisposable
         _engine = engine;
         _dataDir = dataDir;
         RaylibLog.Attach(engine.Log);
+        // Painted while the window opens.
+        ProceduralTextures.StartPainting();
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(DefaultWidth, DefaultHeight, Title);
         SetWindowMinSize(480, 270);

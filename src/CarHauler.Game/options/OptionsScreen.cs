@@ -16,7 +16,7 @@ namespace CarHauler.Game.Options;
 public sealed class OptionsScreen : Component
 {
     /// <summary>Lines shown at once; a longer section scrolls with the chosen line.</summary>
-    public const int VisibleRows = 8;
+    public const int VisibleRows = 7;
 
     private static readonly Color4 RowColor = new(0.16f, 0.19f, 0.25f, 0.95f);
     private static readonly Color4 FocusColor = new(0.96f, 0.56f, 0.12f, 1f);
@@ -200,8 +200,8 @@ public sealed class OptionsScreen : Component
             var swapped = bindings.BindButton(action, button);
             Listening = null;
             _notice = swapped is { } other
-                ? $"{button} was {ActionText(other)}'s: {ActionText(other)} now has {ButtonName(bindings.ButtonOf(other))}."
-                : $"{ActionText(action)}: {button}.";
+                ? $"{ButtonName(button)} was {ActionText(other)}'s: {ActionText(other)} now has {ButtonName(bindings.ButtonOf(other))}."
+                : $"{ActionText(action)}: {ButtonName(button)}.";
             return;
         }
     }
@@ -290,7 +290,7 @@ public sealed class OptionsScreen : Component
         var pad = ButtonName(b.ButtonOf(action));
         if (Listening == action)
             return _slot < ControlBindings.KeySlots ? "press a key…" : "press a button…";
-        return $"{Part(0, main)}   {Part(1, alt)}   {Part(2, "pad " + pad)}";
+        return $"{Part(0, main)}   ·   {Part(1, alt)}   ·   {Part(2, "pad " + pad)}";
     }
 
     private bool Focused(InputAction action) => Section == OptionsSectionId.Controls && Focus == (int)action;
@@ -307,7 +307,17 @@ public sealed class OptionsScreen : Component
         _ => key.ToString(),
     };
 
-    private static string ButtonName(GamepadButton? b) => b?.ToString() ?? "—";
+    public static string ButtonName(GamepadButton? b) => b switch
+    {
+        null => "—",
+        GamepadButton.DpadUp => "d-pad up",
+        GamepadButton.DpadDown => "d-pad down",
+        GamepadButton.DpadLeft => "d-pad left",
+        GamepadButton.DpadRight => "d-pad right",
+        GamepadButton.LeftShoulder => "left shoulder",
+        GamepadButton.RightShoulder => "right shoulder",
+        { } x => x.ToString(),
+    };
 
     public static string ActionText(InputAction action) => action switch
     {
@@ -354,8 +364,8 @@ public sealed class OptionsScreen : Component
                 ? $"Press the new {(_slot < ControlBindings.KeySlots ? "key" : "gamepad button")} for {ActionText(a)}. Esc keeps the old one."
                 : _notice.Length > 0 ? _notice
                 : Section == OptionsSectionId.Controls
-                    ? "↑ ↓ choose   ← → main key, other key or pad button   Enter to change   Tab next section   Esc done"
-                    : "↑ ↓ choose   ← → change   Tab next section   Esc done";
+                    ? "↑↓ choose   ←→ key, other key or pad   Enter change   Tab section   Esc done"
+                    : "↑↓ choose   ←→ change   Tab section   Esc done";
     }
 
     /// <summary>Wires a visible row's widgets to the line it shows.</summary>

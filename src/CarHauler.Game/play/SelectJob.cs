@@ -58,7 +58,7 @@ public sealed class SelectJob : Component
         _trailerHandler = Engine.FindObjectOfType<TrailerHandler>();
         _player = Engine.FindObjectOfType<Player>();
         var sub = PlayHandler.WhichSubMission;
-        Engine.Log.Info("fefefefefef " + sub.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Engine.Log.Debug("fefefefefef " + sub.ToString(System.Globalization.CultureInfo.InvariantCulture));
         switch (sub)
         {
             case SubMission.Loading:

@@ -56,7 +56,7 @@ public sealed class TrailerHandler : Component
     /// <summary>Puts the second car on board at its own placement.</summary>
     public void SetPos()
     {
-        Engine.Log.Info("dddddddddddddd");
+        Engine.Log.Debug("dddddddddddddd");
         if (CarPos1 == null || (uint)PlayHandler.WhichCar >= (uint)Vehicles.Length)
             return;
         var group = Vehicles[PlayHandler.WhichCar];

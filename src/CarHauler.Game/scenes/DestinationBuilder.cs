@@ -59,6 +59,7 @@ internal sealed class DestinationBuilder(SceneKit kit, RoadBuilder roads, Scener
                     scenery.ParkedCar(items, gate.Local(-LotWidth / 2f + 4f + row * 6.5f, 52f + i * 5.4f), gate.Heading + 90f, scenery.CarColor());
             for (var i = 0; i < 5; i++)
                 kit.Part(items, "Flag", PrimitiveShape.Cylinder, gate.Local(-LotWidth / 2f + 3f, 8f + i * 9f, 4f), new Vector3(0.15f, 8f, 0.15f), WorldPalette.Chrome, scenery: true);
+            new PlaceDressing(kit, scenery).Lot(items, gate, LotWidth, LotDepth);
         }
     }
 
@@ -74,7 +75,7 @@ internal sealed class DestinationBuilder(SceneKit kit, RoadBuilder roads, Scener
             var destination = kit.Placement($"Destination {r} {dest.Name}", site.FinalDestination, stop.Position, stop.Rotation, active: false);
             kit.Node("RouteEnd", destination, Vector3.Zero);
             var volume = kit.Volume("FinalStop", "FinalStop", destination, Vector3.Zero, Quaternion.Identity, new Vector3(StopWidth, 5f, StopLength));
-            VehicleBuilder.BayMarking(volume, StopWidth, StopLength);
+            VehicleParts.BayMarking(volume, StopWidth, StopLength);
             SceneKit.Mesh(volume, PrimitiveShape.Box, new Vector3(StopWidth - 1.2f, 0.02f, 3f), WorldPalette.LaneWhite, new Vector3(0, 0.05f, -StopLength / 2f + 2.5f), texture: "checker", emission: 0.3f);
             gates.Ring(volume, 12f);
 
@@ -88,7 +89,7 @@ internal sealed class DestinationBuilder(SceneKit kit, RoadBuilder roads, Scener
             {
                 var p = gate.Offset(UnloadRight + (i - (n - 1) / 2f) * BaySpacing, BaysForward, 180f);
                 var bay = kit.Volume($"UnloadPoint {i}", "ParkPoint", bays, p.Position, p.Rotation, new Vector3(3.4f, 2.5f, 6.4f), active: false);
-                VehicleBuilder.BayMarking(bay, 3.4f, 6.4f);
+                VehicleParts.BayMarking(bay, 3.4f, 6.4f);
             }
         }
     }

@@ -43,6 +43,7 @@ internal sealed class HazardBuilder(SceneKit kit, WorldContent world)
             SceneKit.Mesh(rim, PrimitiveShape.Box, new Vector3(a.Width, 0.5f, 0.4f), WorldPalette.Hazard, new Vector3(0, 0.25f, -a.Depth / 2f - 1f), texture: "stripes");
             SceneKit.Mesh(rim, PrimitiveShape.Box, new Vector3(a.Width, 0.5f, 0.4f), WorldPalette.Hazard, new Vector3(0, 0.25f, a.Depth / 2f + 1f), texture: "stripes");
             GameOver("Drop", root, new Vector3(a.CenterX, -d.Depth, a.CenterZ), new Vector3(a.Width, d.Depth - 2f, a.Depth));
+            PlaceDressing.Quarry(kit, root, a, d.Depth);
         }
         // A band just inside every edge of the map: driving off the world ends the level before the ground does.
         var h = world.HalfSize;

@@ -118,6 +118,7 @@ internal sealed class JobSiteBuilder(SceneKit kit, RoadBuilder roads, SceneryBui
     {
         var items = scenery.CellAt(gate.Position);
         var rot = gate.Heading;
+        var dressing = new PlaceDressing(kit, scenery);
         switch (loc.Kind)
         {
             case LocationKind.Factory:
@@ -125,20 +126,13 @@ internal sealed class JobSiteBuilder(SceneKit kit, RoadBuilder roads, SceneryBui
                 scenery.Building(items, gate.Local(-28f, YardDepth + 52f), 18f, 18f, 24f, Color4.FromHex("#b9c3cf"), rot);
                 kit.Part(items, "Chimney", PrimitiveShape.Cylinder, gate.Local(26f, YardDepth + 50f, 20f), new Vector3(3f, 40f, 3f), Color4.FromHex("#a94438"), gate.Rotation, scenery: true);
                 kit.Part(items, "Sign", PrimitiveShape.Box, gate.Local(0, YardDepth + 4.8f, 13f), new Vector3(30f, 4f, 0.4f), WorldPalette.Marker, gate.Rotation, emission: 0.4f);
+                dressing.Factory(items, gate, YardWidth, YardDepth);
                 break;
             case LocationKind.Port:
-                for (var i = 0; i < 3; i++)
-                {
-                    var crane = kit.Node("Crane", items, gate.Local(-30f + i * 30f, YardDepth + 8f), gate.Rotation);
-                    foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
-                        SceneKit.Mesh(crane, PrimitiveShape.Box, new Vector3(1.2f, 30f, 1.2f), WorldPalette.Hazard, new Vector3(side * 5f, 15f, 0));
-                    SceneKit.Mesh(crane, PrimitiveShape.Box, new Vector3(12f, 1.6f, 1.6f), WorldPalette.Hazard, new Vector3(0, 30f, 0));
-                    SceneKit.Mesh(crane, PrimitiveShape.Box, new Vector3(1.6f, 1.6f, 44f), WorldPalette.Hazard, new Vector3(0, 31.5f, -10f));
-                }
-                var colors = new[] { "#1d70d6", "#e63946", "#2a9d3f", "#f4a261", "#8e44ad" };
-                for (var i = 0; i < 10; i++)
-                    kit.Part(items, "Container", PrimitiveShape.Box, gate.Local(YardWidth / 2f + 8f, 10f + i * 8.5f, 1.3f + (i % 3) * 2.6f),
-                        new Vector3(2.5f, 2.6f, 6f), Color4.FromHex(colors[i % colors.Length]), gate.Rotation, texture: "stripes", scenery: true);
+                // The quay runs from the yard's back fence to the coast ahead of the gate.
+                var coast = world.Water.Count > 0 ? world.Water.Min(w => w.X0) : world.HalfSize;
+                var ahead = gate.Forward.X > 0.3f ? (coast - gate.X) / gate.Forward.X : YardDepth + 30f;
+                dressing.Port(items, gate, YardWidth, YardDepth, ahead);
                 break;
             case LocationKind.RailYard:
                 for (var t = 0; t < 3; t++)
@@ -155,6 +149,7 @@ internal sealed class JobSiteBuilder(SceneKit kit, RoadBuilder roads, SceneryBui
                         }
                 }
                 scenery.Building(items, gate.Local(-YardWidth / 2f - 14f, 40f), 16f, 30f, 9f, Color4.FromHex("#c98e6b"), rot);
+                dressing.RailYard(items, gate, YardDepth, YardDepth + 10f, 6f, 3);
                 break;
         }
     }

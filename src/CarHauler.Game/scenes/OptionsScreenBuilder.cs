@@ -16,7 +16,8 @@ internal static class OptionsScreenBuilder
     /// <summary>Above the menu and the play screen, below the notices and the overlays of ads and the store.</summary>
     public const int SortOrder = 90;
 
-    private const float CardWidth = 1040, CardHeight = 640, RowHeight = 46, RowGap = 6, RowsTop = 142;
+    // The card ends above the menu's banner slot at the bottom of the screen.
+    private const float CardWidth = 1040, CardHeight = 580, RowHeight = 46, RowGap = 6, RowsTop = 138;
 
     public static OptionsScreen Build(Scene scene)
     {
@@ -32,7 +33,7 @@ internal static class OptionsScreenBuilder
         dim.CornerRadius = 0;
         screen.Card = dim.Object;
 
-        var card = ui.Panel(dim.Object, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CardWidth, CardHeight));
+        var card = ui.Panel(dim.Object, "Card", new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(CardWidth, CardHeight));
         card.BorderColor = PlayScreenBuilder.Accent.WithAlpha(0.6f);
         var c = card.Object;
         ui.Label(c, "Title", "Options", 40, new Vector2(0f, 0f), new Vector2(32, 18), new Vector2(400, 52), bold: true, align: TextAlign.Start);
@@ -67,7 +68,7 @@ internal static class OptionsScreenBuilder
             screen.WireRow(i);
         }
 
-        screen.Hint = Text(ui, c, "Hint", 18, new Vector2(0f, 1f), new Vector2(32, -34), new Vector2(760, 40), TextAlign.Start);
+        screen.Hint = Text(ui, c, "Hint", 18, new Vector2(0f, 1f), new Vector2(32, -30), new Vector2(740, 40), TextAlign.Start);
         screen.Hint.Color = PlayScreenBuilder.Muted;
         var done = ui.Button(c, "OptionsDone", "Done", ButtonStyle.Confirm, new Vector2(1f, 1f), new Vector2(-28, -20), new Vector2(200, 60));
         done.Icon = "check";
@@ -91,7 +92,8 @@ internal static class OptionsScreenBuilder
 
     private static Button Arrow(Ui ui, SceneObject row, string name, string icon, Vector2 offset)
     {
-        var b = ui.Button(row, name, "", ButtonStyle.Primary, new Vector2(0f, 0.5f), offset, new Vector2(44, 38));
+        var b = ui.Button(row, name, "", ButtonStyle.Neutral, new Vector2(0f, 0.5f), offset, new Vector2(44, 38));
+        b.Color = new Color4(0.08f, 0.1f, 0.14f, 0.9f);
         b.Icon = icon;
         b.CornerRadius = 10;
         return b;

@@ -34,6 +34,7 @@ public static class PlaygroundSceneBuilder
         BoundShortcuts.Apply(canvas.Object);
         var options = OptionsScreenBuilder.Build(scene);
         PlayScreenBuilder.AddOptionsButton(scene, level, options);
+        PlayScreenBuilder.AddSoundCaptions(scene, canvas.Object);
         canvas.FollowsUiScale = true;
         LevelBuilder.Attach(scene, level);
         var traffic = GameOptions.Of(scene.Engine).Traffic.Effective(scene.Engine.Services.Get<GameSettings>()?.Traffic ?? new TrafficSettings());

@@ -18,6 +18,7 @@ internal sealed class RoadBuilder
     private readonly Dictionary<string, int> _ids = new(StringComparer.Ordinal);
     private readonly List<float> _junctionRadius = [];
     private readonly List<int> _roadsAtNode = [];
+    private readonly HashSet<int> _streetNodes = [];
     private readonly SceneObject _root;
 
     public RoadBuilder(SceneKit kit, WorldContent world, SceneryBuilder scenery)
@@ -82,7 +83,52 @@ internal sealed class RoadBuilder
                 var d = 2f * _junctionRadius[n];
                 var pad = _kit.Node("Junction", _root, Graph.Nodes[n] + new Vector3(0, RoadTop + 0.004f, 0));
                 SceneKit.Mesh(pad, PrimitiveShape.Cylinder, new Vector3(d, 0.04f, d), WorldPalette.Junction, new Vector3(0, -0.02f, 0), texture: "asphalt");
+                if (_roadsAtNode[n] >= 3 && _streetNodes.Contains(n))
+                    Signpost(Graph.Nodes[n] + new Vector3(1f, 0, 1f) * (_junctionRadius[n] + 1.2f) / MathF.Sqrt(2f));
             }
+    }
+
+    private static readonly Color4 SignBlue = Color4.FromHex("#1f6fb2");
+    private static readonly Color4 SignRed = Color4.FromHex("#d62828");
+
+    /// <summary>A post at a junction's corner with a street-name plate and a round sign.</summary>
+    private void Signpost(Vector3 p)
+    {
+        var post = _kit.Node("Signpost", _scenery.CellAt(p), p, SceneKit.Heading(225f));
+        SceneKit.Mesh(post, PrimitiveShape.Cylinder, new Vector3(0.1f, 3.2f, 0.1f), WorldPalette.Chrome, new Vector3(0, 1.6f, 0), scenery: true);
+        SceneKit.Mesh(post, PrimitiveShape.Box, new Vector3(1.5f, 0.42f, 0.05f), SignBlue, new Vector3(0, 3f, 0), scenery: true);
+        SceneKit.Mesh(post, PrimitiveShape.Box, new Vector3(1.35f, 0.06f, 0.06f), WorldPalette.LaneWhite, new Vector3(0, 3f, -0.01f), scenery: true);
+        var round = _kit.Node("Sign", post, new Vector3(0, 2.3f, -0.02f), SceneKit.AlongZ);
+        SceneKit.Mesh(round, PrimitiveShape.Cylinder, new Vector3(0.7f, 0.04f, 0.7f), SignRed, scenery: true);
+        SceneKit.Mesh(round, PrimitiveShape.Cylinder, new Vector3(0.5f, 0.05f, 0.5f), WorldPalette.LaneWhite, scenery: true);
+    }
+
+    /// <summary>Pavements either side of a town street, trees between its lamps and zebra crossings at its junctions.</summary>
+    private void Streetscape(SceneObject road, int a, int b, float width, float length, float ra, float rb, float kerbLength)
+    {
+        const float pavement = 5f;
+        var centre = new Vector3(0, 0.05f, (ra - rb) / 2f);
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            SceneKit.Mesh(road, PrimitiveShape.Box, new Vector3(pavement, 0.1f, kerbLength), WorldPalette.Pavement, centre + new Vector3(side * (width / 2f + 0.35f + pavement / 2f), 0, 0), texture: "concrete");
+        // Each end that meets a junction gets a crossing just short of it; a node's +z side is its road's start.
+        if (_roadsAtNode[a] >= 2)
+            SceneKit.Mesh(road, PrimitiveShape.Box, new Vector3(width - 1.4f, 0.012f, 3f), WorldPalette.Asphalt, new Vector3(0, 0.006f, length / 2f - ra - 2f), texture: "zebra");
+        if (_roadsAtNode[b] >= 2)
+            SceneKit.Mesh(road, PrimitiveShape.Box, new Vector3(width - 1.4f, 0.012f, 3f), WorldPalette.Asphalt, new Vector3(0, 0.006f, -(length / 2f - rb - 2f)), texture: "zebra");
+        if (_world.LampSpacing <= 0f)
+            return;
+        var count = (int)(kerbLength / _world.LampSpacing);
+        var pa = Graph.Nodes[a];
+        var dir = Vector3.Normalize(Graph.Nodes[b] - pa);
+        var right = new Vector3(-dir.Z, 0, dir.X);
+        for (var i = 0; i < count; i++)
+        {
+            // Opposite the lamps: a lamp stands on one side at each step, a tree on the other.
+            var side = i % 2 == 0 ? -1f : 1f;
+            var along = ra + (i + 0.5f) * (kerbLength / count);
+            var p = pa + dir * along + right * side * (width / 2f + 2.6f);
+            _scenery.StreetTree(p);
+        }
     }
 
     private void Surface(int a, int b, RoadKindDef kind, float width, bool lamps)
@@ -106,6 +152,12 @@ internal sealed class RoadBuilder
                 SceneKit.Mesh(road, PrimitiveShape.Box, new Vector3(0.35f, 0.14f, kerbLength), WorldPalette.Kerb, centre + new Vector3(side * (width / 2f + 0.17f), 0, 0));
             if (kind.Name == "highway")
                 SceneKit.Mesh(road, PrimitiveShape.Box, new Vector3(0.6f, 0.8f, kerbLength), WorldPalette.Concrete, centre + new Vector3(0, 0.36f, 0), texture: "concrete");
+            if (kind.Name == "street")
+            {
+                _streetNodes.Add(a);
+                _streetNodes.Add(b);
+                Streetscape(road, a, b, width, length, ra, rb, kerbLength);
+            }
         }
 
         if (!lamps || _world.LampSpacing <= 0f)

@@ -21,6 +21,7 @@ internal sealed class SceneryBuilder
 
     private readonly SceneKit _kit;
     private readonly Random _random;
+    private readonly Random _dressingRandom;
     private readonly SceneObject _root;
     private readonly Dictionary<(int, int), SceneObject> _cells = [];
 
@@ -28,6 +29,7 @@ internal sealed class SceneryBuilder
     {
         _kit = kit;
         _random = new Random(seed);
+        _dressingRandom = new Random(seed + 1);
         _root = kit.Node("Scenery", null, Vector3.Zero);
     }
 
@@ -86,20 +88,51 @@ internal sealed class SceneryBuilder
         SceneKit.Box(o, new Vector3(width, height, depth), new Vector3(0, height / 2f, 0), trigger: false);
     }
 
-    /// <summary>A parked display car: body, glasshouse and wheels on one object, thinned with the scenery.</summary>
-    public void ParkedCar(SceneObject parent, Vector3 p, float headingDegrees, Color4 color)
+    /// <summary>
+    /// A parked display car, thinned with the scenery; a solid one has a collider, one beyond the fences and drives
+    /// needs none.
+    /// </summary>
+    public void ParkedCar(SceneObject parent, Vector3 p, float headingDegrees, Color4 color, bool solid = true)
     {
         var o = _kit.Node("ParkedCar", parent, p, SceneKit.Heading(headingDegrees));
-        SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(1.8f, 0.6f, 4.4f), color, new Vector3(0, 0.6f, 0), scenery: true);
-        SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(1.55f, 0.5f, 2.2f), WorldPalette.Glass, new Vector3(0, 1.15f, 0.2f), scenery: true);
-        SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(1.6f, 0.06f, 2.0f), color, new Vector3(0, 1.42f, 0.2f), scenery: true);
-        foreach (var z in (ReadOnlySpan<float>)[-1.4f, 1.4f])
-            SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(1.9f, 0.6f, 0.6f), WorldPalette.Rubber, new Vector3(0, 0.3f, z), scenery: true);
-        SceneKit.Box(o, new Vector3(1.8f, 1.2f, 4.4f), new Vector3(0, 0.75f, 0), trigger: false);
+        CarBody(o, Vector3.Zero, color, 1f);
+        foreach (var x in (ReadOnlySpan<float>)[-0.82f, 0.82f])
+            foreach (var z in (ReadOnlySpan<float>)[-1.4f, 1.4f])
+            {
+                var wheel = _kit.Node("Wheel", o, new Vector3(x, 0.33f, z), SceneKit.AlongX);
+                SceneKit.Mesh(wheel, PrimitiveShape.Cylinder, new Vector3(0.66f, 0.24f, 0.66f), WorldPalette.Rubber, scenery: true);
+                SceneKit.Mesh(wheel, PrimitiveShape.Cylinder, new Vector3(0.4f, 0.26f, 0.4f), WorldPalette.Chrome, scenery: true);
+            }
+        if (solid)
+            SceneKit.Box(o, new Vector3(1.8f, 1.2f, 4.4f), new Vector3(0, 0.75f, 0), trigger: false);
+    }
+
+    /// <summary>
+    /// A car's bodywork on an object, its wheels' centre line at <paramref name="at"/>: a rounded body, a glasshouse,
+    /// the roof, bumpers and head and tail lights; forward is -Z.
+    /// </summary>
+    public static void CarBody(SceneObject o, Vector3 at, Color4 color, float scale)
+    {
+        void Part(PrimitiveShape shape, Vector3 size, Color4 c, Vector3 offset, float emission = 0f) =>
+            SceneKit.Mesh(o, shape, size * scale, c, at + offset * scale, emission: emission, scenery: true);
+        Part(PrimitiveShape.Box, new Vector3(1.76f, 0.42f, 4.2f), color, new Vector3(0, 0.52f, 0));
+        Part(PrimitiveShape.Sphere, new Vector3(1.78f, 0.5f, 4.3f), color, new Vector3(0, 0.7f, 0));
+        Part(PrimitiveShape.Sphere, new Vector3(1.56f, 1.0f, 2.5f), WorldPalette.Glass, new Vector3(0, 0.95f, 0.25f));
+        Part(PrimitiveShape.Sphere, new Vector3(1.5f, 0.36f, 2.0f), color, new Vector3(0, 1.38f, 0.3f));
+        Part(PrimitiveShape.Box, new Vector3(1.8f, 0.22f, 0.2f), WorldPalette.DarkMetal, new Vector3(0, 0.42f, -2.12f));
+        Part(PrimitiveShape.Box, new Vector3(1.8f, 0.22f, 0.2f), WorldPalette.DarkMetal, new Vector3(0, 0.42f, 2.12f));
+        foreach (var x in (ReadOnlySpan<float>)[-0.6f, 0.6f])
+        {
+            Part(PrimitiveShape.Box, new Vector3(0.36f, 0.14f, 0.06f), WorldPalette.HeadLight, new Vector3(x, 0.68f, -2.12f), 0.8f);
+            Part(PrimitiveShape.Box, new Vector3(0.36f, 0.14f, 0.06f), WorldPalette.TailLight, new Vector3(x, 0.7f, 2.14f), 0.5f);
+        }
     }
 
     /// <summary>A colour for a display car, from a bright set.</summary>
     public Color4 CarColor() => CarColors[_random.Next(CarColors.Length)];
+
+    /// <summary>A colour for a car added for looks, from a sequence of its own, so the blocks' scenery stays as it was.</summary>
+    public Color4 DressingCarColor() => CarColors[_dressingRandom.Next(CarColors.Length)];
 
     private static readonly Color4[] CarColors =
     [
@@ -107,12 +140,17 @@ internal sealed class SceneryBuilder
         Color4.FromHex("#3a86ff"), Color4.FromHex("#8338ec"), Color4.FromHex("#f1faee"), Color4.FromHex("#22223b"),
     ];
 
-    public void Tree(SceneObject parent, Vector3 p)
+    public void Tree(SceneObject parent, Vector3 p) => Tree(parent, p, _random);
+
+    /// <summary>A tree along a street, from a sequence of its own, so the blocks' scenery stays as it was.</summary>
+    public void StreetTree(Vector3 p) => Tree(CellAt(p), p, _dressingRandom);
+
+    private void Tree(SceneObject parent, Vector3 p, Random random)
     {
-        var s = 0.8f + (float)_random.NextDouble() * 0.7f;
+        var s = 0.8f + (float)random.NextDouble() * 0.7f;
         var o = _kit.Node("Tree", parent, p);
         SceneKit.Mesh(o, PrimitiveShape.Cylinder, new Vector3(0.5f, 3f, 0.5f) * s, WorldPalette.TreeTrunk, new Vector3(0, 1.5f * s, 0), scenery: true);
-        var leaves = _random.Next(2) == 0 ? WorldPalette.Leaves : WorldPalette.LeavesLight;
+        var leaves = random.Next(2) == 0 ? WorldPalette.Leaves : WorldPalette.LeavesLight;
         SceneKit.Mesh(o, PrimitiveShape.Sphere, new Vector3(4f, 4.4f, 4f) * s, leaves, new Vector3(0, 4.6f * s, 0), scenery: true);
     }
 

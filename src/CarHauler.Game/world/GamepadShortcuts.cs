@@ -1,5 +1,4 @@
 using CarHauler.Platform.Input;
-using CarHauler.Platform.Scenes;
 
 namespace CarHauler.Game.World;
 
@@ -8,24 +7,28 @@ namespace CarHauler.Game.World;
 /// frame as if the key was pressed. The driving actions are held, not pressed, and are read where the vehicle
 /// reads its pedals, so the handbrake (East out of the box) never pays the toll at a plaza.
 /// </summary>
-public sealed class GamepadShortcuts : Component
+public sealed class GamepadShortcuts : GamepadKeyMap
 {
-    protected override void Update()
+    private readonly List<(GamepadButton Button, Key Key)> _keys = [];
+    private long _version = -1;
+
+    // A bound button presses its action's key; the d-pad's down presses the pause panel's Options button (O) unless
+    // the player gave it to an action.
+    protected override IReadOnlyList<(GamepadButton Button, Key Key)> Map
     {
-        var input = Engine.Input;
-        if (!input.GamepadConnected)
-            return;
-        var bindings = input.Bindings;
-        foreach (var action in ControlBindings.Actions)
+        get
         {
-            if (action <= InputAction.Handbrake || bindings.ButtonOf(action) is not { } button)
-                continue;
-            var key = bindings.KeyOf(action);
-            if (key != Key.None && input.WasButtonPressed(button))
-                input.QueuePress(key);
+            var bindings = Engine.Input.Bindings;
+            if (bindings.Version == _version)
+                return _keys;
+            _version = bindings.Version;
+            _keys.Clear();
+            foreach (var action in ControlBindings.Actions)
+                if (action > InputAction.Handbrake && bindings.ButtonOf(action) is { } button && bindings.KeyOf(action) is var key && key != Key.None)
+                    _keys.Add((button, key));
+            if (bindings.ActionOf(GamepadButton.DpadDown) == null)
+                _keys.Add((GamepadButton.DpadDown, Key.O));
+            return _keys;
         }
-        // The pause panel's Options button, unless the player gave the d-pad's down to an action.
-        if (bindings.ActionOf(GamepadButton.DpadDown) == null && input.WasButtonPressed(GamepadButton.DpadDown))
-            input.QueuePress(Key.O);
     }
 }
