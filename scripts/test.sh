@@ -63,6 +63,8 @@ if [ ${#missing[@]} -gt 0 ]; then
 fi
 
 if command -v xvfb-run >/dev/null 2>&1; then
-  exec xvfb-run -a -s "-screen 0 1280x720x24" dotnet test CarHauler.sln "$@"
+  # -noreset: by default the server resets when its last client leaves, and a window opened in that moment fails
+  # to reach the display (raylib then takes the test host down with it).
+  exec xvfb-run -a -s "-screen 0 1280x720x24 -noreset" dotnet test CarHauler.sln "$@"
 fi
 exec dotnet test CarHauler.sln "$@"

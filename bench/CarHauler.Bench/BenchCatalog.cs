@@ -17,10 +17,15 @@ public static class BenchCatalog
         ["level-reload"] = LevelReloadBench.Run,
         ["image-diff"] = ImageDiff.Run,
         ["look-shots"] = LookShots.Run,
+        ["traffic-frame"] = TrafficFrameBench.Run,
+        ["traffic-shots"] = TrafficShots.Run,
         ["menu-shots"] = MenuShots.Run,
+        ["soak"] = Soak.SoakBench.Run,
+        ["kills"] = Soak.HardKillBench.Run,
         ["store-frame"] = StoreFrameBench.Run,
         ["menu-frame"] = MenuFrameBench.Run,
         ["bare-window"] = BareWindowBench.Run,
         ["promo-feed"] = PromoFeedBench.Run,
+        ["micro"] = MicroBenchmarks.Run,
     };
 }

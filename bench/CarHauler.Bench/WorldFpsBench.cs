@@ -11,7 +11,7 @@ namespace CarHauler.Bench;
 /// <summary>
 /// Rendered frames of the play scene in a real 1280×720 window (run it under Xvfb) while truck 0 drives a loop
 /// through the town at 50 km/h with the camera behind it. Usage: world-fps [quality 0-5] [frames] [screenshot.png]
-/// [--from METRES] [--no-ui] [--no-minimap] [--phases | --phases-gpu] [--fixed-step]. The drive starts
+/// [--from METRES] [--no-ui] [--no-minimap] [--phases | --phases-gpu] [--fixed-step] [--traffic off|low|normal|high]. The drive starts
 /// --from metres along the loop (default 2,000 m, where downtown begins), so the default frames are spent among the
 /// buildings. The phase options time the parts of the draw step (the second waits for each part's drawing to
 /// finish); --fixed-step advances every frame by 1/60 s, for pictures that repeat exactly. Frame times are taken
@@ -28,8 +28,12 @@ public static class WorldFpsBench
         var from = fromAt >= 0 && fromAt + 1 < args.Length
             ? float.Parse(args[fromAt + 1], System.Globalization.CultureInfo.InvariantCulture)
             : 2000f;
+        var trafficAt = Array.IndexOf(args, "--traffic");
+        var density = trafficAt >= 0 && trafficAt + 1 < args.Length
+            ? Enum.Parse<TrafficDensity>(args[trafficAt + 1], ignoreCase: true)
+            : TrafficDensity.Normal;
         var engine = new Engine(new EngineOptions { Log = new Log { ToStandardError = false } });
-        CarHaulerGame.Install(engine, new GameSettings());
+        CarHaulerGame.Install(engine, new GameSettings { Traffic = new TrafficSettings { Density = density } });
         engine.Scenes.LoadNow(1);
         engine.Quality.SetLevel(quality);
         var data = engine.FindObjectOfType<PlaySceneData>()!;
@@ -78,6 +82,8 @@ public static class WorldFpsBench
                 Console.WriteLine($"  {phase}: median {pm:F2} ms, p99 {pp:F2} ms{(timer.WaitForGpu ? " (drawing finished)" : " (queued only)")}");
         var stats = window.Renderer.LastStats;
         Console.WriteLine($"last frame: {stats.Renderers} renderers, {stats.Drawn} drawn, {stats.Culled} culled, {stats.Batches} batches");
+        var spawner = engine.FindObjectOfType<CarHauler.Platform.Traffic.TrafficSpawner>();
+        Console.WriteLine($"traffic {density}: {spawner?.Cars.Count ?? 0} cars, {spawner?.Cars.Count(c => c.FindChild("Parts") is { ActiveSelf: true }) ?? 0} awake");
         Console.WriteLine($"play scene at 1280x720, quality {quality} ({engine.Quality.Name}), driving {from:F0}-{driver.Distance:F0} m " +
                           $"of a {driver.PathLength:F0} m loop: " +
                           $"median frame {median:F2} ms ({1000.0 / median:F0} fps), p99 {p99:F2} ms, {times.Length} frames");

@@ -35,6 +35,9 @@ public sealed class CommandLineOptions
     /// <summary>Where the autopilot saves a picture of each moment of the level, or null.</summary>
     public string? AutopilotShots { get; init; }
 
+    /// <summary>Every log line on the terminal, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Parses the arguments. Help is written to output; a problem comes back as one line.</summary>
     public static CommandLineResult Parse(string[] args, TextWriter output)
     {
@@ -96,10 +99,14 @@ public sealed class CommandLineOptions
             HelpName = "DIR",
         };
 
+        var verbose = new Option<bool>("--verbose")
+        {
+            Description = "Print every log line on the terminal (default: warnings and errors; the log file has everything)",
+        };
         var root = new RootCommand("Car Hauler: drive a truck, load the car carrier, deliver the cars.")
         {
             dataDir, settings, content, scene, frames, screenshot, headless, renderCheck,
-            autopilot, truck, trailer, location, route, carType, job, shots,
+            autopilot, truck, trailer, location, route, carType, job, shots, verbose,
         };
         // The game has no version option of its own: --version is an unknown option like any other.
         root.Options.Remove(root.Options.OfType<VersionOption>().Single());
@@ -130,6 +137,7 @@ public sealed class CommandLineOptions
             AutopilotChoices = new AutopilotChoices(result.GetValue(truck), result.GetValue(trailer), result.GetValue(location),
                 result.GetValue(route), result.GetValue(carType), result.GetValue(job)),
             AutopilotShots = result.GetValue(shots),
+            Verbose = result.GetValue(verbose),
         };
         foreach (var (name, given) in new[] { ("--data-dir", options.DataDir), ("--settings", options.SettingsFile),
             ("--content", options.ContentDir), ("--screenshot", options.ScreenshotFile), ("--autopilot-shots", options.AutopilotShots) })

@@ -47,7 +47,8 @@ public static class DesktopApp
                 throw new StartupException($"the data directory {dataDir} cannot be written: {e.Message}");
             }
             logPath = Path.Combine(dataDir, LogFileName);
-            log = new Log();
+            // The terminal shows what needs a look; the log file keeps every line.
+            log = new Log { StandardErrorLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning };
             log.OpenFile(logPath);
             return RunGame(options, dataDir, log, output, error);
         }
@@ -89,8 +90,10 @@ public static class DesktopApp
             Links = new SystemLinkOpener(log),
             RandomSeed = Environment.TickCount,
         });
+        // The one place the wall clock is read: what the game stamps with a date asks the engine's clock.
+        engine.Time.WallClock = static () => DateTime.Now;
         engine.PrefsFile = new PreferenceFile(dataDir, log) { ValueCheck = SavedValueRules.For(content).Check };
-        engine.PrefsFile.Load(engine.Prefs, DateTime.Now);
+        engine.PrefsFile.Load(engine.Prefs, engine.Time.Now);
 
         if (options.RenderCheck != null)
         {

@@ -93,6 +93,9 @@ public sealed class Engine
 
     internal long NextObjectId() => ++_nextObjectId;
 
+    /// <summary>Rises whenever an object moves under another parent, so caches of what hangs under what can tell they are stale.</summary>
+    internal int HierarchyVersion { get; set; }
+
     /// <summary>Creates a scene object; its components wake as they are added, or at the end of a scene build.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null, bool active = true)
     {
@@ -134,14 +137,50 @@ public sealed class Engine
         return list;
     }
 
+    /// <summary>Adds the active, enabled components of a kind; only components of that kind are looked at.</summary>
     internal void CollectActive<T>(List<T> into) where T : class
     {
-        for (var i = 0; i < _components.Count; i++)
+        var items = Kind<T>().Items;
+        for (var i = 0; i < items.Count; i++)
         {
-            var c = _components[i];
-            if (c is T t && c.Enabled && !c.IsDestroyed && c.Object.ActiveInHierarchy)
+            var (t, c) = items[i];
+            if (c.Enabled && !c.IsDestroyed && c.Object.ActiveInHierarchy)
                 into.Add(t);
         }
+    }
+
+    // Per-kind lists of live components, made on a kind's first look-up and kept up as components come and go.
+    private readonly Dictionary<Type, ComponentKind> _kinds = [];
+
+    private ComponentKind<T> Kind<T>() where T : class
+    {
+        if (_kinds.TryGetValue(typeof(T), out var k))
+            return (ComponentKind<T>)k;
+        var kind = new ComponentKind<T>();
+        foreach (var c in _components)
+            kind.Offer(c);
+        _kinds[typeof(T)] = kind;
+        return kind;
+    }
+
+    private abstract class ComponentKind
+    {
+        public abstract void Offer(Component c);
+
+        public abstract void Prune();
+    }
+
+    private sealed class ComponentKind<T> : ComponentKind where T : class
+    {
+        public List<(T Item, Component Component)> Items { get; } = [];
+
+        public override void Offer(Component c)
+        {
+            if (c is T t && !c.IsDestroyed)
+                Items.Add((t, c));
+        }
+
+        public override void Prune() => Items.RemoveAll(static x => x.Component.IsDestroyed);
     }
 
     /// <summary>All active objects with a tag, in creation order.</summary>
@@ -185,6 +224,8 @@ public sealed class Engine
     internal void OnComponentAdded(Component c)
     {
         _components.Add(c);
+        foreach (var kind in _kinds.Values)
+            kind.Offer(c);
         if ((c.Hooks & ComponentHooks.Update) != 0) _update.Add(c);
         if ((c.Hooks & ComponentHooks.FixedUpdate) != 0) _fixedUpdate.Add(c);
         if ((c.Hooks & ComponentHooks.LateUpdate) != 0) _lateUpdate.Add(c);
@@ -311,6 +352,8 @@ public sealed class Engine
             _lateUpdate.RemoveAll(static c => c.IsDestroyed);
             _pendingStart.RemoveAll(static c => c.IsDestroyed);
             _objects.RemoveAll(static o => o.IsDestroyed);
+            foreach (var kind in _kinds.Values)
+                kind.Prune();
             _componentsRemoved = false;
         }
     }

@@ -12,8 +12,12 @@ public sealed class Log
     /// <summary>Writes to standard error too (on by default; off in tests).</summary>
     public bool ToStandardError { get; set; } = true;
 
+    /// <summary>The least level written to standard error; the log file and the listeners get every line.</summary>
+    public LogLevel StandardErrorLevel { get; set; } = LogLevel.Debug;
+
     public int ErrorCount { get; private set; }
 
+    public void Debug(string line) => Write(LogLevel.Debug, line);
     public void Info(string line) => Write(LogLevel.Info, line);
     public void Warning(string line) => Write(LogLevel.Warning, line);
     public void Error(string line) => Write(LogLevel.Error, line);
@@ -53,8 +57,8 @@ public sealed class Log
         }
     }
 
-    /// <summary>Replaces standard error (tests hand in one that fails).</summary>
-    internal TextWriter StandardError { get; set; } = Console.Error;
+    /// <summary>Replaces standard error (tests hand in one that fails); null is the process's, as it is at each line.</summary>
+    internal TextWriter? StandardError { get; set; }
 
     private bool _stderrBroken;
     private bool _fileFailed;
@@ -63,9 +67,9 @@ public sealed class Log
     {
         if (level == LogLevel.Error)
             ErrorCount++;
-        var text = level == LogLevel.Info ? line : $"{level}: {line}";
+        var text = level is LogLevel.Info or LogLevel.Debug ? line : $"{level}: {line}";
         var filed = ToFile(text);
-        if (ToStandardError || (_fileFailed && !filed))
+        if ((ToStandardError && level >= StandardErrorLevel) || (_fileFailed && !filed))
             ToStandardErrorStream(text); // once the file has failed, stderr keeps what it would have
         for (var i = 0; i < _listeners.Count; i++)
             _listeners[i](level, line);
@@ -105,7 +109,7 @@ public sealed class Log
             return;
         try
         {
-            StandardError.WriteLine(text);
+            (StandardError ?? Console.Error).WriteLine(text);
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
         {

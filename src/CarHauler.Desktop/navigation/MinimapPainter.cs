@@ -28,13 +28,6 @@ internal sealed class MinimapPainter : IDisposable
     // How far the view may move from the picture's centre, in view sizes, before the turned view would leave it.
     private const float MaxShift = 0.028f;
 
-    private static readonly Color Ground = new(52, 70, 56, 255);
-    private static readonly Color RouteColor = new(41, 121, 255, 255);
-    private static readonly Color RouteOutline = new(240, 246, 255, 255);
-    private static readonly Color RoadFill = new(96, 102, 114, 255);
-    private static readonly Color RoadEdge = new(200, 204, 210, 255);
-    private static readonly Color PlayerColor = new(255, 153, 28, 255);
-
     private readonly Engine _engine;
     private readonly SceneRenderer _renderer;
     private readonly List<MinimapView> _views = [];
@@ -98,7 +91,7 @@ internal sealed class MinimapPainter : IDisposable
         _pictureSize = _viewSize * Cover;
         _pictureFrame = _frame;
         BeginTextureMode(_texture);
-        ClearBackground(Ground);
+        ClearBackground(UiColors.MinimapGround);
         _renderer.SetLighting(eye, fog: false);
         _renderer.DrawWorld(new WorldView(eye, -Vector3.UnitY, _north, 60f, 1f, 1f, 1000f, true, _pictureSize,
             float.MaxValue, quality.SceneryDensity * 0.5f));
@@ -137,7 +130,7 @@ internal sealed class MinimapPainter : IDisposable
         EndScissorMode();
         DrawMarkers(view, area, box.Scale);
         if (view.Camera is { } camera)
-            DrawArrow(ToMap(camera.Transform.Position), Heading(camera.Transform.Forward), 9 * box.Scale, PlayerColor);
+            DrawArrow(ToMap(camera.Transform.Position), Heading(camera.Transform.Forward), 9 * box.Scale, UiColors.MinimapPlayer);
         DrawRectangleRoundedLinesEx(frame, 0.12f, 10, Math.Max(1f, 2 * box.Scale), new Color(255, 255, 255, 90));
     }
 
@@ -173,7 +166,7 @@ internal sealed class MinimapPainter : IDisposable
             {
                 var s = segments[i];
                 var width = MathF.Max(2f * scale, s.Width * ppm) + (pass == 0 ? 2f * scale : 0f);
-                var color = pass == 0 ? RoadEdge : RoadFill;
+                var color = pass == 0 ? UiColors.MinimapRoadEdge : UiColors.MinimapRoad;
                 var a = ToMap(s.A);
                 var b = ToMap(s.B);
                 // The network spans the whole town; only the few segments near the view are drawn.
@@ -200,7 +193,7 @@ internal sealed class MinimapPainter : IDisposable
         for (var pass = 0; pass < 2; pass++)
         {
             var width = (pass == 0 ? 7f : 4.5f) * scale;
-            var color = pass == 0 ? RouteOutline : RouteColor;
+            var color = pass == 0 ? UiColors.MinimapRouteOutline : UiColors.MinimapRoute;
             var prev = ToMap(path[0]);
             if (Touches(area, prev, prev, width / 2))
                 Dot(prev, width / 2, color);

@@ -17,13 +17,6 @@ internal static class IconPainter
         "turn-left", "turn-right", "slight-left", "slight-right", "uturn", "arrive",
     ];
 
-    private static readonly Color Gold = new(246, 196, 49, 255);
-    private static readonly Color GoldDark = new(196, 138, 18, 255);
-    private static readonly Color GoldLight = new(255, 222, 102, 255);
-    private static readonly Color Ink = new(240, 242, 245, 255);
-    private static readonly Color Pedal = new(58, 62, 70, 255);
-    private static readonly Color PedalRidge = new(120, 126, 136, 255);
-
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
 
     /// <summary>Draws an icon; false if the name is not one of ours.</summary>
@@ -41,84 +34,84 @@ internal static class IconPainter
         switch (name)
         {
             case "coin":
-                DrawCircleV(Vector2.Zero, h, T(GoldDark, tint));
-                DrawCircleV(Vector2.Zero, h * 0.86f, T(Gold, tint));
-                DrawRing(Vector2.Zero, h * 0.6f, h * 0.68f, 0, 360, 32, T(GoldDark, tint));
-                DrawRectangleRounded(new Rectangle(-h * 0.1f, -h * 0.36f, h * 0.2f, h * 0.72f), 1f, 6, T(GoldDark, tint));
-                DrawCircleV(new Vector2(-h * 0.42f, -h * 0.42f), h * 0.13f, T(GoldLight, tint));
+                DrawCircleV(Vector2.Zero, h, T(UiColors.CoinGoldDark, tint));
+                DrawCircleV(Vector2.Zero, h * 0.86f, T(UiColors.CoinGold, tint));
+                DrawRing(Vector2.Zero, h * 0.6f, h * 0.68f, 0, 360, 32, T(UiColors.CoinGoldDark, tint));
+                DrawRectangleRounded(new Rectangle(-h * 0.1f, -h * 0.36f, h * 0.2f, h * 0.72f), 1f, 6, T(UiColors.CoinGoldDark, tint));
+                DrawCircleV(new Vector2(-h * 0.42f, -h * 0.42f), h * 0.13f, T(UiColors.CoinGoldLight, tint));
                 break;
             case "arrow":
-                Shapes.Triangle(new(0, -h), new(-h * 0.8f, -h * 0.05f), new(h * 0.8f, -h * 0.05f), T(Ink, tint));
-                DrawRectangleRec(new Rectangle(-h * 0.3f, -h * 0.1f, h * 0.6f, h * 1.05f), T(Ink, tint));
+                Shapes.Triangle(new(0, -h), new(-h * 0.8f, -h * 0.05f), new(h * 0.8f, -h * 0.05f), T(UiColors.IconInk, tint));
+                DrawRectangleRec(new Rectangle(-h * 0.3f, -h * 0.1f, h * 0.6f, h * 1.05f), T(UiColors.IconInk, tint));
                 break;
             case "wheel":
-                DrawRing(Vector2.Zero, h * 0.74f, h, 0, 360, 40, T(Ink, tint));
-                DrawCircleV(Vector2.Zero, h * 0.26f, T(Ink, tint));
-                DrawLineEx(new(-h * 0.8f, 0), new(h * 0.8f, 0), h * 0.2f, T(Ink, tint));
-                DrawLineEx(Vector2.Zero, new(0, h * 0.85f), h * 0.22f, T(Ink, tint));
+                DrawRing(Vector2.Zero, h * 0.74f, h, 0, 360, 40, T(UiColors.IconInk, tint));
+                DrawCircleV(Vector2.Zero, h * 0.26f, T(UiColors.IconInk, tint));
+                DrawLineEx(new(-h * 0.8f, 0), new(h * 0.8f, 0), h * 0.2f, T(UiColors.IconInk, tint));
+                DrawLineEx(Vector2.Zero, new(0, h * 0.85f), h * 0.22f, T(UiColors.IconInk, tint));
                 break;
             case "pause":
-                DrawRectangleRounded(new Rectangle(-h * 0.6f, -h * 0.7f, h * 0.42f, h * 1.4f), 0.4f, 6, T(Ink, tint));
-                DrawRectangleRounded(new Rectangle(h * 0.18f, -h * 0.7f, h * 0.42f, h * 1.4f), 0.4f, 6, T(Ink, tint));
+                DrawRectangleRounded(new Rectangle(-h * 0.6f, -h * 0.7f, h * 0.42f, h * 1.4f), 0.4f, 6, T(UiColors.IconInk, tint));
+                DrawRectangleRounded(new Rectangle(h * 0.18f, -h * 0.7f, h * 0.42f, h * 1.4f), 0.4f, 6, T(UiColors.IconInk, tint));
                 break;
             case "play":
-                Shapes.Triangle(new(-h * 0.5f, -h * 0.75f), new(-h * 0.5f, h * 0.75f), new(h * 0.75f, 0), T(Ink, tint));
+                Shapes.Triangle(new(-h * 0.5f, -h * 0.75f), new(-h * 0.5f, h * 0.75f), new(h * 0.75f, 0), T(UiColors.IconInk, tint));
                 break;
             case "camera":
-                DrawRectangleRounded(new Rectangle(-h * 0.9f, -h * 0.5f, h * 1.8f, h * 1.25f), 0.25f, 8, T(Ink, tint));
-                DrawRectangleRounded(new Rectangle(-h * 0.35f, -h * 0.75f, h * 0.7f, h * 0.35f), 0.3f, 6, T(Ink, tint));
+                DrawRectangleRounded(new Rectangle(-h * 0.9f, -h * 0.5f, h * 1.8f, h * 1.25f), 0.25f, 8, T(UiColors.IconInk, tint));
+                DrawRectangleRounded(new Rectangle(-h * 0.35f, -h * 0.75f, h * 0.7f, h * 0.35f), 0.3f, 6, T(UiColors.IconInk, tint));
                 DrawCircleV(new(0, h * 0.12f), h * 0.42f, T(new Color(40, 46, 56, 255), tint));
-                DrawCircleV(new(0, h * 0.12f), h * 0.26f, T(Ink, tint));
+                DrawCircleV(new(0, h * 0.12f), h * 0.26f, T(UiColors.IconInk, tint));
                 break;
             case "horn":
-                DrawRectangleRec(new Rectangle(-h * 0.9f, -h * 0.25f, h * 0.5f, h * 0.5f), T(Ink, tint));
-                Shapes.Triangle(new(-h * 0.45f, -h * 0.25f), new(-h * 0.45f, h * 0.25f), new(h * 0.25f, h * 0.7f), T(Ink, tint));
-                Shapes.Triangle(new(-h * 0.45f, -h * 0.25f), new(h * 0.25f, h * 0.7f), new(h * 0.25f, -h * 0.7f), T(Ink, tint));
-                DrawRing(new(h * 0.2f, 0), h * 0.5f, h * 0.6f, -40, 40, 12, T(Ink, tint));
-                DrawRing(new(h * 0.2f, 0), h * 0.75f, h * 0.85f, -40, 40, 12, T(Ink, tint));
+                DrawRectangleRec(new Rectangle(-h * 0.9f, -h * 0.25f, h * 0.5f, h * 0.5f), T(UiColors.IconInk, tint));
+                Shapes.Triangle(new(-h * 0.45f, -h * 0.25f), new(-h * 0.45f, h * 0.25f), new(h * 0.25f, h * 0.7f), T(UiColors.IconInk, tint));
+                Shapes.Triangle(new(-h * 0.45f, -h * 0.25f), new(h * 0.25f, h * 0.7f), new(h * 0.25f, -h * 0.7f), T(UiColors.IconInk, tint));
+                DrawRing(new(h * 0.2f, 0), h * 0.5f, h * 0.6f, -40, 40, 12, T(UiColors.IconInk, tint));
+                DrawRing(new(h * 0.2f, 0), h * 0.75f, h * 0.85f, -40, 40, 12, T(UiColors.IconInk, tint));
                 break;
             case "gas":
-                DrawRectangleRounded(new Rectangle(-h * 0.5f, -h, h, h * 2), 0.35f, 8, T(Pedal, tint));
+                DrawRectangleRounded(new Rectangle(-h * 0.5f, -h, h, h * 2), 0.35f, 8, T(UiColors.IconPedal, tint));
                 for (var i = 0; i < 5; i++)
-                    DrawRectangleRounded(new Rectangle(-h * 0.34f, -h * 0.75f + i * h * 0.34f, h * 0.68f, h * 0.12f), 1f, 4, T(PedalRidge, tint));
+                    DrawRectangleRounded(new Rectangle(-h * 0.34f, -h * 0.75f + i * h * 0.34f, h * 0.68f, h * 0.12f), 1f, 4, T(UiColors.IconPedalRidge, tint));
                 break;
             case "brake":
-                DrawRectangleRounded(new Rectangle(-h * 0.85f, -h * 0.65f, h * 1.7f, h * 1.3f), 0.3f, 8, T(Pedal, tint));
+                DrawRectangleRounded(new Rectangle(-h * 0.85f, -h * 0.65f, h * 1.7f, h * 1.3f), 0.3f, 8, T(UiColors.IconPedal, tint));
                 for (var i = 0; i < 3; i++)
-                    DrawRectangleRounded(new Rectangle(-h * 0.65f, -h * 0.4f + i * h * 0.34f, h * 1.3f, h * 0.12f), 1f, 4, T(PedalRidge, tint));
+                    DrawRectangleRounded(new Rectangle(-h * 0.65f, -h * 0.4f + i * h * 0.34f, h * 1.3f, h * 0.12f), 1f, 4, T(UiColors.IconPedalRidge, tint));
                 break;
             case "left":
-                Shapes.Triangle(new(-h * 0.8f, 0), new(h * 0.5f, h * 0.8f), new(h * 0.5f, -h * 0.8f), T(Ink, tint));
+                Shapes.Triangle(new(-h * 0.8f, 0), new(h * 0.5f, h * 0.8f), new(h * 0.5f, -h * 0.8f), T(UiColors.IconInk, tint));
                 break;
             case "right":
-                Shapes.Triangle(new(h * 0.8f, 0), new(-h * 0.5f, -h * 0.8f), new(-h * 0.5f, h * 0.8f), T(Ink, tint));
+                Shapes.Triangle(new(h * 0.8f, 0), new(-h * 0.5f, -h * 0.8f), new(-h * 0.5f, h * 0.8f), T(UiColors.IconInk, tint));
                 break;
             case "home":
-                Shapes.Triangle(new(0, -h * 0.9f), new(-h * 0.95f, -h * 0.05f), new(h * 0.95f, -h * 0.05f), T(Ink, tint));
-                DrawRectangleRec(new Rectangle(-h * 0.65f, -h * 0.1f, h * 1.3f, h * 0.95f), T(Ink, tint));
+                Shapes.Triangle(new(0, -h * 0.9f), new(-h * 0.95f, -h * 0.05f), new(h * 0.95f, -h * 0.05f), T(UiColors.IconInk, tint));
+                DrawRectangleRec(new Rectangle(-h * 0.65f, -h * 0.1f, h * 1.3f, h * 0.95f), T(UiColors.IconInk, tint));
                 DrawRectangleRec(new Rectangle(-h * 0.18f, h * 0.3f, h * 0.36f, h * 0.55f), T(new Color(40, 46, 56, 255), tint));
                 break;
             case "restart":
-                DrawRing(Vector2.Zero, h * 0.52f, h * 0.78f, -60, 230, 32, T(Ink, tint));
-                Shapes.Triangle(new(h * 0.22f, -h * 0.95f), new(h * 0.3f, -h * 0.2f), new(h * 0.9f, -h * 0.6f), T(Ink, tint));
+                DrawRing(Vector2.Zero, h * 0.52f, h * 0.78f, -60, 230, 32, T(UiColors.IconInk, tint));
+                Shapes.Triangle(new(h * 0.22f, -h * 0.95f), new(h * 0.3f, -h * 0.2f), new(h * 0.9f, -h * 0.6f), T(UiColors.IconInk, tint));
                 break;
             case "next":
-                Shapes.Triangle(new(-h * 0.8f, -h * 0.7f), new(-h * 0.8f, h * 0.7f), new(0, 0), T(Ink, tint));
-                Shapes.Triangle(new(0, -h * 0.7f), new(0, h * 0.7f), new(h * 0.8f, 0), T(Ink, tint));
+                Shapes.Triangle(new(-h * 0.8f, -h * 0.7f), new(-h * 0.8f, h * 0.7f), new(0, 0), T(UiColors.IconInk, tint));
+                Shapes.Triangle(new(0, -h * 0.7f), new(0, h * 0.7f), new(h * 0.8f, 0), T(UiColors.IconInk, tint));
                 break;
             case "close":
-                DrawLineEx(new(-h * 0.65f, -h * 0.65f), new(h * 0.65f, h * 0.65f), h * 0.28f, T(Ink, tint));
-                DrawLineEx(new(h * 0.65f, -h * 0.65f), new(-h * 0.65f, h * 0.65f), h * 0.28f, T(Ink, tint));
+                DrawLineEx(new(-h * 0.65f, -h * 0.65f), new(h * 0.65f, h * 0.65f), h * 0.28f, T(UiColors.IconInk, tint));
+                DrawLineEx(new(h * 0.65f, -h * 0.65f), new(-h * 0.65f, h * 0.65f), h * 0.28f, T(UiColors.IconInk, tint));
                 break;
             case "check":
-                DrawLineEx(new(-h * 0.75f, 0), new(-h * 0.2f, h * 0.55f), h * 0.28f, T(Ink, tint));
-                DrawLineEx(new(-h * 0.3f, h * 0.55f), new(h * 0.8f, -h * 0.6f), h * 0.28f, T(Ink, tint));
+                DrawLineEx(new(-h * 0.75f, 0), new(-h * 0.2f, h * 0.55f), h * 0.28f, T(UiColors.IconInk, tint));
+                DrawLineEx(new(-h * 0.3f, h * 0.55f), new(h * 0.8f, -h * 0.6f), h * 0.28f, T(UiColors.IconInk, tint));
                 break;
             case "lock":
-                DrawRing(new(0, -h * 0.2f), h * 0.32f, h * 0.52f, 180, 360, 20, T(Ink, tint));
-                DrawRectangleRec(new Rectangle(-h * 0.52f, -h * 0.22f, h * 0.2f, h * 0.2f), T(Ink, tint));
-                DrawRectangleRec(new Rectangle(h * 0.32f, -h * 0.22f, h * 0.2f, h * 0.2f), T(Ink, tint));
-                DrawRectangleRounded(new Rectangle(-h * 0.75f, -h * 0.05f, h * 1.5f, h * 1.05f), 0.2f, 6, T(Ink, tint));
+                DrawRing(new(0, -h * 0.2f), h * 0.32f, h * 0.52f, 180, 360, 20, T(UiColors.IconInk, tint));
+                DrawRectangleRec(new Rectangle(-h * 0.52f, -h * 0.22f, h * 0.2f, h * 0.2f), T(UiColors.IconInk, tint));
+                DrawRectangleRec(new Rectangle(h * 0.32f, -h * 0.22f, h * 0.2f, h * 0.2f), T(UiColors.IconInk, tint));
+                DrawRectangleRounded(new Rectangle(-h * 0.75f, -h * 0.05f, h * 1.5f, h * 1.05f), 0.2f, 6, T(UiColors.IconInk, tint));
                 DrawCircleV(new(0, h * 0.42f), h * 0.14f, T(new Color(40, 46, 56, 255), tint));
                 break;
             case "star":
@@ -129,42 +122,42 @@ internal static class IconPainter
                 {
                     var a = i * MathF.PI / 4;
                     var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                    DrawLineEx(d * h * 0.45f, d * h * 0.95f, h * 0.3f, T(Ink, tint));
+                    DrawLineEx(d * h * 0.45f, d * h * 0.95f, h * 0.3f, T(UiColors.IconInk, tint));
                 }
-                DrawRing(Vector2.Zero, h * 0.3f, h * 0.72f, 0, 360, 32, T(Ink, tint));
+                DrawRing(Vector2.Zero, h * 0.3f, h * 0.72f, 0, 360, 32, T(UiColors.IconInk, tint));
                 break;
             case "sound":
             case "mute":
-                DrawRectangleRec(new Rectangle(-h * 0.85f, -h * 0.3f, h * 0.4f, h * 0.6f), T(Ink, tint));
-                Shapes.Triangle(new(-h * 0.5f, -h * 0.3f), new(-h * 0.5f, h * 0.3f), new(h * 0.1f, h * 0.8f), T(Ink, tint));
-                Shapes.Triangle(new(-h * 0.5f, -h * 0.3f), new(h * 0.1f, h * 0.8f), new(h * 0.1f, -h * 0.8f), T(Ink, tint));
+                DrawRectangleRec(new Rectangle(-h * 0.85f, -h * 0.3f, h * 0.4f, h * 0.6f), T(UiColors.IconInk, tint));
+                Shapes.Triangle(new(-h * 0.5f, -h * 0.3f), new(-h * 0.5f, h * 0.3f), new(h * 0.1f, h * 0.8f), T(UiColors.IconInk, tint));
+                Shapes.Triangle(new(-h * 0.5f, -h * 0.3f), new(h * 0.1f, h * 0.8f), new(h * 0.1f, -h * 0.8f), T(UiColors.IconInk, tint));
                 if (name == "sound")
                 {
-                    DrawRing(new(h * 0.05f, 0), h * 0.4f, h * 0.52f, -45, 45, 12, T(Ink, tint));
-                    DrawRing(new(h * 0.05f, 0), h * 0.7f, h * 0.82f, -45, 45, 12, T(Ink, tint));
+                    DrawRing(new(h * 0.05f, 0), h * 0.4f, h * 0.52f, -45, 45, 12, T(UiColors.IconInk, tint));
+                    DrawRing(new(h * 0.05f, 0), h * 0.7f, h * 0.82f, -45, 45, 12, T(UiColors.IconInk, tint));
                 }
                 else
                 {
-                    DrawLineEx(new(h * 0.3f, -h * 0.35f), new(h * 0.9f, h * 0.35f), h * 0.16f, T(Ink, tint));
-                    DrawLineEx(new(h * 0.9f, -h * 0.35f), new(h * 0.3f, h * 0.35f), h * 0.16f, T(Ink, tint));
+                    DrawLineEx(new(h * 0.3f, -h * 0.35f), new(h * 0.9f, h * 0.35f), h * 0.16f, T(UiColors.IconInk, tint));
+                    DrawLineEx(new(h * 0.9f, -h * 0.35f), new(h * 0.3f, h * 0.35f), h * 0.16f, T(UiColors.IconInk, tint));
                 }
                 break;
             case "info":
                 DrawCircleV(Vector2.Zero, h, T(new Color(66, 133, 244, 255), tint));
-                DrawCircleV(new(0, -h * 0.45f), h * 0.14f, T(Ink, tint));
-                DrawRectangleRounded(new Rectangle(-h * 0.12f, -h * 0.18f, h * 0.24f, h * 0.75f), 0.5f, 4, T(Ink, tint));
+                DrawCircleV(new(0, -h * 0.45f), h * 0.14f, T(UiColors.IconInk, tint));
+                DrawRectangleRounded(new Rectangle(-h * 0.12f, -h * 0.18f, h * 0.24f, h * 0.75f), 0.5f, 4, T(UiColors.IconInk, tint));
                 break;
             case "turn-left":
             case "turn-right":
-                Turn(h, name == "turn-left" ? -1f : 1f, T(Ink, tint));
+                Turn(h, name == "turn-left" ? -1f : 1f, T(UiColors.IconInk, tint));
                 break;
             case "slight-left":
             case "slight-right":
-                Slight(h, name == "slight-left" ? -1f : 1f, T(Ink, tint));
+                Slight(h, name == "slight-left" ? -1f : 1f, T(UiColors.IconInk, tint));
                 break;
             case "uturn":
             {
-                var ink = T(Ink, tint);
+                var ink = T(UiColors.IconInk, tint);
                 var w = h * 0.26f;
                 DrawLineEx(new(h * 0.4f, h * 0.9f), new(h * 0.4f, -h * 0.2f), w, ink);
                 DrawRing(new(0, -h * 0.2f), h * 0.4f - w / 2, h * 0.4f + w / 2, 180, 360, 24, ink);
@@ -174,7 +167,7 @@ internal static class IconPainter
             }
             case "arrive":
             {
-                var ink = T(Ink, tint);
+                var ink = T(UiColors.IconInk, tint);
                 DrawLineEx(new(-h * 0.45f, h * 0.9f), new(-h * 0.45f, -h * 0.85f), h * 0.16f, ink);
                 Shapes.Triangle(new(-h * 0.4f, -h * 0.85f), new(h * 0.75f, -h * 0.5f), new(-h * 0.4f, -h * 0.12f), ink);
                 DrawEllipse(-(int)(h * 0.45f), (int)(h * 0.9f), h * 0.45f, h * 0.12f, ink);

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace CarHauler.Desktop.Ui;
 
-/// <summary>The house palette for buttons and badges.</summary>
+/// <summary>The house palette of what the desktop draws over the world: buttons and badges, the icons, the minimap.</summary>
 internal static class UiColors
 {
     public static readonly Color Primary = new(245, 144, 30, 255);
@@ -14,6 +14,22 @@ internal static class UiColors
     public static readonly Color BadgeFill = new(22, 27, 36, 235);
     public static readonly Color BadgeText = new(236, 240, 245, 255);
     public static readonly Color TextShadow = new(0, 0, 0, 110);
+
+    // The icons' own colours, which a tint multiplies.
+    public static readonly Color CoinGold = new(246, 196, 49, 255);
+    public static readonly Color CoinGoldDark = new(196, 138, 18, 255);
+    public static readonly Color CoinGoldLight = new(255, 222, 102, 255);
+    public static readonly Color IconInk = new(240, 242, 245, 255);
+    public static readonly Color IconPedal = new(58, 62, 70, 255);
+    public static readonly Color IconPedalRidge = new(120, 126, 136, 255);
+
+    // The minimap: the route stays blue, distinct for red-green colour blindness.
+    public static readonly Color MinimapGround = new(52, 70, 56, 255);
+    public static readonly Color MinimapRoute = new(41, 121, 255, 255);
+    public static readonly Color MinimapRouteOutline = new(240, 246, 255, 255);
+    public static readonly Color MinimapRoad = new(96, 102, 114, 255);
+    public static readonly Color MinimapRoadEdge = new(200, 204, 210, 255);
+    public static readonly Color MinimapPlayer = new(255, 153, 28, 255);
 
     public static Color Of(ButtonStyle style) => style switch
     {

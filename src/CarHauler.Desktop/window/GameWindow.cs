@@ -92,7 +92,7 @@ internal sealed class GameWindow : IDisposable
             if (_screenshotRequested)
             {
                 _screenshotRequested = false;
-                var path = ScreenCapture.NextPath(_dataDir, DateTime.Now);
+                var path = ScreenCapture.NextPath(_dataDir, _engine.Time.Now);
                 if (ScreenCapture.Save(path))
                     _engine.Log.Info($"Screenshot saved to {path}");
                 else

@@ -320,7 +320,7 @@ public sealed partial class Autopilot
                 stop = o;
         if (h.ParkingImage is not { ActiveInHierarchy: true } && stop != null)
             yield return Drive(truck, [truck.Transform.Position, stop.Transform.Position], CarKmh, reverse: false);
-        yield return WaitFor(() => PlayHandler.WhichSubMission >= 3);
+        yield return WaitFor(() => PlayHandler.WhichSubMission >= SubMission.Unloading);
     }
 
     /// <summary>

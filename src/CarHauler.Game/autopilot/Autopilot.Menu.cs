@@ -111,7 +111,7 @@ public sealed partial class Autopilot
         _coinsBefore = MainUI.TotalMoney;
         SharedState.HandOverTruck(GameContent.Of(Engine).Vehicles, _plan.Truck, _plan.Trailer);
         MainUI.LevelToPlay = Math.Clamp(prefs.GetInt(PrefKeys.LevelCompleteT) + 1, 1, PlayHandler.LastLevel);
-        PlayHandler.WhichSubMission = 0;
+        PlayHandler.WhichSubMission = SubMission.ChooseJob;
         Engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Autopilot: truck {_plan.Truck}, trailer {_plan.Trailer}, location {_plan.Location}, route {_plan.Route}, car type {_plan.CarType}, job {_plan.Job} ({_plan.Cars} cars), level {MainUI.LevelToPlay}, {_coinsBefore} coins"));
     }

@@ -86,7 +86,7 @@ public sealed partial class Autopilot : Component
         }
         // The last car nearly on its stand: a look at the loaded carrier from beside it, before a full meter
         // brings the pop-up over it.
-        if (!_carrierSeen && PlayHandler.WhichSubMission == 1 && _level is { } loading && loading.NoOfCars == _plan.Cars - 1
+        if (!_carrierSeen && PlayHandler.WhichSubMission == SubMission.Loading && _level is { } loading && loading.NoOfCars == _plan.Cars - 1
             && loading.AllActiveVehicles.Length == _plan.Cars
             && loading.AllActiveVehicles[^1].GetComponent<ParkCar>()?.ParkImage is { FillAmount: >= 0.3f })
         {
@@ -95,7 +95,7 @@ public sealed partial class Autopilot : Component
             Milestone?.Invoke("loaded-carrier");
         }
         // The destination meter half full: the moment worth a picture, whatever the truck is doing then.
-        if (!_finalStopSeen && PlayHandler.WhichSubMission == 2 && _level is { ParkingFillImage.FillAmount: >= 0.4f })
+        if (!_finalStopSeen && PlayHandler.WhichSubMission == SubMission.Delivery && _level is { ParkingFillImage.FillAmount: >= 0.4f })
         {
             _finalStopSeen = true;
             Milestone?.Invoke("final-stop");
@@ -158,7 +158,7 @@ public sealed partial class Autopilot : Component
     {
         Begin("waiting for the cars to be placed");
         var h = _level!;
-        yield return WaitFor(() => PlayHandler.WhichSubMission == 1 && !h.CarJobSelected && h.AllActiveVehicles.Length == _plan.Cars);
+        yield return WaitFor(() => PlayHandler.WhichSubMission == SubMission.Loading && !h.CarJobSelected && h.AllActiveVehicles.Length == _plan.Cars);
         yield return null;
         for (var k = 0; k < _plan.Cars; k++)
         {

@@ -150,7 +150,7 @@ public sealed partial class MainUI : Component
         IAPM = Engine.FindObjectOfType<IAPPurchaserManager>();
         IAPM?.ConvertToLocal();
 
-        PlayHandler.WhichSubMission = 0;
+        PlayHandler.WhichSubMission = SubMission.ChooseJob;
 
         if (prefs.GetInt(PrefKeys.Fog) == 1)
             SetFog(true);

@@ -1,12 +1,11 @@
 using CarHauler.Platform.Input;
-using CarHauler.Platform.Scenes;
 
 namespace CarHauler.Game.Menu;
 
 /// <summary>Presses the menu's keys from the gamepad: confirm, back, browse, and Start for the main Play.</summary>
-public sealed class MenuGamepad : Component
+public sealed class MenuGamepad : GamepadKeyMap
 {
-    private static readonly (GamepadButton Button, Key Key)[] Map =
+    private static readonly (GamepadButton Button, Key Key)[] Keys =
     [
         (GamepadButton.South, Key.Enter),
         (GamepadButton.Start, Key.Enter),
@@ -19,13 +18,5 @@ public sealed class MenuGamepad : Component
         (GamepadButton.West, Key.S),
     ];
 
-    protected override void Update()
-    {
-        var input = Engine.Input;
-        if (!input.GamepadConnected)
-            return;
-        foreach (var (button, key) in Map)
-            if (input.WasButtonPressed(button))
-                input.QueuePress(key);
-    }
+    protected override IReadOnlyList<(GamepadButton Button, Key Key)> Map => Keys;
 }

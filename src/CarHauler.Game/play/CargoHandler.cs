@@ -13,7 +13,9 @@ public sealed class CargoHandler : Component
     {
         if (PlayHndler == null || !collision.Collider.Object.CompareTag("Terrain"))
             return;
-        if (PlayHndler.ScreenButtons is { ActiveInHierarchy: true })
-            PlayHndler.StartRoutineByName("OnGameOverCo", 2f);
+        if (PlayHndler.ScreenButtons is not { ActiveInHierarchy: true })
+            return;
+        PlayHndler.NoteGameOver($"the cargo '{Object.Name}' touched the terrain", GameOverReason.CargoDown);
+        PlayHndler.StartRoutineByName("OnGameOverCo", 2f);
     }
 }

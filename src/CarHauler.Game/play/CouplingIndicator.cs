@@ -30,7 +30,7 @@ public sealed class CouplingIndicator : Component
 
     protected override void Start()
     {
-        if (PlayHandler.WhichSubMission == 2 && MainUI.IsTruckWithTrailer && Object.ChildCount > 0)
+        if (PlayHandler.WhichSubMission == SubMission.Delivery && MainUI.IsTruckWithTrailer && Object.ChildCount > 0)
             Object.GetChild(0).SetActive(true);
     }
 

@@ -4,10 +4,17 @@ using CarHauler.Platform.Ui;
 
 namespace CarHauler.Game.Play;
 
-/// <summary>Writes the fill amount of the image on its object as a percentage into a label.</summary>
+/// <summary>
+/// Writes the fill amount of the image on its object as a percentage into a label. A meter emptied at once from
+/// full (a car parked for good) reads "Parked" until it fills again, not 0 %.
+/// </summary>
 public sealed class FillPercent : Component
 {
+    public const string ParkedText = "Parked";
+
     private int _shown = -1;
+    private float _last;
+    private bool _parked;
     private Image? _image;
 
     public Label? Text;
@@ -18,10 +25,16 @@ public sealed class FillPercent : Component
     {
         if (_image == null || Text == null)
             return;
-        var percent = (int)MathF.Floor(_image.FillAmount * 100f + 0.5f);
+        var amount = _image.FillAmount;
+        if (_last >= 0.95f && amount < 0.05f)
+            _parked = true;
+        else if (amount >= 0.05f)
+            _parked = false;
+        _last = amount;
+        var percent = _parked ? 1000 : (int)MathF.Floor(amount * 100f + 0.5f);
         if (percent == _shown)
             return;
         _shown = percent;
-        Text.Text = percent.ToString(CultureInfo.InvariantCulture) + "%";
+        Text.Text = _parked ? ParkedText : percent.ToString(CultureInfo.InvariantCulture) + "%";
     }
 }

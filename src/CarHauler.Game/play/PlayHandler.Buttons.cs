@@ -87,11 +87,11 @@ public sealed partial class PlayHandler
     /// </summary>
     public void OnNextt()
     {
-        if (WhichSubMission >= 4)
+        if (WhichSubMission >= SubMission.Complete)
         {
             if (MainUI.LevelToPlay < LastLevel)
                 MainUI.LevelToPlay++;
-            WhichSubMission = 0;
+            WhichSubMission = SubMission.ChooseJob;
             WhichRouteSelected = 0;
             totalReward = 0;
         }
@@ -102,7 +102,7 @@ public sealed partial class PlayHandler
     public void OnRestart()
     {
         Engine.Scenes.LoadScene(CarHaulerGame.PlayScene);
-        WhichSubMission = 0;
+        WhichSubMission = SubMission.ChooseJob;
         WhichRouteSelected = 0;
         totalReward = 0;
     }
@@ -141,7 +141,7 @@ public sealed partial class PlayHandler
     {
         var n = cameracount;
         cameracount = n + 1;
-        var child = WhichSubMission is 0 or 2 && Truck is { ChildCount: > 0 } truck ? truck.GetChild(0) : null;
+        var child = WhichSubMission is SubMission.ChooseJob or SubMission.Delivery && Truck is { ChildCount: > 0 } truck ? truck.GetChild(0) : null;
         switch (n)
         {
             case 0:

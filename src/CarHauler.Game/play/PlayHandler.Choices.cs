@@ -90,7 +90,7 @@ public sealed partial class PlayHandler
             cars.GetChild(i).SetActive(true);
         JobSelectionPopUp?.SetActive(false);
         WhichSubMission++;
-        if (WhichSubMission == 1)
+        if (WhichSubMission == SubMission.Loading)
             StartRoutineByName(nameof(CouroutineHandler), "LevelDiscriptionC");
         NextMission();
         CarJobSelected = true;

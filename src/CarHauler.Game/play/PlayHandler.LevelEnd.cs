@@ -24,6 +24,16 @@ public sealed partial class PlayHandler
     /// <summary>Records why a game over is about to start; the first cause of a scene run is kept.</summary>
     public void NoteGameOverCause(string cause) => GameOverCause ??= cause;
 
+    /// <summary>Why the level was lost, as the game-over panel tells the player; null while none is known.</summary>
+    public string? GameOverReasonText { get; private set; }
+
+    /// <summary>Records the player's reason for a game over about to start, along with its cause for the log.</summary>
+    public void NoteGameOver(string cause, string reason)
+    {
+        NoteGameOverCause(cause);
+        GameOverReasonText ??= reason;
+    }
+
     /// <summary>Completes the level: pays the reward, counts the level and opens the level-complete panel after an ad break.</summary>
     public void OnLevelComplete()
     {

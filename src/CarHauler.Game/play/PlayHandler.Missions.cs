@@ -19,17 +19,17 @@ public sealed partial class PlayHandler
     {
         switch (WhichSubMission)
         {
-            case 0:
+            case SubMission.ChooseJob:
                 SelectYourMapPanel?.SetActive(true);
                 RegisterVehicle(Truck);
                 break;
-            case 1:
+            case SubMission.Loading:
                 SetUpLoading();
                 break;
-            case 2:
+            case SubMission.Delivery:
                 SetUpDelivery();
                 break;
-            case 3:
+            case SubMission.Unloading:
                 SetUpUnloading();
                 break;
         }
@@ -149,7 +149,7 @@ public sealed partial class PlayHandler
         }
         var parked = AllActiveVehicles[k - 1];
         var next = AllActiveVehicles[k];
-        if (WhichSubMission == 1)
+        if (WhichSubMission == SubMission.Loading)
         {
             SetMarker(parked, false);
             var stand = StandPointAt(NoOfCars);
@@ -157,7 +157,7 @@ public sealed partial class PlayHandler
             SetMarker(next, true);
             DrawRoute(next, stand);
         }
-        else if (WhichSubMission == 3)
+        else if (WhichSubMission == SubMission.Unloading)
         {
             SetMarker(parked, false);
             var unload = JobPoint is { } job ? UnloadPointAt(job, NoOfCars) : null;

@@ -13,7 +13,8 @@ public sealed record PlayScreenContent(
     /// <summary>A route card: the length of its line, its toll plazas and the minutes it takes at the lanes' speed limits.</summary>
     public sealed record Route(string Name, float LengthMetres, int TollPlazas, float Minutes);
 
-    public sealed record CarType(string Name, Platform.Render.Color4 Color);
+    /// <summary>A car type's card: its name, its colour and its body style, drawn as its own silhouette.</summary>
+    public sealed record CarType(string Name, Platform.Render.Color4 Color, Content.CarShape Shape = Content.CarShape.Sedan);
 
     /// <summary>A job button: the number of cars and the coins it adds to the reward.</summary>
     public sealed record Job(int Cars, int Reward);

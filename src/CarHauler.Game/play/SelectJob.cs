@@ -58,15 +58,15 @@ public sealed class SelectJob : Component
         _trailerHandler = Engine.FindObjectOfType<TrailerHandler>();
         _player = Engine.FindObjectOfType<Player>();
         var sub = PlayHandler.WhichSubMission;
-        Engine.Log.Info("fefefefefef " + sub.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Engine.Log.Debug("fefefefefef " + sub.ToString(System.Globalization.CultureInfo.InvariantCulture));
         switch (sub)
         {
-            case 1:
+            case SubMission.Loading:
                 Place(_trailerHandler?.Object, TrailerPos);
                 Place(_player?.Object, TruckPos);
                 PlaceCars();
                 break;
-            case 2:
+            case SubMission.Delivery:
                 FinalDestination?.SetActive(true);
                 Place(_trailerHandler?.Object, FakeTrailerJoinPos);
                 Place(_player?.Object, FakeTruckJoinPos);

@@ -30,7 +30,7 @@ public sealed class TrailerHandler : Component
     protected override void Awake()
     {
         var sub = PlayHandler.WhichSubMission;
-        if (sub is not (2 or 3) || Vehicles.Length == 0)
+        if (sub is not (SubMission.Delivery or SubMission.Unloading) || Vehicles.Length == 0)
             return;
         if ((uint)PlayHandler.WhichCar >= (uint)Vehicles.Length)
         {
@@ -56,7 +56,7 @@ public sealed class TrailerHandler : Component
     /// <summary>Puts the second car on board at its own placement.</summary>
     public void SetPos()
     {
-        Engine.Log.Info("dddddddddddddd");
+        Engine.Log.Debug("dddddddddddddd");
         if (CarPos1 == null || (uint)PlayHandler.WhichCar >= (uint)Vehicles.Length)
             return;
         var group = Vehicles[PlayHandler.WhichCar];

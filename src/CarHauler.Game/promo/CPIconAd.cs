@@ -31,7 +31,9 @@ public sealed class CPIconAd : Component
 
     private IEnumerator CheckForIconAdCo()
     {
-        yield return Wait.Until(static () => CrossPromotionManager.Instance.IsIconAdReady());
+        // Tested once a frame, at its end: whatever turned the flag true during the frame, the icon shows with it.
+        while (!CrossPromotionManager.Instance.IsIconAdReady())
+            yield return Wait.EndOfFrame;
         var feed = CrossPromotionManager.Instance;
         AdStoreLink = feed.GetIconAdStoreLink() ?? "";
         if (AdImage != null)

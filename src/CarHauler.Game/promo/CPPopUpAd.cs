@@ -55,7 +55,9 @@ public sealed class CPPopUpAd : Component
 
     private IEnumerator CheckForPopUpAdCo()
     {
-        yield return Wait.Until(static () => CrossPromotionManager.Instance.IsPopUpAdReady());
+        // Tested once a frame, at its end, as the icon tests its own.
+        while (!CrossPromotionManager.Instance.IsPopUpAdReady())
+            yield return Wait.EndOfFrame;
         var feed = CrossPromotionManager.Instance;
         AdStoreLink = feed.GetPopUpAdStoreLink() ?? "";
         if (AdImage != null)

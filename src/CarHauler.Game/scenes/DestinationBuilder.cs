@@ -75,7 +75,7 @@ internal sealed class DestinationBuilder(SceneKit kit, RoadBuilder roads, Scener
             var destination = kit.Placement($"Destination {r} {dest.Name}", site.FinalDestination, stop.Position, stop.Rotation, active: false);
             kit.Node("RouteEnd", destination, Vector3.Zero);
             var volume = kit.Volume("FinalStop", "FinalStop", destination, Vector3.Zero, Quaternion.Identity, new Vector3(StopWidth, 5f, StopLength));
-            VehicleBuilder.BayMarking(volume, StopWidth, StopLength);
+            VehicleParts.BayMarking(volume, StopWidth, StopLength);
             SceneKit.Mesh(volume, PrimitiveShape.Box, new Vector3(StopWidth - 1.2f, 0.02f, 3f), WorldPalette.LaneWhite, new Vector3(0, 0.05f, -StopLength / 2f + 2.5f), texture: "checker", emission: 0.3f);
             gates.Ring(volume, 12f);
 
@@ -89,7 +89,7 @@ internal sealed class DestinationBuilder(SceneKit kit, RoadBuilder roads, Scener
             {
                 var p = gate.Offset(UnloadRight + (i - (n - 1) / 2f) * BaySpacing, BaysForward, 180f);
                 var bay = kit.Volume($"UnloadPoint {i}", "ParkPoint", bays, p.Position, p.Rotation, new Vector3(3.4f, 2.5f, 6.4f), active: false);
-                VehicleBuilder.BayMarking(bay, 3.4f, 6.4f);
+                VehicleParts.BayMarking(bay, 3.4f, 6.4f);
             }
         }
     }

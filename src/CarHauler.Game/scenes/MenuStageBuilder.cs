@@ -23,7 +23,7 @@ internal static class MenuStageBuilder
     private static readonly Color4 Fog = Color4.FromHex("#8e9aae");
 
     /// <summary>Ambient light of the hall by day and at night.</summary>
-    public static readonly Color4 AmbientDay = new(0.56f, 0.57f, 0.62f);
+    public static readonly Color4 AmbientDay = new(0.44f, 0.45f, 0.5f);
     public static readonly Color4 AmbientNight = new(0.12f, 0.15f, 0.3f);
 
     /// <summary>Height of the turntable's top, where the vehicles stand.</summary>

@@ -97,8 +97,8 @@ public static partial class PlayScreenBuilder
         wheel.AddComponent<SteeringWheelDrag>().Input = level._MobileInput;
         level.ArrowsControl = arrows;
         level.SteeringControl = wheel;
-        level.ArrowB = Round(layer, "ArrowB", "left", new Vector2(0f, 1f), new Vector2(20, -272), Key.None, "ChangeControl").Object;
-        level.SteerB = Round(layer, "SteerB", "wheel", new Vector2(0f, 1f), new Vector2(20, -160), Key.None, "ChangeControl").Object;
+        level.ArrowB = Round(layer, "ArrowB", "left", new Vector2(0f, 1f), new Vector2(20, -272), Key.Tab, "ChangeControl").Object;
+        level.SteerB = Round(layer, "SteerB", "wheel", new Vector2(0f, 1f), new Vector2(20, -160), Key.Tab, "ChangeControl").Object;
         level.SteerB.SetActive(false);
 
         var race = ui.Button(layer, "RaceButton", "", ButtonStyle.Confirm, new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(110, 180));
@@ -158,7 +158,9 @@ public static partial class PlayScreenBuilder
         var p = ui.Panel(root, "AttachTruckIns", new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(600, 64), active: false);
         p.BorderColor = Accent;
         p.BlocksPointer = false;
-        ui.Label(p.Object, "Message", "", 28, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(570, 50), bold: true);
+        var message = ui.Label(p.Object, "Message", "", 28, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(570, 50), bold: true);
+        var banner = p.Object.AddComponent<RouteBanner>();
+        (banner.Panel, banner.Message) = (p, message);
         return p.Object;
     }
 

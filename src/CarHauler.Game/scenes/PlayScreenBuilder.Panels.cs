@@ -67,11 +67,7 @@ public static partial class PlayScreenBuilder
             var type = content.CarTypes[i];
             var card = ui.Card(panel.Object, $"CarType{i}", new Vector2(0.5f, 0.5f), new Vector2(RowOffset(i, n, cardW, gap), 50),
                 new Vector2(cardW, 200), DigitKey(i));
-            var body = ui.Image(card.Object, "Body", new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(140, 56), type.Color);
-            body.CornerRadius = 18;
-            ui.Image(card.Object, "Roof", new Vector2(0.5f, 0f), new Vector2(-6, 16), new Vector2(76, 30), type.Color.Scaled(0.8f)).CornerRadius = 12;
-            ui.Image(card.Object, "WheelL", new Vector2(0.5f, 0f), new Vector2(-40, 80), new Vector2(30, 30), new Color4(0.08f, 0.08f, 0.1f)).Shape = ImageShape.Circle;
-            ui.Image(card.Object, "WheelR", new Vector2(0.5f, 0f), new Vector2(40, 80), new Vector2(30, 30), new Color4(0.08f, 0.08f, 0.1f)).Shape = ImageShape.Circle;
+            CarSilhouette(ui, card.Object, type);
             ui.Label(card.Object, "Name", type.Name, 28, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(cardW - 20, 40), bold: true);
             var carType = i;
             card.AddClick(() => level.OnWhichCar(carType));
@@ -180,12 +176,38 @@ public static partial class PlayScreenBuilder
         {
             var a = actions[i];
             var b = ui.Button(p.Object, a.Operation, a.Text, a.Style, new Vector2(0.5f, 1f),
-                new Vector2(RowOffset(i, actions.Length, w, gap), -32), new Vector2(w, TouchHeight), i == 0 ? Key.Enter : Key.None);
+                new Vector2(RowOffset(i, actions.Length, w, gap), -32), new Vector2(w, TouchHeight), EndPanelKey(i, a.Operation));
             b.Icon = a.Icon;
             b.AddClick(level.OnButtonSound);
             b.AddClick(EndPanelOperation(level, a.Operation));
         }
         return p.Object;
+    }
+
+    /// <summary>The main button answers Enter; restart and home have their own letters, as their badges show.</summary>
+    private static Key EndPanelKey(int index, string operation) => index == 0 ? Key.Enter : operation switch
+    {
+        "OnRestart" => Key.R,
+        "OnHome" => Key.H,
+        _ => Key.None,
+    };
+
+    /// <summary>A car type's side view in its colour, shaped as its body style: a saloon, a tall SUV, a low sports car.</summary>
+    private static void CarSilhouette(Ui ui, SceneObject card, PlayScreenContent.CarType type)
+    {
+        var (bodyY, body, roofAt, roof, wheelX, wheel) = type.Shape switch
+        {
+            Content.CarShape.Suv => (24f, new Vector2(144, 64), new Vector2(-4, 2), new Vector2(112, 36), 46f, 36f),
+            Content.CarShape.Sports => (54f, new Vector2(164, 38), new Vector2(-16, 38), new Vector2(62, 22), 52f, 28f),
+            _ => (36f, new Vector2(140, 56), new Vector2(-6, 16), new Vector2(76, 30), 40f, 30f),
+        };
+        var b = ui.Image(card, "Body", new Vector2(0.5f, 0f), new Vector2(0, bodyY), body, type.Color);
+        b.CornerRadius = type.Shape == Content.CarShape.Suv ? 10 : 18;
+        ui.Image(card, "Roof", new Vector2(0.5f, 0f), roofAt, roof, type.Color.Scaled(0.8f)).CornerRadius = type.Shape == Content.CarShape.Suv ? 8 : 12;
+        var tyre = new Color4(0.08f, 0.08f, 0.1f);
+        var wheelY = bodyY + body.Y - wheel * 0.55f;
+        ui.Image(card, "WheelL", new Vector2(0.5f, 0f), new Vector2(-wheelX, wheelY), new Vector2(wheel, wheel), tyre).Shape = ImageShape.Circle;
+        ui.Image(card, "WheelR", new Vector2(0.5f, 0f), new Vector2(wheelX, wheelY), new Vector2(wheel, wheel), tyre).Shape = ImageShape.Circle;
     }
 
     private static Action EndPanelOperation(PlayHandler level, string operation) => operation switch

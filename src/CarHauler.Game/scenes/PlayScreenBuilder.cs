@@ -99,10 +99,18 @@ public static partial class PlayScreenBuilder
         level.SaveFailedNotice = AddSaveFailedNotice(ui, complete);
         level.NextLevelButton = FindButton(complete, "OnNextt").Object;
         // Under the level-complete panel, apart from its own row of buttons.
-        LinkButton(ui, complete, "RateUs", "Rate us", new Vector2(0f, 1f), level.RateUs);
-        LinkButton(ui, complete, "MoreGames", "More games", new Vector2(1f, 1f), level.MoreGames);
-        level.GameOverPanel = BuildEndPanel(ui, root, "GameOverPanel", "Game over", "The job did not go to plan. Try again?", level,
+        LinkButton(ui, complete, "RateUs", "Rate us", new Vector2(0f, 1f), Key.G, level.RateUs);
+        LinkButton(ui, complete, "MoreGames", "More games", new Vector2(1f, 1f), Key.M, level.MoreGames);
+        level.GameOverPanel = BuildEndPanel(ui, root, "GameOverPanel", "Game over", GameOverText.Unknown, level,
             ("OnRestart", "Restart", ButtonStyle.Confirm, "restart"), ("OnHome", "Home", ButtonStyle.Neutral, "home"));
+        level.GameOverPanel.AddComponent<GameOverText>().Text = level.GameOverPanel.FindChild("Subtitle")?.GetComponent<Label>();
+        // The hints never lie under a panel, and go once read, so they do not cover the way ahead.
+        hints.HiddenWhile = [level.SelectYourMapPanel, level.WhichCarPanel, level.CarTypePanel, level.JobSelectionPopUp,
+            level.SelectYourRoutePanel, level.CarPopUp, level.NextLevelPopUp, level.NoMoneyPopUp];
+        hints.ShowForSeconds = 20f;
+        var back = root.AddComponent<PlayBackKey>();
+        back.Pause = FindButton(level.ScreenButtons!, "OnPauseClick");
+        back.Resume = FindButton(level.PausePanel, "OnResume");
         var wait = ui.Panel(root, "WaitPanelOver", new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(420, 110), active: false);
         ui.Label(wait.Object, "Text", "Oh no!", TitleSize, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 60), bold: true);
         level.WaitPanelOver = wait.Object;
@@ -129,9 +137,10 @@ public static partial class PlayScreenBuilder
         }
     }
 
-    private static void LinkButton(Ui ui, SceneObject panel, string name, string text, Vector2 anchor, Action open)
+    private static void LinkButton(Ui ui, SceneObject panel, string name, string text, Vector2 anchor, Key key, Action open)
     {
         var b = ui.Object(panel, name).AddComponent<Button>();
+        b.Shortcut = key;
         b.Place(anchor, new Vector2(0, 78), new Vector2(200, 64));
         b.Text = text;
         b.FontSize = 22;
@@ -145,11 +154,12 @@ public static partial class PlayScreenBuilder
         var fleet = data.Content.Vehicles;
         var locations = world.Locations.Select((loc, l) => new PlayScreenContent.Location(
             loc.Name,
-            loc.Kind switch { Content.LocationKind.Factory => "Car factory", Content.LocationKind.Port => "Port", _ => "Rail yard" },
+            // What the site's work is, not its name again.
+            loc.Kind switch { Content.LocationKind.Factory => "New cars off the line", Content.LocationKind.Port => "Cars off the ship", _ => "Cars off the train" },
             (l < data.RouteCards.Length ? data.RouteCards[l] : [])
                 .Select(c => new PlayScreenContent.Route(c.Name, c.LengthMetres, c.TollPlazas, c.Minutes)).ToList())).ToList();
         var jobNumbers = Enumerable.Range(1, data.Level.trailerPos.Length).Select(n => "Job " + n.ToString(CultureInfo.InvariantCulture)).ToList();
-        var carTypes = fleet.CarTypes.Select(t => new PlayScreenContent.CarType(t.Name, t.Colors.Count > 0 ? t.Colors[0] : Color4.White)).ToList();
+        var carTypes = fleet.CarTypes.Select(t => new PlayScreenContent.CarType(t.Name, t.Colors.Count > 0 ? t.Colors[0] : Color4.White, t.Shape)).ToList();
         // One job button per car count, up to the largest carrier; the level shows as many as the chosen one takes.
         var jobs = Enumerable.Range(0, fleet.LargestCapacity)
             .Select(i => new PlayScreenContent.Job(i + 1, i < world.Jobs.Rewards.Count ? world.Jobs.Rewards[i] : 0)).ToList();

@@ -16,7 +16,7 @@ public static class PromoSceneBuilder
     /// <summary>Sort order of the pop-up's canvas: above the game's screens, below the ad-break notice and the ads.</summary>
     public const int PopUpSortOrder = 8_000;
 
-    public static readonly Color4 Accent = Color4.FromHex("#f97316");
+    private static readonly Color4 Accent = Color4.FromHex("#f97316");
 
     /// <summary>Adds the manager and both views; the icon goes on <paramref name="iconParent"/>, placed as <see cref="Widget.Place"/> would.</summary>
     public static PromoSceneParts Build(Scene scene, SceneObject iconParent, Vector2 iconAnchor, Vector2 iconOffset, Vector2 iconSize)

@@ -58,7 +58,7 @@ public static class SharedState
         MainUI.LevelToPlay = 0;
         MainUI.TotalMoney = 0;
         MainUI.ShowIconCounter = 0;
-        PlayHandler.WhichSubMission = 0;
+        PlayHandler.WhichSubMission = SubMission.ChooseJob;
         PlayHandler.WhichLocationSelected = 0;
         PlayHandler.WhichRouteSelected = 0;
         PlayHandler.WhichCar = 0;

@@ -1,5 +1,4 @@
 using CarHauler.Platform.Input;
-using CarHauler.Platform.Scenes;
 
 namespace CarHauler.Game.World;
 
@@ -7,9 +6,9 @@ namespace CarHauler.Game.World;
 /// Presses the play screen's keys from the gamepad: the buttons then act on the next frame as if the key was
 /// pressed. East is the handbrake and presses nothing, so braking at a toll plaza never pays the toll.
 /// </summary>
-public sealed class GamepadShortcuts : Component
+public sealed class GamepadShortcuts : GamepadKeyMap
 {
-    private static readonly (GamepadButton Button, Key Key)[] Map =
+    private static readonly (GamepadButton Button, Key Key)[] Keys =
     [
         (GamepadButton.South, Key.Enter),
         (GamepadButton.North, Key.H),
@@ -19,13 +18,5 @@ public sealed class GamepadShortcuts : Component
         (GamepadButton.DpadUp, Key.F),
     ];
 
-    protected override void Update()
-    {
-        var input = Engine.Input;
-        if (!input.GamepadConnected)
-            return;
-        foreach (var (button, key) in Map)
-            if (input.WasButtonPressed(button))
-                input.QueuePress(key);
-    }
+    protected override IReadOnlyList<(GamepadButton Button, Key Key)> Map => Keys;
 }

@@ -17,7 +17,7 @@ public sealed class OnFall : Component
             return;
         if (PlayHndler == null || PlayHndler.OverPanel is { ActiveInHierarchy: true })
             return;
-        PlayHndler.NoteGameOverCause($"'{Object.Name}' touched the terrain");
+        PlayHndler.NoteGameOver($"'{Object.Name}' touched the terrain", GameOverReason.ForFall(Object));
         PlayHndler.StartRoutineByName("OnGameOverCo", 2f);
     }
 }

@@ -93,7 +93,7 @@ public sealed class ParkCar : Component
         level.CarPopUp?.SetActive(false);
         PlayHandler.WhichSubMission++;
         Engine.Prefs.SetInt(PrefKeys.SubLevelNo, Engine.Prefs.GetInt(PrefKeys.SubLevelNo) + 1);
-        if (PlayHandler.WhichSubMission == 4)
+        if (PlayHandler.WhichSubMission == SubMission.Complete)
         {
             level.OnLevelComplete();
             return;

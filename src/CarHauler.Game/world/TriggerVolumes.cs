@@ -14,7 +14,7 @@ internal static class TriggerVolumes
         DisableBox(volume);
         if (level?.ScreenButtons is not { ActiveInHierarchy: true })
             return;
-        level.NoteGameOverCause($"'{vehicle.Name}' drove into '{volume.Name}'");
+        level.NoteGameOver($"'{vehicle.Name}' drove into '{volume.Name}'", GameOverReason.ForVolume(vehicle, volume));
         level.StartRoutineByName("OnGameOverCo", 2f);
     }
 

@@ -56,10 +56,12 @@ public sealed class RouteGuide : Component
             return;
         }
         var progress = ProgressOf(route.Path, start.Position);
-        if (FacesAway(route.Path, progress, start.Forward))
+        if (MathF.Abs(OffHeading(route.Path, progress, start.Forward)) is var off && off > OffHeadingDegrees)
         {
-            // The way on lies behind the vehicle (it has overshot a turn): turning round comes first.
-            Next = new RouteManeuver(ManeuverKind.UTurn, start.Position, progress, "", false);
+            // The way on lies well to the side or behind (an overshot turn, a field left off the road): that turn comes first.
+            var side = OffHeading(route.Path, progress, start.Forward);
+            var kind = off > 120f ? ManeuverKind.UTurn : side < 0 ? ManeuverKind.Left : ManeuverKind.Right;
+            Next = new RouteManeuver(kind, start.Position, progress, "", false);
             DistanceToNext = 0f;
             return;
         }
@@ -82,15 +84,20 @@ public sealed class RouteGuide : Component
         }
     }
 
-    /// <summary>Whether the path's next stretch (the next 25 m from a progress) runs against a heading.</summary>
-    public static bool FacesAway(IReadOnlyList<Vector3> path, float progress, Vector3 forward)
+    /// <summary>How far the way on may lie off the vehicle's heading before turning toward it is the next instruction, degrees.</summary>
+    public const float OffHeadingDegrees = 60f;
+
+    /// <summary>
+    /// The turn from a heading to the path's next stretch (the next 25 m from a progress), degrees, positive to
+    /// the right; 0 when the stretch is too short to tell.
+    /// </summary>
+    public static float OffHeading(IReadOnlyList<Vector3> path, float progress, Vector3 forward)
     {
-        var ahead = PointAt(path, progress + 25f) - PointAt(path, progress);
-        var way = new Vector2(ahead.X, ahead.Z);
-        var heading = new Vector2(forward.X, forward.Z);
-        if (way.LengthSquared() < 25f || heading.LengthSquared() < 1e-4f)
-            return false;
-        return Vector2.Dot(Vector2.Normalize(way), Vector2.Normalize(heading)) < -0.5f;
+        var here = PointAt(path, progress);
+        var ahead = PointAt(path, progress + 25f) - here;
+        if (new Vector2(ahead.X, ahead.Z).LengthSquared() < 25f || new Vector2(forward.X, forward.Z).LengthSquared() < 1e-4f)
+            return 0f;
+        return RouteDrawer.TurnDegrees(here - forward, here, here + ahead);
     }
 
     /// <summary>The point of a path a distance along it (its end beyond its length).</summary>

@@ -38,6 +38,12 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>
+    /// Trigger volumes that stand on their own (no body) do not see this collider, as a layer left out of their
+    /// mask would be: for crowds such as traffic that no standing volume is meant for. Triggers carried by bodies still do.
+    /// </summary>
+    public bool SkipsStandingTriggers { get; set; }
+
     /// <summary>The tag of the collider's object.</summary>
     public string Tag => Object.Tag;
 

@@ -38,6 +38,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private int _nextColliderId;
     private bool _dirty = true;
     private bool _ownersDirty = true;
+    private int _hierarchyVersion = -1;
 
     private PhysicsWorld(Engine engine)
     {
@@ -321,8 +322,9 @@ public sealed class PhysicsWorld : IEngineSystem
 
         // Reparenting touches a transform, so a static collider whose transform did not change still has no body
         // above it, unless bodies came or went.
-        var everyOwner = _ownersDirty;
+        var everyOwner = _ownersDirty || _engine.HierarchyVersion != _hierarchyVersion;
         _ownersDirty = false;
+        _hierarchyVersion = _engine.HierarchyVersion;
         _removeStates.Clear();
         for (var i = 0; i < _colliders.Count; i++)
         {
@@ -333,8 +335,17 @@ public sealed class PhysicsWorld : IEngineSystem
                 _removeStates.Add(st);
                 continue;
             }
-            if (!everyOwner && st.Owner == null && st.Shape != null && !st.ShapeDirty && c.Transform.Version == st.TransformVersion)
-                continue;
+            // Nothing came, went or was hung elsewhere: a shape stays as it is unless its own placement changed.
+            if (!everyOwner && st.Shape != null && !st.ShapeDirty)
+            {
+                if (st.Owner == null)
+                {
+                    if (c.Transform.Version == st.TransformVersion)
+                        continue;
+                }
+                else if (!st.Owner.RebuildRequested && (c.Object == st.Owner.Object || ChainVersion(c, st.Owner) == st.OwnerChainVersion))
+                    continue;
+            }
             var inWorld = FindOwner(c, out var owner);
             if (!inWorld)
             {
@@ -623,7 +634,7 @@ public sealed class PhysicsWorld : IEngineSystem
                 var orb = other.RigidBody;
                 if (orb == null || orb == own)
                     continue;
-                if (own == null && orb.MotionType == MotionType.Static)
+                if (own == null && (orb.MotionType == MotionType.Static || other.Collider.SkipsStandingTriggers))
                     continue;
                 // Two carried triggers find each other; count the pair from one side only.
                 if (other.IsTrigger && own != null && other.Collider.State is { } os && os.Id < st.Id)

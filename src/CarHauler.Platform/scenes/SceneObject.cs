@@ -97,6 +97,7 @@ public sealed class SceneObject
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        Engine.HierarchyVersion++;
         if (keepWorldPlacement)
             Transform.SetPositionAndRotation(pos, rot);
         else

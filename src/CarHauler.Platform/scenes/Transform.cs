@@ -9,6 +9,8 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _world;
+    private int _worldVersion = -1;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -66,11 +68,21 @@ public sealed class Transform
         set => LocalRotation = Parent is { } p ? Quaternion.Concatenate(value, Quaternion.Inverse(p.Rotation)) : value;
     }
 
-    /// <summary>Sets world position and rotation together.</summary>
+    /// <summary>Sets world position and rotation together, telling the children once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        if (Parent is { } p)
+        {
+            _localRotation = Quaternion.Normalize(Quaternion.Concatenate(rotation, Quaternion.Inverse(p.Rotation)));
+            _localPosition = Matrix4x4.Invert(p.WorldMatrix, out var inv) ? Vector3.Transform(position, inv) : position;
+        }
+        else
+        {
+            _localRotation = Quaternion.Normalize(rotation);
+            _localPosition = position;
+        }
+        LocalVersion++;
+        Touch();
     }
 
     /// <summary>Copies another transform's world placement.</summary>
@@ -83,8 +95,19 @@ public sealed class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    /// <summary>Local to world matrix (row-vector convention of System.Numerics).</summary>
-    public Matrix4x4 WorldMatrix => Parent is { } p ? LocalMatrix * p.WorldMatrix : LocalMatrix;
+    /// <summary>Local to world matrix (row-vector convention of System.Numerics); kept until this transform or an ancestor changes.</summary>
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (_worldVersion != Version)
+            {
+                _world = Parent is { } p ? LocalMatrix * p.WorldMatrix : LocalMatrix;
+                _worldVersion = Version;
+            }
+            return _world;
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 

@@ -13,6 +13,7 @@ public static class CappedFile
     public static byte[] ReadAllBytes(string path, int maxBytes)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(maxBytes, Array.MaxLength); // one byte more must fit
         try
         {
             var kind = FileKindProbe.Of(path);

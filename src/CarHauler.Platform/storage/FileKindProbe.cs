@@ -11,6 +11,8 @@ internal static partial class FileKindProbe
     private const int ModeOffset = 28;
     private const int ENOENT = 2;
     private const int ENOTDIR = 20;
+    private const int EPERM = 1;
+    private const int ENOSYS = 38;
 
     private static bool _noStatx = !OperatingSystem.IsLinux();
 
@@ -20,13 +22,15 @@ internal static partial class FileKindProbe
         {
             try
             {
-                return OfStatx(path);
+                if (OfStatx(path) is { } kind)
+                    return kind;
             }
             catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
             {
-                _noStatx = true;
             }
+            _noStatx = true; // an old kernel, or a sandbox that forbids the call
         }
+        // Without statx a pipe passes for a regular file: only directories and devices are told apart here.
         if (Directory.Exists(path))
             return FileKind.Directory;
         if (!File.Exists(path))
@@ -35,7 +39,8 @@ internal static partial class FileKindProbe
         return (attributes & FileAttributes.Device) != 0 ? FileKind.Device : FileKind.Regular;
     }
 
-    private static FileKind OfStatx(string path)
+    /// <summary>The kind, or null when this system cannot answer statx.</summary>
+    private static FileKind? OfStatx(string path)
     {
         var buffer = new byte[StatxSize];
         if (Statx(AtFdCwd, path, 0, StatxType, buffer) != 0)
@@ -43,6 +48,8 @@ internal static partial class FileKindProbe
             var errno = Marshal.GetLastPInvokeError();
             if (errno is ENOENT or ENOTDIR)
                 return FileKind.Missing;
+            if (errno is ENOSYS or EPERM)
+                return null;
             throw new IOException(Marshal.GetPInvokeErrorMessage(errno));
         }
         var mode = BitConverter.ToUInt16(buffer, ModeOffset) & 0xF000;

@@ -68,6 +68,8 @@ public sealed class PurchaseDialog : Component
         Card = Child(_root, "Card").AddComponent<Panel>();
         Card.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 400));
         Card.CornerRadius = 22;
+        // Nearly opaque: the dialog often opens over another panel (the shop), whose text must not show through.
+        Card.Color = Card.Color.WithAlpha(0.97f);
         Card.ScreenDim = Color4.Black.WithAlpha(0.6f);
 
         var header = Text(Card.Object, "Header", "Confirm your purchase", 22, Gold, 0, 0, 0, 0, bold: true, TextAlign.Start);

@@ -39,7 +39,7 @@ public sealed class PurchaseService : IEngineSystem
         if (Of(engine) != null)
             throw new InvalidOperationException("This engine already has a purchase service");
         var service = new PurchaseService(engine, options ?? new PurchaseServiceOptions(),
-            ledger ?? new ReceiptLedger(engine.PrefsFile?.Directory, engine.Log));
+            ledger ?? new ReceiptLedger(engine.PrefsFile?.Directory, engine.Log, () => engine.Time.Now));
         engine.AddSystem(service);
         engine.Services.Set(service);
         return service;
@@ -85,7 +85,7 @@ public sealed class PurchaseService : IEngineSystem
             return;
         }
         var d = open.Definition;
-        var receipt = new Receipt(Guid.NewGuid().ToString("N"), d.Id, d.StoreSpecificId, d.Type, DateTime.UtcNow);
+        var receipt = new Receipt(Guid.NewGuid().ToString("N"), d.Id, d.StoreSpecificId, d.Type, _engine.Time.Now.ToUniversalTime());
         if (!Ledger.TryAdd(receipt))
         {
             // Nothing is charged for a purchase the store cannot remember.

@@ -25,12 +25,12 @@ public sealed class ReceiptLedger
     private readonly Log _log;
     private readonly Func<DateTime> _clock;
 
-    /// <summary>A ledger in a directory, or kept in memory only when the directory is null.</summary>
-    public ReceiptLedger(string? directory, Log log, Func<DateTime>? clock = null)
+    /// <summary>A ledger in a directory, or kept in memory only when the directory is null; the clock stamps a file set aside.</summary>
+    public ReceiptLedger(string? directory, Log log, Func<DateTime> clock)
     {
         Path = directory == null ? null : System.IO.Path.Combine(directory, FileName);
         _log = log;
-        _clock = clock ?? (() => DateTime.Now);
+        _clock = clock;
     }
 
     /// <summary>The file, or null for a ledger in memory.</summary>

@@ -9,7 +9,19 @@ public sealed class GameTime
     /// <summary>Length of one fixed step (and physics step) in game seconds.</summary>
     public const float FixedDelta = 0.02f;
 
+    /// <summary>Where a run without a wall clock starts its date: the same in every run, so tests and headless runs repeat.</summary>
+    public static readonly DateTime FixedStart = new(2025, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+
     private float _timeScale = 1f;
+
+    /// <summary>
+    /// The date and time of day, for what is stamped with it (receipts, set-aside files); the desktop host sets it
+    /// to the wall clock. Without one the date is <see cref="FixedStart"/> advanced by the real seconds run.
+    /// </summary>
+    public Func<DateTime>? WallClock { get; set; }
+
+    /// <summary>The date and time of day now: the wall clock's, or the fixed start advanced by the real time.</summary>
+    public DateTime Now => WallClock?.Invoke() ?? FixedStart.AddSeconds(RealSeconds);
 
     /// <summary>Game seconds since start, as the frame sees them.</summary>
     public double GameSeconds { get; private set; }

@@ -85,8 +85,8 @@ public static class TrafficCarFactory
         return o;
     }
 
-    // The solid chassis rides on the parts, so a sleeping vehicle has nothing to bump into: only its capsule, a
-    // trigger that the waking zone finds.
+    // The chassis rides on the parts, so a sleeping vehicle is only its capsule on a body at rest: the waking zone
+    // finds it, and it costs no trigger query of its own.
     private static VehicleController Drivable(SceneObject o, SceneObject parts, VehicleDesign design)
     {
         var body = o.AddComponent<Body>();
@@ -97,6 +97,7 @@ public static class TrafficCarFactory
             var c = parts.AddComponent<BoxCollider>();
             c.Size = box.Size;
             c.Center = box.Center;
+            c.SkipsStandingTriggers = true;
         }
         var vc = o.AddComponent<VehicleController>();
         vc.Design = design;
@@ -106,7 +107,7 @@ public static class TrafficCarFactory
         capsule.Radius = MathF.Min(main.Size.X, main.Size.Z) / 2f;
         capsule.Height = MathF.Max(main.Size.Y, capsule.Radius * 2f + 0.1f);
         capsule.Center = main.Center;
-        capsule.IsTrigger = true;
+        capsule.SkipsStandingTriggers = true;
         return vc;
     }
 

@@ -74,6 +74,11 @@ public sealed class TrafficDriver : Component
         var stopAt = float.PositiveInfinity;
         IsGivingWay = false;
 
+        // Anything in the lane ahead.
+        var look = HalfLength + StandingGap + v * TimeGap + v * v / (2f * TrafficCarMover.Deceleration) + 12f;
+        var (gap, leaderSpeed) = ScanAhead(way, look);
+        ClearAhead = gap;
+
         // Turns ahead, and the next junction.
         var d = pieces[0].Length - way.Along;
         var junctionSeen = false;
@@ -90,7 +95,12 @@ public sealed class TrafficDriver : Component
                     var asking = v * v / (2f * TrafficCarMover.Deceleration) + HalfLength + 12f;
                     if (d < asking)
                     {
-                        if (_heldNode < 0 && TrafficJunctions.Of(Engine).TryEnter(piece.Node, this))
+                        // Never into the junction while the lane out of it has no room: a queue backing up
+                        // through a junction would lock it.
+                        var exitClear = i + 1 >= pieces.Count || ExitHasRoom(pieces[i + 1]);
+                        // Only the first car of a queue asks: one behind it holding the junction would lock both.
+                        var first = gap >= d - HalfLength - 0.5f;
+                        if (_heldNode < 0 && first && exitClear && TrafficJunctions.Of(Engine).TryEnter(piece.Node, this))
                             _heldNode = piece.Node;
                         else
                         {
@@ -102,14 +112,14 @@ public sealed class TrafficDriver : Component
             }
             d += piece.Length;
         }
+        // Cleared to cross but something came between the car and the junction: let the others go first.
+        if (_heldNode >= 0 && !pieces[0].IsCrossing && _lanes.ToNode(pieces[0].Lane) == _heldNode
+            && gap < pieces[0].Length - way.Along - HalfLength - 0.5f)
+            ReleaseJunction();
         // Through the junction and clear of it: the next car may cross.
         if (_heldNode >= 0 && !pieces[0].IsCrossing && _lanes.Graph.Lanes[pieces[0].Lane].From == _heldNode && way.Along > HalfLength * 2f + 2f)
             ReleaseJunction();
 
-        // Anything in the lane ahead.
-        var look = HalfLength + StandingGap + v * TimeGap + v * v / (2f * TrafficCarMover.Deceleration) + 12f;
-        var (gap, leaderSpeed) = ScanAhead(way, look);
-        ClearAhead = gap;
         if (gap < float.PositiveInfinity)
         {
             stopAt = MathF.Min(stopAt, gap + HalfLength - StandingGap);
@@ -192,6 +202,37 @@ public sealed class TrafficDriver : Component
         }
         _shapes.Clear();
         return (best, bestSpeed);
+    }
+
+    /// <summary>The start of a lane has room for this car: no vehicle's centre on its first stretch.</summary>
+    private bool ExitHasRoom(TrafficPiece lane)
+    {
+        var room = 2f * HalfLength + StandingGap + 2f;
+        var a = lane.A;
+        var dir = lane.Direction;
+        var b = a + dir * room;
+        var pad = new Vector3(3f, 0f, 3f);
+        PhysicsWorld.Of(Engine).QuerySolids(Vector3.Min(a, b) - pad + new Vector3(0, ProbeHeight, 0), Vector3.Max(a, b) + pad + new Vector3(0, ProbeHeight, 0), _shapes);
+        var own = _body!.Rigid;
+        var companion = Companion?.Rigid;
+        var clear = true;
+        foreach (var shape in _shapes)
+        {
+            var rb = shape.RigidBody;
+            if (rb == own || rb == companion || rb!.MotionType == Jitter2.Dynamics.MotionType.Static)
+                continue;
+            Vector3 p = rb.Position;
+            var rel = new Vector3(p.X - a.X, 0, p.Z - a.Z);
+            var along = Vector3.Dot(rel, dir);
+            var side = MathF.Abs(dir.X * rel.Z - dir.Z * rel.X);
+            if (along > -2f && along < room && side < LaneHalfWidth + 0.7f)
+            {
+                clear = false;
+                break;
+            }
+        }
+        _shapes.Clear();
+        return clear;
     }
 
     private void ReleaseJunction()

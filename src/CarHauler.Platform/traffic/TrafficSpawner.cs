@@ -43,6 +43,9 @@ public sealed class TrafficSpawner : Component
     /// <summary>Half the side of the square the zone covers, metres.</summary>
     public float ZoneHalfSize = 250f;
 
+    /// <summary>Inside the zone, cars appear only farther than this from the player (half as far behind it), metres.</summary>
+    public float NearView = 200f;
+
     /// <summary>Cars are kept on the lanes up to this far past the zone's reach, metres.</summary>
     public float SpawnBand = 140f;
 
@@ -162,16 +165,30 @@ public sealed class TrafficSpawner : Component
         _cars.RemoveAll(static c => c.IsDestroyed);
 
         var around = 0;
+        var inZone = 0;
         foreach (var slot in _slots)
-            if (Flat(slot.Position - centre).LengthSquared() < outer * outer)
+        {
+            var rel = Flat(slot.Position - centre);
+            if (rel.LengthSquared() < outer * outer)
                 around++;
+            if (InsideZone(rel, forward, 0f))
+                inZone++;
+        }
         TargetCount = (int)MathF.Round(around * SlotSpacing / 1000f * CarsPerKm);
+        var zoneTarget = (int)MathF.Round(inZone * SlotSpacing / 1000f * CarsPerKm);
+        var awake = 0;
+        foreach (var car in _cars)
+            if (IsAwake(car))
+                awake++;
         var missing = TargetCount - _cars.Count;
-        if (missing <= 0)
+        // Too few cars where the player is (a player standing still sees no sleeping car drive in): some are made
+        // inside the zone out of sight, and as many sleepers farthest away go.
+        var wantInside = _filled ? Math.Min(zoneTarget - awake, 2) : 0;
+        if (missing <= 0 && wantInside <= 0)
             return;
 
-        // The first fill may place cars anywhere around (the scene is just loading); later ones only where the zone
-        // has not reached, so the player never sees one appear.
+        // The first fill may place cars anywhere around (the scene is just loading); later ones where the zone has
+        // not reached, or inside it only where the player does not look: far off, or behind.
         _candidates.Clear();
         for (var i = 0; i < _slots.Count; i++)
         {
@@ -179,25 +196,53 @@ public sealed class TrafficSpawner : Component
             var d = rel.Length();
             if (d > outer)
                 continue;
-            if (_filled ? InsideZone(rel, forward, 10f) : d < 40f)
+            var inside = InsideZone(rel, forward, 10f);
+            if (!_filled ? d < 40f : wantInside > 0 ? !inside || !OutOfSight(rel, forward) : inside && !OutOfSight(rel, forward))
                 continue;
             _candidates.Add(i);
         }
-        var budget = _filled ? Math.Min(missing, 4) : missing;
-        for (var tries = 0; budget > 0 && tries < budget * 6 && _candidates.Count > 0; tries++)
+        var budget = !_filled ? missing : wantInside > 0 ? wantInside : Math.Min(missing, 4);
+        var made = 0;
+        for (var tries = 0; made < budget && tries < budget * 6 && _candidates.Count > 0; tries++)
         {
             var pick = _random.Next(_candidates.Count);
             var slot = _slots[_candidates[pick]];
             // Ahead of the player is where new traffic is wanted; behind only one time in four.
-            if (_filled && Vector3.Dot(Flat(slot.Position - centre), forward) < 0f && _random.Next(4) != 0)
+            if (_filled && wantInside <= 0 && Vector3.Dot(Flat(slot.Position - centre), forward) < 0f && _random.Next(4) != 0)
                 continue;
             _candidates.RemoveAt(pick);
             if (!IsFree(slot.Position))
                 continue;
             Spawn(slot.Lane, slot.Along);
-            budget--;
+            made++;
         }
+        if (wantInside > 0)
+            DropFarthestSleepers(centre, _cars.Count - TargetCount);
         _filled = true;
+    }
+
+    private void DropFarthestSleepers(Vector3 centre, int count)
+    {
+        for (var n = 0; n < count; n++)
+        {
+            SceneObject? farthest = null;
+            var best = 0f;
+            foreach (var car in _cars)
+            {
+                if (car.IsDestroyed || IsAwake(car))
+                    continue;
+                var d = Flat(car.Transform.Position - centre).LengthSquared();
+                if (d > best)
+                {
+                    best = d;
+                    farthest = car;
+                }
+            }
+            if (farthest == null)
+                return;
+            farthest.Destroy();
+        }
+        _cars.RemoveAll(static c => c.IsDestroyed);
     }
 
     private (Vector3 Centre, Vector3 Forward) ZonePlacement()
@@ -210,6 +255,12 @@ public sealed class TrafficSpawner : Component
             return (z.Transform.Position, f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : -Vector3.UnitZ);
         }
         return (Transform.Position, -Vector3.UnitZ);
+    }
+
+    private bool OutOfSight(Vector3 rel, Vector3 forward)
+    {
+        var d = rel.Length();
+        return d > NearView || Vector3.Dot(rel, forward) < 0f && d > NearView / 2f;
     }
 
     // The zone is a square turned with the player.

@@ -6,8 +6,8 @@ using CarHauler.Platform.Vehicles;
 namespace CarHauler.Platform.Traffic;
 
 /// <summary>
-/// On a traffic tractor: the first time it is switched on it makes its semi-trailer at the hitch, puts it to
-/// sleep and marks it set up, as the spawner does for a car, and hands it to the tractor's trailer parent.
+/// On a traffic tractor: in its first step switched on it makes its semi-trailer at the hitch, puts it to sleep
+/// and marks it set up, as the spawner does for a car, and hands it to the tractor's trailer parent.
 /// </summary>
 public sealed class TrafficTrailerAdder : Component
 {
@@ -17,7 +17,8 @@ public sealed class TrafficTrailerAdder : Component
     /// <summary>The trailer, once made.</summary>
     public SceneObject? Trailer { get; private set; }
 
-    protected override void OnEnable()
+    // Not on enabling: the spawner adds this switched on, before the rest of the tractor is there.
+    protected override void FixedUpdate()
     {
         if (Trailer != null)
             return;

@@ -11,8 +11,6 @@ namespace CarHauler.Platform.Web;
 /// </summary>
 public sealed class WebService : IEngineSystem, IDisposable
 {
-    private const int ShownLinkLength = 200;
-
     // Redirects are followed here, not by the handler, so that each hop is checked.
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
@@ -65,7 +63,7 @@ public sealed class WebService : IEngineSystem, IDisposable
         if (_closed)
             request.Arrive(WebOutcome.Aborted);
         else if (!LinkPolicy.IsAllowed(url, out var reason) || !Uri.TryCreate(url, UriKind.Absolute, out var uri))
-            request.Arrive(WebOutcome.Failed($"Web request not sent: {Cut(OneLine(reason), ShownLinkLength + 40)}"));
+            request.Arrive(WebOutcome.Failed($"Web request not sent: {reason}"));
         else
         {
             var limits = Limits;
@@ -145,7 +143,7 @@ public sealed class WebService : IEngineSystem, IDisposable
         }
         catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or NotSupportedException)
         {
-            return WebOutcome.Failed(Failure(current, OneLine(e.Message)));
+            return WebOutcome.Failed(Failure(current, OutsideText.OneLine(e.Message)));
         }
     }
 
@@ -206,19 +204,9 @@ public sealed class WebService : IEngineSystem, IDisposable
 
     // A user name and password in a link never reach the log.
     private static string Shown(Uri uri) =>
-        Cut(uri.GetComponents(UriComponents.AbsoluteUri & ~UriComponents.UserInfo, UriFormat.UriEscaped), ShownLinkLength);
+        OutsideText.Escape(uri.GetComponents(UriComponents.AbsoluteUri & ~UriComponents.UserInfo, UriFormat.UriEscaped));
 
-    private static string Reason(string? phrase) => string.IsNullOrEmpty(phrase) ? "" : Cut(OneLine(phrase), 60);
-
-    private static string Cut(string s, int length) => s.Length <= length ? s : s[..length] + "…";
-
-    private static string OneLine(string s)
-    {
-        var b = new StringBuilder(s.Length);
-        foreach (var c in s)
-            b.Append(char.IsControl(c) ? ' ' : c);
-        return b.ToString().Trim();
-    }
+    private static string Reason(string? phrase) => string.IsNullOrEmpty(phrase) ? "" : OutsideText.Escape(phrase);
 
     private static string Size(long bytes) =>
         bytes % (1024 * 1024) == 0 ? $"{bytes / (1024 * 1024)} MiB" : bytes % 1024 == 0 ? $"{bytes / 1024} KiB" : $"{bytes} bytes";

@@ -16,6 +16,7 @@ namespace CarHauler.Tests.Desktop;
 /// The ads as the player sees them, drawn by the real window (under the suite's display): the state is reached
 /// headless on the manual clock, then a few frames are drawn and the screenshot's pixels are checked.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class AdOverlayScreenshotTests : IDisposable
 {
     private const double Dt = 0.125;

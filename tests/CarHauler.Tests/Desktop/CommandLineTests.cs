@@ -12,17 +12,20 @@ public sealed class CommandLineTests
         using var dir = new TempDir();
         var r = CarHaulerProcess.Run(["--headless", "--frames", "600", "--data-dir", dir.Path], withDisplay: false);
         Assert.Equal(0, r.ExitCode);
-        Assert.Contains("scene Menu", r.Error);
         Assert.True(File.Exists(dir.File("prefs.json")), "preferences are written on exit");
         Assert.True(File.Exists(dir.File(DesktopApp.LogFileName)), "the log file is in the data directory");
+        // The terminal keeps to warnings and errors; the log file has every line.
+        Assert.DoesNotContain("scene Menu", r.Error);
+        Assert.Contains("scene Menu", File.ReadAllText(dir.File(DesktopApp.LogFileName)));
     }
 
     [Fact]
     public void Starting_in_the_play_scene_comes_through_the_menu_with_its_ads_manager_and_the_showroom_hand_over()
     {
         using var dir = new TempDir();
-        var r = CarHaulerProcess.Run(["--headless", "--scene", "Playground", "--frames", "5", "--data-dir", dir.Path], withDisplay: false);
+        var r = CarHaulerProcess.Run(["--headless", "--scene", "Playground", "--frames", "5", "--data-dir", dir.Path, "--verbose"], withDisplay: false);
         Assert.Equal(0, r.ExitCode);
+        // --verbose shows every line on the terminal.
         Assert.Contains("scene Playground", r.Error);
         // The menu's ads manager writes its first-start keys at creation; the saved balance is taken over.
         var prefs = File.ReadAllText(dir.File("prefs.json"));
@@ -36,7 +39,7 @@ public sealed class CommandLineTests
     {
         var r = CarHaulerProcess.Run(["--help"], withDisplay: false);
         Assert.Equal(0, r.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--settings", "--content", "--scene", "--frames", "--screenshot", "--headless", "--help" })
+        foreach (var option in new[] { "--data-dir", "--settings", "--content", "--scene", "--frames", "--screenshot", "--headless", "--verbose", "--help" })
             Assert.Contains(option, r.Output);
         Assert.DoesNotContain("--render-check", r.Output);
     }

@@ -17,7 +17,7 @@ namespace CarHauler.Tests.Desktop;
 /// The cross-promotion as the player sees it, drawn by the real window: the icon over a game screen, the pop-up
 /// counting down, then closable. The feeds come from the loopback server; the states are reached headless.
 /// </summary>
-[Collection(LoopbackCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class PromoScreenshotTests : IDisposable
 {
     private const double Dt = 0.05;

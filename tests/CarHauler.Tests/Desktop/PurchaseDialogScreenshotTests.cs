@@ -12,6 +12,7 @@ using CarHauler.Platform.Ui;
 namespace CarHauler.Tests.Desktop;
 
 /// <summary>The store's confirm dialog drawn by the real window over a game screen, and a tap on the game behind it.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class PurchaseDialogScreenshotTests : IDisposable
 {
     private const double Dt = 0.125;

@@ -5,6 +5,7 @@ using CarHauler.Game.State;
 namespace CarHauler.Tests.Desktop;
 
 /// <summary>The quality levels as the window draws the play scene: the fastest draws less, and at a lower resolution.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class QualityRenderTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "carhauler-quality-" + Guid.NewGuid().ToString("N"));

@@ -34,6 +34,32 @@ public sealed class LogTests
     }
 
     [Fact]
+    public void Below_its_level_a_line_goes_to_the_file_and_the_listeners_but_not_to_standard_error()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"carhauler-log-{Guid.NewGuid():N}.log");
+        try
+        {
+            var stderr = new StringWriter();
+            var log = new Log { StandardError = stderr, StandardErrorLevel = LogLevel.Warning };
+            var heard = new List<LogLevel>();
+            log.AddListener((level, _) => heard.Add(level));
+            log.OpenFile(path);
+            log.Debug("fefefefefef 1");
+            log.Info("started");
+            log.Warning("odd");
+            log.Error("bad");
+            log.Close();
+            Assert.Equal(["Warning: odd", "Error: bad"], stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal(["fefefefefef 1", "started", "Warning: odd", "Error: bad"], File.ReadAllLines(path));
+            Assert.Equal([LogLevel.Debug, LogLevel.Info, LogLevel.Warning, LogLevel.Error], heard);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void A_standard_error_that_fails_does_not_stop_the_log_file()
     {
         var path = Path.Combine(Path.GetTempPath(), $"carhauler-log-{Guid.NewGuid():N}.log");

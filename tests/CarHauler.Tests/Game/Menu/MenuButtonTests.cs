@@ -1,5 +1,6 @@
 using CarHauler.Game.Menu;
 using CarHauler.Game.State;
+using CarHauler.Platform.Input;
 
 namespace CarHauler.Tests.Game.Menu;
 
@@ -100,5 +101,49 @@ public sealed class MenuButtonTests : MenuFixture
         Assert.Equal([links.DeveloperPage, links.MenuStorePage, links.PrivacyPolicy], Host.Links.Opened);
         Press("OnButtonClickSound");
         Assert.Equal(1, m.ButtonSound!.PlayCount);
+    }
+
+    [Fact]
+    public void Keys_and_the_gamepad_press_the_buttons_of_the_screen_on_show()
+    {
+        var m = Open();
+        void Tap(Key key)
+        {
+            Host.Engine.Input.QueuePress(key);
+            Host.Frame(Dt);
+            Host.Frame(Dt);
+        }
+        void Pad(GamepadButton button)
+        {
+            Host.Engine.Input.SetButton(button, true);
+            Host.Frame(Dt);
+            Host.Engine.Input.SetButton(button, false);
+            Host.Frame(Dt);
+            Host.Frame(Dt);
+        }
+
+        Tap(Key.Enter);
+        Assert.True(Shown(m.TruckSelectionPanel));
+        Tap(Key.Right);
+        Assert.Equal(1, MainUI.TruckShowing);
+        Tap(Key.Enter); // Buy: too few coins
+        Assert.True(Shown(m.NoMoneyPopUp));
+        Tap(Key.Backspace);
+        Assert.True(Shown(m.MainPanel));
+        Assert.False(Shown(m.TruckSelectionPanel));
+        Tap(Key.S);
+        Assert.True(Shown(m.SettingPanel));
+        Tap(Key.Backspace);
+        Assert.True(Shown(m.MainPanel));
+
+        Host.Engine.Input.SetGamepad(true);
+        Pad(GamepadButton.South);
+        Assert.True(Shown(m.TruckSelectionPanel));
+        Assert.Equal(0, MainUI.TruckShowing);
+        Pad(GamepadButton.DpadLeft);
+        Assert.Equal(m.Trucks.Length - 1, MainUI.TruckShowing);
+        Pad(GamepadButton.East);
+        Assert.True(Shown(m.MainPanel));
+        Assert.False(Host.Engine.QuitRequested);
     }
 }

@@ -1,6 +1,5 @@
 using CarHauler.Game;
 using CarHauler.Game.Menu;
-using CarHauler.Game.Monetisation;
 using CarHauler.Game.Scenes;
 using CarHauler.Game.State;
 using CarHauler.Platform.Ads;

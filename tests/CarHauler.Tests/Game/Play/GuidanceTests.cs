@@ -108,4 +108,22 @@ public sealed class GuidanceTests
         level.Frame();
         Assert.False(panel.Object.GetChild(0).ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("GameOver Water", "The truck crashed into the water. Try again?")]
+    [InlineData("GameOver Edge", "The truck drove off the edge of the map. Try again?")]
+    public void The_game_over_panel_names_what_ended_the_level(string volumeName, string text)
+    {
+        SharedState.HandOverTruck(GameContent.Defaults.Vehicles, 0, trailerOnShow: 0);
+        using var level = new Playground();
+        var h = level.Handler;
+        h.OnSelectYourMap(0);
+        level.RunFor(5.5);
+        var volume = level.Data.GameOverVolumes.First(v => v.Name == volumeName);
+        var box = volume.GetComponent<CarHauler.Platform.Physics.BoxCollider>()!;
+        h.Truck!.Transform.Position = volume.Transform.TransformPoint(box.Center);
+        Assert.True(level.Test.RunUntil(() => h.GameOverPanel!.ActiveInHierarchy, 10));
+        var subtitle = h.GameOverPanel!.FindChild("Subtitle")!.GetComponent<Label>()!;
+        Assert.Equal(text, subtitle.Text);
+    }
 }

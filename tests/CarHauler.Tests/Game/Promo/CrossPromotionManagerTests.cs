@@ -189,6 +189,7 @@ public sealed class CrossPromotionManagerTests(LoopbackServer server) : PromoFix
     public void A_manager_made_on_demand_has_no_links_and_stays_away_with_one_line_per_feed()
     {
         Start();
+        Host.Engine.Scenes.LoadNow(1); // no views left to ask for a manager
         Parts.Manager.Object.Destroy();
         Host.Frame();
         Host.Lines.Clear();

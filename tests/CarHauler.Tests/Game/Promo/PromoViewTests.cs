@@ -25,14 +25,13 @@ public sealed class PromoViewTests(LoopbackServer server) : PromoFixture(server)
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_icon_shows_at_the_first_check_after_its_flag_turns_true_soon_after_its_scene_opened_or_long_after(bool late)
+    public void The_icon_shows_in_the_first_frame_its_flag_is_true_soon_after_its_scene_opened_or_long_after(bool late)
     {
         var gate = new TaskCompletionSource();
         var png = TestPictures.Png(20, 20, 9, 99, 199);
         var picture = late ? Server.Gated(Server.NewPath("late.png"), gate.Task, png) : Server.Bytes(Server.NewPath("soon.png"), png);
         Start(iconFeed: ServeFeed(Feed((StoreLink, picture))));
         var icon = Parts.Icon;
-        Assert.False(icon.AdImage!.Enabled || icon.AdButton!.Enabled);
         if (late)
         {
             Host.RunFor(3);
@@ -40,22 +39,29 @@ public sealed class PromoViewTests(LoopbackServer server) : PromoFixture(server)
             gate.SetResult();
         }
 
-        var frames = 0;
-        Assert.True(Pump(() =>
+        // At the end of every frame the icon shows exactly when the flag is true.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!Manager.IsIconAdReady() && clock.Elapsed.TotalSeconds < 10)
         {
-            frames++;
-            Assert.False(icon.AdImage.Enabled || icon.AdButton.Enabled);
-            return Manager.IsIconAdReady();
-        }));
-        // The flag turned true during this frame's routines, after the icon's check of the frame: the next check shows it.
-        Host.Frame();
+            Host.Frame();
+            Assert.Equal(Manager.IsIconAdReady(), icon.AdImage!.Enabled);
+            Assert.Equal(Manager.IsIconAdReady(), icon.AdButton!.Enabled);
+            Thread.Sleep(1);
+        }
 
-        Assert.True(icon.AdImage.Enabled && icon.AdButton.Enabled);
+        Assert.True(icon.AdImage!.Enabled && icon.AdButton!.Enabled);
         Assert.Same(Manager.GetIconAdImage(), icon.AdImage.Picture);
         Assert.Equal(StoreLink, icon.AdStoreLink);
-        Assert.True(icon.AdButton.Click());
+
+        // A later visit finds the flag true already: its icon shows in the scene's very first frame.
+        Host.Engine.Scenes.LoadNow(1);
+        Host.Engine.Scenes.LoadNow(0);
+        Host.Frame();
+        Assert.True(Parts.Icon.AdImage!.Enabled && Parts.Icon.AdButton!.Enabled);
+
+        Assert.True(Parts.Icon.AdButton.Click());
         Assert.Equal([StoreLink], Host.Links.Opened);
-        Assert.False(icon.Object.ActiveSelf);
+        Assert.False(Parts.Icon.Object.ActiveSelf);
     }
 
     [Fact]

@@ -244,6 +244,12 @@ public sealed class RouteDrawerTests
     {
         using var f = new Fixture();
         var guide = f.Route.Object.AddComponent<RouteGuide>();
+        var east = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+        f.Host.Frame();
+        // Facing north with the way on to the east: turning right onto it is the first thing to do.
+        Assert.Equal(ManeuverKind.Right, guide.Next!.Value.Kind);
+        Assert.Equal(0f, guide.DistanceToNext);
+        f.Start.Transform.Rotation = east;
         f.Host.Frame();
         // East along Quay Street, then north (-Z) up Dock Road: a left turn at the corner.
         Assert.Equal([ManeuverKind.Left, ManeuverKind.Arrive], f.Route.Maneuvers.Select(m => m.Kind));
@@ -271,10 +277,10 @@ public sealed class RouteDrawerTests
         Assert.Equal(0f, guide.DistanceToNext);
         f.Host.Frame();
         Assert.Equal(1, guide.ChimeCount);
-        f.Start.Transform.Rotation = Quaternion.Identity;
+        f.Start.Transform.Rotation = east;
 
-        // Round the corner the next instruction is the end of the route.
-        f.Start.Transform.Position = new Vector3(398, 0, -100);
+        // Round the corner, heading north, the next instruction is the end of the route.
+        f.Start.Transform.SetPositionAndRotation(new Vector3(398, 0, -100), Quaternion.Identity);
         f.Host.Frame();
         Assert.Equal(ManeuverKind.Arrive, guide.Next!.Value.Kind);
         Assert.Equal(200f, guide.DistanceToNext, 3f);

@@ -286,4 +286,27 @@ public sealed class TriggerTests
         Assert.Equal(("Enter", "Bay"), (boxRec.Calls[0].Kind, boxRec.Calls[0].Other));
         Assert.Equal(1, boxRec.CountOf("Stay"));
     }
+
+    [Fact]
+    public void ColliderThatSkipsStandingTriggers_IsSeenOnlyByTriggersCarriedOnBodies()
+    {
+        TriggerRecorder standing = null!, carried = null!;
+        using var s = new PhysicsScene(s =>
+        {
+            s.Ground();
+            var crate = s.Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
+            crate.GetComponent<BoxCollider>()!.SkipsStandingTriggers = true;
+            standing = s.Trigger("Volume", new Vector3(0, 1f, 0), new Vector3(6, 2, 6)).AddComponent<TriggerRecorder>();
+            var carrier = s.Scene.CreateObject("Carrier");
+            carrier.Transform.Position = new Vector3(0, 1f, 0);
+            carrier.AddComponent<Body>().IsKinematic = true;
+            var box = carrier.AddComponent<BoxCollider>();
+            box.Size = new Vector3(6, 2, 6);
+            box.IsTrigger = true;
+            carried = carrier.AddComponent<TriggerRecorder>();
+        });
+        s.Steps(10);
+        Assert.DoesNotContain(standing.Calls, c => c.Other == "Crate");
+        Assert.Equal(1, carried.Calls.Count(c => c.Kind == "Enter" && c.Other == "Crate"));
+    }
 }

@@ -69,7 +69,7 @@ public sealed class CappedFileTests : IDisposable
     [Fact]
     public void A_device_is_refused_even_with_a_cap_it_would_fill()
     {
-        var e = Assert.Throws<FileReadException>(() => CappedFile.ReadAllBytes("/dev/zero", int.MaxValue - 1));
+        var e = Assert.Throws<FileReadException>(() => CappedFile.ReadAllBytes("/dev/zero", Array.MaxLength - 1));
         Assert.Contains("device", e.Message, StringComparison.Ordinal);
     }
 }

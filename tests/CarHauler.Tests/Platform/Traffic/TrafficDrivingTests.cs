@@ -90,4 +90,33 @@ public sealed class TrafficDrivingTests
         // Traffic still flows around the blocked junction.
         Assert.True(moved / made > 60f, $"cars moved {moved / made:F0} m on average");
     }
+
+    [Fact]
+    public void ATractor_MakesItsTrailerAsleepAndSetUp_WhichTheZoneWakes_AndDrivesAwayCoupled()
+    {
+        using var t = new TrafficTown();
+        var lane = t.LaneBetween(TrafficTown.Node(-1, 1), TrafficTown.Node(0, 1));
+        var tractor = t.Car(lane, 30f, TrafficCarShape.Tractor);
+        var adder = tractor.GetComponent<TrafficTrailerAdder>()!;
+        Assert.Null(adder.Trailer);
+        t.Step();
+        var trailer = adder.Trailer!;
+        var toggle = trailer.GetComponent<CarHauler.Game.World.TrafficToggle>()!;
+        Assert.True(toggle.IsSetuped);
+        Assert.Equal(trailer, tractor.GetComponent<TrafficTrailerParent>()!.Trailer);
+
+        t.Step(3);
+        Assert.False(trailer.GetComponent<Body>()!.IsKinematic);
+        Assert.True(trailer.FindChild("Parts")!.ActiveSelf);
+        var start = trailer.Transform.Position;
+        t.Step(50 * 15);
+        Assert.True(tractor.GetComponent<TrafficTrailerParent>()!.IsCoupled);
+        Assert.True(Vector3.Distance(trailer.Transform.Position, start) > 60f, "the trailer was not pulled along");
+        Assert.InRange(trailer.Transform.Position.Y, -0.2f, 0.3f);
+        Assert.Empty(t.Contacts);
+
+        tractor.Destroy();
+        t.Step();
+        Assert.True(trailer.IsDestroyed);
+    }
 }

@@ -41,6 +41,15 @@ internal sealed class TrafficTown : IDisposable
                     if (x < 2) g.AddRoad(z * 3 + x, z * 3 + x + 1, 50f);
                     if (z < 2) g.AddRoad(z * 3 + x, (z + 1) * 3 + x, 50f);
                 }
+            // The player's waking zone, over the whole town.
+            var zone = scene.CreateObject("Zone");
+            zone.Tag = "TToggle";
+            var zoneBody = zone.AddComponent<Body>();
+            zoneBody.IsKinematic = true;
+            zoneBody.UseGravity = false;
+            var zoneBox = zone.AddComponent<BoxCollider>();
+            zoneBox.Size = new Vector3(700, 30, 700);
+            zoneBox.IsTrigger = true;
             Spawner = scene.CreateObject("Traffic").AddComponent<TrafficSpawner>();
             Spawner.Network = Network;
             Spawner.LaneOffsets = [.. Enumerable.Repeat(LaneOffset, g.Lanes.Count)];
@@ -48,6 +57,7 @@ internal sealed class TrafficTown : IDisposable
             Spawner.CarsPerKm = carsPerKm;
             Spawner.ZoneHalfSize = 1000f;
             Spawner.Kinds = [new TrafficCarKind("car", TrafficCarShape.Car, [new Color4(0.8f, 0.1f, 0.1f)])];
+            Spawner.Zones = [zone];
             Spawner.Dress = (car, parts) =>
             {
                 car.AddComponent<TrafficToggle>().Childs = [parts];
@@ -80,9 +90,9 @@ internal sealed class TrafficTown : IDisposable
     }
 
     /// <summary>A traffic car on a lane, woken as the player's trigger would.</summary>
-    public SceneObject Car(int lane, float along)
+    public SceneObject Car(int lane, float along, TrafficCarShape shape = TrafficCarShape.Car)
     {
-        var car = Spawner.Spawn(lane, along)!;
+        var car = Spawner.Spawn(lane, along, new TrafficCarKind(shape.ToString(), shape, [new Color4(0.2f, 0.4f, 0.9f)]))!;
         car.GetComponent<TrafficToggle>()!.OnOrOff(true);
         return car;
     }
