@@ -69,6 +69,7 @@ internal sealed class CarBuilder(SceneKit kit, VehicleContent content, List<Vehi
             for (var i = 0; i < wheels.Count; i++)
                 controller.SetWheelVisual(i, wheels[i]);
             BrakeLights(o, controller, tails);
+            kit.Node("Headlamps", o, new Vector3(0, 0.8f, -l / 2f - 4f)).AddComponent<PointLight>().Range = 8f;
         }
         else
         {

@@ -103,6 +103,8 @@ internal sealed class TruckBuilder(SceneKit kit, VehicleContent content, DeckBui
             for (var i = 0; i < wheels.Count; i++)
                 controller.SetWheelVisual(i, wheels[i]);
             BrakeLights(o, controller, tails);
+            // The headlamps light the road ahead after dark.
+            kit.Node("Headlamps", o, new Vector3(0, 1.2f, zFront - 5f)).AddComponent<PointLight>().Range = 11f;
             if (design.Carrier == CarrierKind.Trailer)
                 o.AddComponent<TrailerHitch>().LocalPoint = new Vector3(0, HitchHeight, 0);
         }
