@@ -7,6 +7,7 @@ using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Time;
+using CarHauler.Platform.Traffic;
 using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Game.Autopilot;
@@ -28,6 +29,11 @@ public sealed partial class Autopilot
     private const float StuckMetres = 1f;
 
     private const float StuckSeconds = 8f;
+
+    /// <summary>How long a vehicle held up by traffic within <see cref="TrafficNearMetres"/> waits before it counts as stuck, seconds.</summary>
+    private const float TrafficWaitSeconds = 150f;
+
+    private const float TrafficNearMetres = 25f;
 
     /// <summary>How near the route a toll plaza must stand to be on it, metres.</summary>
     private const float OnRouteMetres = 8f;
@@ -163,6 +169,12 @@ public sealed partial class Autopilot
             }
             if (Time.RealSeconds - markTime < StuckSeconds)
                 continue;
+            // Held up by traffic: wait as a driver would; a knot that never clears is taken away by the traffic.
+            if (TrafficNear(here) && Time.RealSeconds - markTime < TrafficWaitSeconds)
+            {
+                _stageStarted = Time.RealSeconds;
+                continue;
+            }
             if (++recoveries > 3)
             {
                 Fail($"'{vehicle.Name}' is stuck at {Describe(here)}");
@@ -176,6 +188,18 @@ public sealed partial class Autopilot
         }
         if (until != null)
             yield return WaitFor(until);
+    }
+
+    /// <summary>A traffic car stands this close to the vehicle, metres.</summary>
+    private bool TrafficNear(Vector3 here)
+    {
+        if (Engine.FindObjectOfType<TrafficSpawner>() is not { } spawner)
+            return false;
+        foreach (var car in spawner.Cars)
+            if (!car.IsDestroyed && car.GetComponent<TrafficDriver>() is { Enabled: true }
+                && Vector3.DistanceSquared(car.Transform.Position, here) < TrafficNearMetres * TrafficNearMetres)
+                return true;
+        return false;
     }
 
     /// <summary>A comfortable turning radius for the vehicle: its tightest at full lock, with some to spare, metres.</summary>
