@@ -165,13 +165,13 @@ public sealed partial class Autopilot
             }
             if (Time.RealSeconds - markTime < StuckSeconds)
                 continue;
-            if (trafficWaits < MaxTrafficWaits && TrafficNear(vehicle) is { } blocker)
+            if (trafficWaits < MaxTrafficWaits && TrafficNear(vehicle, reverse) is { } blocker)
             {
                 trafficWaits++;
                 // Traffic in the way is waited out, as a driver would: it moves on, or the town takes it away.
                 Engine.Log.Info($"Autopilot: '{vehicle.Name}' waits for '{blocker.Name}' at {Describe(here)}");
                 pilot.Stop();
-                yield return WaitOutTraffic(vehicle);
+                yield return WaitOutTraffic(vehicle, reverse);
                 _stageStarted = Time.RealSeconds;
                 pilot.Follow(PathTools.From(path, vehicle.Transform.Position), speed, reverse);
                 mark = vehicle.Transform.Position;
@@ -243,31 +243,38 @@ public sealed partial class Autopilot
     /// <summary>Waits for traffic on one drive before being held up counts as stuck.</summary>
     private const int MaxTrafficWaits = 12;
 
-    private SceneObject? TrafficNear(SceneObject vehicle)
+    /// <summary>A traffic car (or a tractor's trailer) near the vehicle and ahead of it the way it drives, or null.</summary>
+    /// <remarks>Traffic behind does not hold the vehicle up: it queues for the vehicle, and waiting for it would never end.</remarks>
+    private SceneObject? TrafficNear(SceneObject vehicle, bool reverse)
     {
         var cars = Engine.FindObjectOfType<TrafficSpawner>()?.Cars;
         if (cars == null)
             return null;
         var here = vehicle.Transform.Position;
+        var ahead = Heading(vehicle, reverse);
+        bool InTheWay(SceneObject o)
+        {
+            var to = o.Transform.Position - here;
+            return to.Length() < TrafficBlockMetres && Vector3.Dot(to, ahead) > 0f;
+        }
         foreach (var car in cars)
         {
             if (car.IsDestroyed || !car.ActiveInHierarchy)
                 continue;
-            if (Vector3.Distance(car.Transform.Position, here) < TrafficBlockMetres)
+            if (InTheWay(car))
                 return car;
             // A tractor's semi-trailer is traffic in the way as much as the tractor.
-            if (car.GetComponent<TrafficTrailerParent>()?.Trailer is { IsDestroyed: false } trailer
-                && Vector3.Distance(trailer.Transform.Position, here) < TrafficBlockMetres)
+            if (car.GetComponent<TrafficTrailerParent>()?.Trailer is { IsDestroyed: false } trailer && InTheWay(trailer))
                 return car;
         }
         return null;
     }
 
-    /// <summary>Stands still until no traffic car is near, or for <see cref="TrafficWaitSeconds"/>.</summary>
-    private IEnumerator WaitOutTraffic(SceneObject vehicle)
+    /// <summary>Stands still until no traffic is in the way, or for <see cref="TrafficWaitSeconds"/>.</summary>
+    private IEnumerator WaitOutTraffic(SceneObject vehicle, bool reverse)
     {
         var until = Time.RealSeconds + TrafficWaitSeconds;
-        while (TrafficNear(vehicle) != null && Time.RealSeconds < until)
+        while (TrafficNear(vehicle, reverse) != null && Time.RealSeconds < until)
             yield return null;
     }
 
