@@ -225,9 +225,10 @@ public sealed class OptionsFile
         }
         else
             keys = null;
-        if (keys is null || keys.Count == 0)
+        // An empty list is an action the player left without a key (it gave its key to another).
+        if (keys is null)
         {
-            r.Problem(field, value, $"is not a list of one or {ControlBindings.KeySlots} keys; the default is kept");
+            r.Problem(field, value, $"is not a list of up to {ControlBindings.KeySlots} keys; the default is kept");
             return;
         }
         for (var s = 0; s < ControlBindings.KeySlots; s++)

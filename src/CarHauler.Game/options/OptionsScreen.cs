@@ -187,7 +187,7 @@ public sealed class OptionsScreen : Component
                 var swapped = bindings.Bind(action, _slot, key);
                 Listening = null;
                 _notice = swapped is { } other && other != action
-                    ? $"{KeyName(key)} was {ActionText(other)}'s: {ActionText(other)} now has {KeyName(bindings.KeyOf(other, 0))}{Alt(bindings, other)}."
+                    ? $"{KeyName(key)} was {ActionText(other)}'s: {ActionText(other)} now has {KeysOf(bindings, other)}."
                     : $"{ActionText(action)}: {KeyName(key)}.";
                 return;
             }
@@ -200,14 +200,17 @@ public sealed class OptionsScreen : Component
             var swapped = bindings.BindButton(action, button);
             Listening = null;
             _notice = swapped is { } other
-                ? $"{ButtonName(button)} was {ActionText(other)}'s: {ActionText(other)} now has {ButtonName(bindings.ButtonOf(other))}."
+                ? $"{ButtonName(button)} was {ActionText(other)}'s: {ActionText(other)} now has {(bindings.ButtonOf(other) is { } b ? ButtonName(b) : "no button")}."
                 : $"{ActionText(action)}: {ButtonName(button)}.";
             return;
         }
     }
 
-    private static string Alt(ControlBindings b, InputAction a) =>
-        b.KeyOf(a, 1) is var k && k != Key.None ? " and " + KeyName(k) : "";
+    private static string KeysOf(ControlBindings b, InputAction a)
+    {
+        var keys = Enumerable.Range(0, ControlBindings.KeySlots).Select(s => b.KeyOf(a, s)).Where(k => k != Key.None).Select(KeyName).ToList();
+        return keys.Count == 0 ? "no key (give it one here)" : string.Join(" and ", keys);
+    }
 
     private void BuildRows()
     {

@@ -25,6 +25,7 @@ public sealed class OptionsFileTests
         using var dir = new TempDir();
         var saved = new GameOptions(new ControlBindings());
         saved.Controls.Bind(InputAction.Horn, 0, Key.J);
+        saved.Controls.Bind(InputAction.Horn, 1, Key.C); // the camera is left without a key
         saved.Controls.Bind(InputAction.Throttle, 1, Key.I);
         saved.Controls.BindButton(InputAction.Horn, GamepadButton.LeftShoulder);
         saved.Driving.SteeringSensitivity = 1.4f;
@@ -47,6 +48,7 @@ public sealed class OptionsFileTests
 
         Assert.Equal(OptionsFile.Serialize(saved), OptionsFile.Serialize(loaded));
         Assert.Equal(Key.J, loaded.Controls.KeyOf(InputAction.Horn));
+        Assert.Equal(Key.None, loaded.Controls.KeyOf(InputAction.Camera));
         Assert.Equal((Key.Up, Key.I), (loaded.Controls.KeyOf(InputAction.Throttle, 0), loaded.Controls.KeyOf(InputAction.Throttle, 1)));
         Assert.Equal(GamepadButton.LeftShoulder, loaded.Controls.ButtonOf(InputAction.Horn));
         Assert.Equal(1.4f, loaded.Driving.SteeringSensitivity, 3);
