@@ -31,6 +31,16 @@ public static class PlaygroundFrameBench
             var stats = window.Renderer.MainStats;
             Console.WriteLine($"  {stats.Drawn} of {stats.Renderers} renderers drawn in {stats.Batches} batches");
         }
+        // After dark the lamps near the camera are gathered every frame and the windows light up.
+        var data = engine.FindObjectOfType<CarHauler.Game.Scenes.PlaySceneData>();
+        if (data?.Level.DirecLight?.GetComponent<CarHauler.Platform.Render.DirectionalLight>() is { } sun && data.Level.SkyboxNight is { } night)
+        {
+            sun.Intensity = 0.1f;
+            engine.Render.Skybox = night;
+            engine.Render.AmbientLight = data.Level.Night;
+            engine.Quality.SetLevel(2);
+            FrameStats.Measure($"play scene frame at night, quality 2 ({engine.Quality.Name})", 60, 300, () => loop.Tick(1.0 / 60.0));
+        }
         trace?.Print();
         return 0;
     }

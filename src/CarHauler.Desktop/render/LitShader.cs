@@ -220,6 +220,7 @@ internal sealed class LitShader : IDisposable
     // Each is compiled when first wanted: a day scene never waits for the night's.
     private static readonly string[] Defines = ["", "#define SHADOWS\n", "#define NIGHT\n", "#define SHADOWS\n#define NIGHT\n"];
     private readonly Variant?[] _variants = new Variant?[Defines.Length];
+    private readonly bool[] _failed = new bool[Defines.Length];
     private Variant _current;
 
     public LitShader()
@@ -232,12 +233,29 @@ internal sealed class LitShader : IDisposable
     /// <summary>The program of the features last selected; materials drawn with this shader use it.</summary>
     public Shader Shader => _current.Shader;
 
-    /// <summary>Picks the program with sun shadows and with the night's lamps and windows, or without.</summary>
-    public void Select(bool shadows, bool night)
+    /// <summary>
+    /// Picks the program with sun shadows and with the night's lamps and windows, or without; false when that
+    /// program did not compile here and the plain one stands in.
+    /// </summary>
+    public bool Select(bool shadows, bool night)
     {
         var i = (shadows ? 1 : 0) | (night ? 2 : 0);
-        _current = _variants[i] ??= new Variant(Defines[i]);
+        if (_variants[i] == null && !_failed[i])
+        {
+            try
+            {
+                _variants[i] = new Variant(Defines[i]);
+            }
+            catch (InvalidOperationException)
+            {
+                // A program with more features that will not build here leaves the plain look, not a blank world.
+                _failed[i] = true;
+            }
+        }
+        _current = _variants[i] ?? _variants[0]!;
+        return _variants[i] != null;
     }
+
 
     public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, float fogDensity)
     {

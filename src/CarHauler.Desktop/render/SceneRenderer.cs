@@ -29,6 +29,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Camera> _cameras = [];
     private readonly List<DirectionalLight> _lights = [];
     private readonly HashSet<string> _unknownTextures = new(StringComparer.Ordinal);
+    private readonly HashSet<int> _missingPrograms = [];
     private readonly List<PointLight> _pointLights = [];
     private readonly Vector4[] _lampSlots = new Vector4[LitShader.MaxLamps];
     private readonly float[] _lampDistances = new float[LitShader.MaxLamps];
@@ -283,7 +284,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Puts the lit shader's program for these features on every material.</summary>
     private void UseProgram(bool shadows, bool night)
     {
-        _shader.Select(shadows, night);
+        if (!_shader.Select(shadows, night) && _missingPrograms.Add((shadows ? 1 : 0) | (night ? 2 : 0)))
+            _engine.Log.Warning($"The lit shader with{(shadows ? " shadows" : "")}{(night ? " night lights" : "")} did not compile here; drawing without them");
         var program = _shader.Shader;
         if (_materials[0].Shader.Id == program.Id)
             return;

@@ -48,10 +48,20 @@ internal sealed class GameWindow : IDisposable
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(targetFps);
-        _renderer = new SceneRenderer(engine);
-        _fonts = FontSet.Load(engine.Log);
-        _ui = new UiPainter(engine, _fonts);
-        _minimap = new MinimapPainter(engine, _renderer);
+        try
+        {
+            _renderer = new SceneRenderer(engine);
+            _fonts = FontSet.Load(engine.Log);
+            _ui = new UiPainter(engine, _fonts);
+            _minimap = new MinimapPainter(engine, _renderer);
+        }
+        catch
+        {
+            // The window goes with a failed start, so the next one in this process can open.
+            CloseWindow();
+            RaylibLog.Detach();
+            throw;
+        }
         // Made once, so a frame allocates no delegates.
         _renderMinimap = () => _minimap.Render();
         _drawWorld = () => _renderer.Draw(_width, _height);

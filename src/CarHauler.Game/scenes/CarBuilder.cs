@@ -30,16 +30,23 @@ internal sealed class CarBuilder(SceneKit kit, VehicleContent content, List<Vehi
             CarShape.Sports => (0.2f, 0.68f, 0.38f, 0.1f),
             _ => (0.28f, 0.86f, 0.48f, 0.05f),
         };
-        SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(w, bodyTop - bodyBottom, l), color, new Vector3(0, (bodyBottom + bodyTop) / 2f, 0));
+        // A straight-sided lower body under a rounded upper one, a domed glasshouse and a curved roof.
+        var bodyH = bodyTop - bodyBottom;
+        SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(w, bodyH * 0.6f, l * 0.97f), color, new Vector3(0, bodyBottom + bodyH * 0.3f, 0));
+        SceneKit.Mesh(o, PrimitiveShape.Sphere, new Vector3(w * 1.01f, bodyH * 0.9f, l * 1.02f), color, new Vector3(0, bodyBottom + bodyH * 0.6f, 0));
         var cabinH = h - bodyTop - 0.06f;
-        SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(w * 0.84f, cabinH, l * cabinLength), WorldPalette.Glass, new Vector3(0, bodyTop + cabinH / 2f, l * cabinShift));
-        SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(w * 0.86f, 0.07f, l * (cabinLength - 0.04f)), color, new Vector3(0, h - 0.035f, l * cabinShift));
+        SceneKit.Mesh(o, PrimitiveShape.Sphere, new Vector3(w * 0.86f, cabinH * 2f, l * cabinLength * 1.3f), WorldPalette.Glass, new Vector3(0, bodyTop - 0.02f, l * cabinShift));
+        SceneKit.Mesh(o, PrimitiveShape.Sphere, new Vector3(w * 0.8f, 0.18f, l * cabinLength * 0.95f), color, new Vector3(0, h - 0.1f, l * cabinShift));
         SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(w * 1.01f, 0.16f, l * 1.01f), WorldPalette.DarkMetal, new Vector3(0, bodyBottom + 0.08f, 0));
+        var tails = new MeshRenderer[2];
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(0.34f, 0.12f, 0.05f), WorldPalette.HeadLight, new Vector3(side * (w / 2f - 0.3f), bodyTop - 0.14f, -l / 2f - 0.01f), emission: 0.8f);
-            SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(0.3f, 0.1f, 0.05f), WorldPalette.TailLight, new Vector3(side * (w / 2f - 0.3f), bodyTop - 0.14f, l / 2f + 0.01f), emission: 0.5f);
+            tails[side < 0 ? 0 : 1] = SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(0.3f, 0.1f, 0.05f), WorldPalette.TailLight, new Vector3(side * (w / 2f - 0.3f), bodyTop - 0.14f, l / 2f + 0.01f), emission: Camera.BrakeLights.Dim);
+            SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(0.06f, 0.06f, 0.16f), WorldPalette.DarkMetal, new Vector3(side * (w / 2f + 0.05f), bodyTop + 0.05f, -l * 0.12f));
         }
+        // A grille between the headlamps.
+        SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(w * 0.4f, 0.12f, 0.04f), WorldPalette.DarkMetal, new Vector3(0, bodyTop - 0.2f, -l / 2f - 0.01f));
         if (design.Shape == CarShape.Sports)
             SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(w * 0.9f, 0.06f, 0.35f), WorldPalette.DarkMetal, new Vector3(0, bodyTop + 0.22f, l / 2f - 0.25f));
         if (design.Shape == CarShape.Suv)
@@ -59,6 +66,8 @@ internal sealed class CarBuilder(SceneKit kit, VehicleContent content, List<Vehi
             vs.SetAxles(-axle, [axle], w / 2f - 0.2f, r);
             controller = Drivable(o, vs, wheels);
             body = controller.GetComponent<Body>();
+            BrakeLights(o, controller, tails);
+            kit.Node("Headlamps", o, new Vector3(0, 0.8f, -l / 2f - 4f)).AddComponent<PointLight>().Range = 8f;
         }
         else
         {

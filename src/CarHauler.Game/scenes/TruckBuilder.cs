@@ -38,13 +38,25 @@ internal sealed class TruckBuilder(SceneKit kit, VehicleContent content, DeckBui
         var bodyPart = kit.Node("Body", o, Vector3.Zero);
         SceneKit.Mesh(bodyPart, PrimitiveShape.Box, new Vector3(1.0f, 0.3f, look.Length - 0.6f), WorldPalette.DarkMetal, new Vector3(0, 0.9f, (zFront + 0.3f + zRear) / 2f));
         Cab(bodyPart, look, zFront);
-        SceneKit.Mesh(bodyPart, PrimitiveShape.Box, new Vector3(w * 0.96f, 0.25f, 0.25f), WorldPalette.TailLight, new Vector3(0, 0.95f, zRear - 0.1f), emission: 0.5f);
+        SceneKit.Mesh(bodyPart, PrimitiveShape.Box, new Vector3(w * 0.96f, 0.2f, 0.2f), WorldPalette.DarkMetal, new Vector3(0, 0.95f, zRear - 0.1f));
+        var tails = new MeshRenderer[2];
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            tails[side < 0 ? 0 : 1] = SceneKit.Mesh(bodyPart, PrimitiveShape.Box, new Vector3(0.45f, 0.22f, 0.08f), WorldPalette.TailLight, new Vector3(side * (w / 2f - 0.3f), 0.95f, zRear + 0.03f), emission: Camera.BrakeLights.Dim);
+            // Mud flaps behind the last wheels.
+            SceneKit.Mesh(bodyPart, PrimitiveShape.Box, new Vector3(0.55f, 0.6f, 0.04f), WorldPalette.Rubber, new Vector3(side * (w / 2f - 0.32f), 0.55f, zRear - 0.25f));
+        }
 
         SceneObject? hitch = null;
         if (design.Carrier == CarrierKind.Trailer)
         {
             SceneKit.Mesh(bodyPart, PrimitiveShape.Cylinder, new Vector3(1.3f, 0.08f, 1.3f), WorldPalette.DarkMetal, new Vector3(0, HitchHeight - 0.04f, 0));
-            SceneKit.Mesh(bodyPart, PrimitiveShape.Cylinder, new Vector3(0.18f, 1.9f, 0.18f), WorldPalette.Chrome, new Vector3(w / 2f - 0.25f, look.CabHeight - 0.2f, cabEnd + 0.2f));
+            // Twin exhaust stacks behind the cab, each with a darker heat shield.
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                SceneKit.Mesh(bodyPart, PrimitiveShape.Cylinder, new Vector3(0.18f, 1.9f, 0.18f), WorldPalette.Chrome, new Vector3(side * (w / 2f - 0.25f), look.CabHeight - 0.2f, cabEnd + 0.2f));
+                SceneKit.Mesh(bodyPart, PrimitiveShape.Cylinder, new Vector3(0.22f, 0.7f, 0.22f), WorldPalette.DarkMetal, new Vector3(side * (w / 2f - 0.25f), look.CabHeight - 0.6f, cabEnd + 0.2f));
+            }
             SceneKit.Mesh(bodyPart, PrimitiveShape.Box, new Vector3(w * 0.9f, 0.1f, 0.9f), WorldPalette.DarkMetal, new Vector3(0, 1.1f, cabEnd + 0.6f));
             hitch = kit.Node("Hitch", o, new Vector3(0, HitchHeight, 0));
         }
@@ -83,6 +95,9 @@ internal sealed class TruckBuilder(SceneKit kit, VehicleContent content, DeckBui
             vs.SetAxles(zAxles[0], zAxles.Skip(1).ToList(), halfTrack, TruckWheel);
             controller = Drivable(o, vs, wheels);
             body = controller.GetComponent<Body>()!;
+            BrakeLights(o, controller, tails);
+            // The headlamps light the road ahead after dark.
+            kit.Node("Headlamps", o, new Vector3(0, 1.2f, zFront - 5f)).AddComponent<PointLight>().Range = 11f;
             if (design.Carrier == CarrierKind.Trailer)
                 o.AddComponent<TrailerHitch>().LocalPoint = new Vector3(0, HitchHeight, 0);
         }
@@ -132,11 +147,28 @@ internal sealed class TruckBuilder(SceneKit kit, VehicleContent content, DeckBui
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             SceneKit.Mesh(part, PrimitiveShape.Box, new Vector3(0.06f, glassH, 0.9f), WorldPalette.Glass, new Vector3(side * (w / 2f + 0.01f), cabH - glassH / 2f - 0.18f, cabFront + 0.6f));
-            SceneKit.Mesh(part, PrimitiveShape.Box, new Vector3(0.12f, 0.45f, 0.08f), WorldPalette.DarkMetal, new Vector3(side * (w / 2f + 0.18f), cabH - 0.7f, cabFront + 0.3f));
+            // Mirrors on arms out from the doors.
+            SceneKit.Mesh(part, PrimitiveShape.Box, new Vector3(0.3f, 0.05f, 0.05f), WorldPalette.DarkMetal, new Vector3(side * (w / 2f + 0.12f), cabH - 0.55f, cabFront + 0.3f));
+            SceneKit.Mesh(part, PrimitiveShape.Box, new Vector3(0.1f, 0.55f, 0.22f), WorldPalette.DarkMetal, new Vector3(side * (w / 2f + 0.3f), cabH - 0.75f, cabFront + 0.3f));
+            SceneKit.Mesh(part, PrimitiveShape.Box, new Vector3(0.02f, 0.48f, 0.18f), WorldPalette.Glass, new Vector3(side * (w / 2f + 0.3f), cabH - 0.75f, cabFront + 0.42f));
+            // A step under each door and an amber corner lamp.
+            SceneKit.Mesh(part, PrimitiveShape.Box, new Vector3(0.3f, 0.06f, 0.6f), WorldPalette.Chrome, new Vector3(side * (w / 2f - 0.1f), 0.62f, cabFront + 0.9f));
+            SceneKit.Mesh(part, PrimitiveShape.Box, new Vector3(0.12f, 0.14f, 0.1f), WorldPalette.Marker, new Vector3(side * (w / 2f - 0.02f), 1.0f, zFront - 0.1f), emission: 0.6f);
             SceneKit.Mesh(part, PrimitiveShape.Box, new Vector3(0.4f, 0.2f, 0.06f), WorldPalette.HeadLight, new Vector3(side * (w / 2f - 0.4f), 1.0f, zFront - 0.13f), emission: 0.8f);
         }
         SceneKit.Mesh(part, PrimitiveShape.Box, new Vector3(w + 0.02f, 0.28f, cabLen * 0.98f), look.Trim, new Vector3(0, floor + 0.55f, cabFront + cabLen / 2f));
         SceneKit.Mesh(part, PrimitiveShape.Box, new Vector3(w, 0.35f, 0.25f), WorldPalette.Chrome, new Vector3(0, 0.72f, zFront - 0.05f));
+        if (look.Cab != CabShape.Nose)
+        {
+            // A grille of chrome bars between the headlamps, under the windscreen.
+            SceneKit.Mesh(part, PrimitiveShape.Box, new Vector3(w * 0.5f, 0.7f, 0.04f), WorldPalette.DarkMetal, new Vector3(0, floor + 0.45f, cabFront - 0.02f));
+            for (var bar = 0; bar < 4; bar++)
+                SceneKit.Mesh(part, PrimitiveShape.Box, new Vector3(w * 0.52f, 0.05f, 0.06f), WorldPalette.Chrome, new Vector3(0, floor + 0.17f + bar * 0.19f, cabFront - 0.03f));
+        }
+        // A sun visor over the windscreen and marker lamps along the roof's front edge.
+        SceneKit.Mesh(part, PrimitiveShape.Box, new Vector3(w * 0.9f, 0.06f, 0.3f), look.Color.Scaled(0.7f), new Vector3(0, cabH - 0.1f, cabFront - 0.12f));
+        for (var k = 0; k < 5; k++)
+            SceneKit.Mesh(part, PrimitiveShape.Box, new Vector3(0.12f, 0.07f, 0.07f), WorldPalette.Marker, new Vector3((k - 2) * w * 0.18f, cabH + 0.02f, cabFront + 0.05f), emission: 0.7f);
         if (look.Cab == CabShape.Rounded)
         {
             var fairing = kit.Node("Fairing", part, new Vector3(0, cabH + 0.4f, cabFront + cabLen * 0.55f), SceneKit.Yaw(MathF.PI));

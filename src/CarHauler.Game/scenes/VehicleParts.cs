@@ -79,6 +79,14 @@ internal static class VehicleParts
                 var wheel = kit.Node("Wheel", o, new Vector3(side * halfTrack, radius, z), SceneKit.AlongX);
                 SceneKit.Mesh(wheel, PrimitiveShape.Cylinder, new Vector3(2 * radius, width, 2 * radius), WorldPalette.Rubber);
                 SceneKit.Mesh(wheel, PrimitiveShape.Cylinder, new Vector3(1.1f * radius, width + 0.02f, 1.1f * radius), WorldPalette.Chrome);
+                // A dark hub and crossed spokes on each face, so a turning wheel is seen to turn.
+                SceneKit.Mesh(wheel, PrimitiveShape.Cylinder, new Vector3(0.38f * radius, width + 0.06f, 0.38f * radius), WorldPalette.DarkMetal);
+                foreach (var face in (ReadOnlySpan<float>)[-1f, 1f])
+                {
+                    var y = face * (width / 2f + 0.012f);
+                    SceneKit.Mesh(wheel, PrimitiveShape.Box, new Vector3(1.05f * radius, 0.02f, 0.16f * radius), WorldPalette.DarkMetal, new Vector3(0, y, 0));
+                    SceneKit.Mesh(wheel, PrimitiveShape.Box, new Vector3(0.16f * radius, 0.02f, 1.05f * radius), WorldPalette.DarkMetal, new Vector3(0, y, 0));
+                }
                 list.Add(wheel);
             }
         return list;
@@ -93,6 +101,14 @@ internal static class VehicleParts
             SceneKit.Mesh(bay, PrimitiveShape.Box, new Vector3(0.15f, 0.04f, length), WorldPalette.Marker, new Vector3(side * width / 2f, 0.04f, 0), emission: 0.9f);
             SceneKit.Mesh(bay, PrimitiveShape.Box, new Vector3(width, 0.04f, 0.15f), WorldPalette.Marker, new Vector3(0, 0.04f, side * length / 2f), emission: 0.9f);
         }
+    }
+
+    /// <summary>Rear lamps that glow bright while the vehicle brakes.</summary>
+    public static void BrakeLights(SceneObject o, VehicleController controller, MeshRenderer[] lamps)
+    {
+        var lights = o.AddComponent<Camera.BrakeLights>();
+        lights.Controller = controller;
+        lights.Lamps = lamps;
     }
 
     public static MinimapCamera MinimapCamera(SceneObject o, float viewSize)
