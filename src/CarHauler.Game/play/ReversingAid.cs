@@ -16,6 +16,9 @@ public sealed class ReversingAid : Component
     public const float Reach = 12f;
 
     private const float Spacing = 0.5f;
+
+    // Above the road's surface and its markings, which lie a little over the ground the wheels stand on.
+    private const float DotLift = 0.15f;
     private readonly List<Vector3> _path = [];
 
     /// <summary>The dots, nearest first, one per <see cref="Spacing"/> metres of the path.</summary>
@@ -35,7 +38,7 @@ public sealed class ReversingAid : Component
         {
             var on = show && i < _path.Count;
             if (on)
-                Dots[i].Transform.Position = _path[i] + new Vector3(0, 0.06f, 0);
+                Dots[i].Transform.Position = _path[i] + new Vector3(0, DotLift, 0);
             if (Dots[i].ActiveSelf != on)
                 Dots[i].SetActive(on);
         }

@@ -6,7 +6,7 @@ using CarHauler.Platform.Scenes;
 namespace CarHauler.Game.Scenes;
 
 /// <summary>The dots of the reversing aid: small glowing squares, fading toward the far end of the path.</summary>
-internal static class ReversingAidBuilder
+public static class ReversingAidBuilder
 {
     // Blue like the route, so it reads apart from the orange job markers for every kind of colour vision.
     private static readonly Color4 DotColor = new(0.2f, 0.62f, 1f);
