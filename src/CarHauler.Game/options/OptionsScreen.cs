@@ -25,6 +25,7 @@ public sealed class OptionsScreen : Component
     private int _first;
     private int _slot;
     private bool _open;
+    private bool _releasePending;
     private string _notice = "";
 
     // Built by the scene builder.
@@ -74,7 +75,17 @@ public sealed class OptionsScreen : Component
         _open = false;
         Listening = null;
         Card?.SetActive(false);
-        Engine.Input.Release(this);
+        // Held until this frame's updates are over, so the key that closed the screen acts on nothing beneath it.
+        _releasePending = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_releasePending)
+            return;
+        _releasePending = false;
+        if (!_open)
+            Engine.Input.Release(this);
     }
 
     public void ShowSection(OptionsSectionId section)
