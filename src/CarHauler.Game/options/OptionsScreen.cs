@@ -263,7 +263,7 @@ public sealed class OptionsScreen : Component
                 break;
             case OptionsSectionId.Display:
                 var v = o.Display;
-                _rows.Add(new OptionRow("Play screen size", () => Percent(v.UiScale), s => v.UiScale += s * 10));
+                _rows.Add(new OptionRow("Panel size", () => Percent(v.UiScale), s => v.UiScale += s * 10));
                 _rows.Add(new OptionRow("Colours", () => v.Palette == UiPalette.ColourBlindSafe ? "colour-blind safe" : "standard",
                     _ => v.Palette = Other(v.Palette), () => v.Palette = Other(v.Palette)));
                 _rows.Add(new OptionRow("Reduced motion", () => OnOff(v.ReducedMotion), _ => v.ReducedMotion = !v.ReducedMotion, () => v.ReducedMotion = !v.ReducedMotion));

@@ -35,8 +35,8 @@ public static class PlaygroundSceneBuilder
         var options = OptionsScreenBuilder.Build(scene);
         PlayScreenBuilder.AddOptionsButton(scene, level, options);
         PlayScreenBuilder.AddSoundCaptions(scene, canvas.Object);
+        PlayScreenBuilder.FollowUiScale(canvas.Object);
         ReversingAidBuilder.Build(scene);
-        canvas.FollowsUiScale = true;
         LevelBuilder.Attach(scene, level);
         var traffic = GameOptions.Of(scene.Engine).Traffic.Effective(scene.Engine.Services.Get<GameSettings>()?.Traffic ?? new TrafficSettings());
         WorldLifeBuilder.Build(scene, data, traffic.CarsPerKm);
