@@ -58,7 +58,7 @@ public sealed class OptionsFileTests
         Assert.Equal(UiPalette.ColourBlindSafe, loaded.Display.Palette);
         Assert.Equal(TrafficDensity.Low, loaded.Traffic.Density);
         Assert.Empty(_lines);
-        Assert.DoesNotContain(dir.Path, Directory.GetFiles(dir.Path).Where(f => f.EndsWith(".tmp", StringComparison.Ordinal)));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
     }
 
     [Theory]
@@ -135,5 +135,23 @@ public sealed class OptionsFileTests
         File.SetLastWriteTimeUtc(file.Path, written.AddHours(-1));
         file.SaveIfChanged(options);
         Assert.Equal(written.AddHours(-1), File.GetLastWriteTimeUtc(file.Path));
+    }
+
+    [Fact]
+    public void The_frame_that_changes_an_option_writes_the_file_at_its_end()
+    {
+        using var dir = new TempDir();
+        using var host = new TestHost();
+        var system = OptionsSystem.Install(host.Engine, new OptionsFile(dir.Path, host.Log));
+        host.Frame();
+        Assert.False(File.Exists(system.File!.Path));
+
+        host.Engine.Input.Bindings.Bind(InputAction.Pause, 0, Key.K);
+        host.Frame();
+
+        var loaded = new GameOptions(new ControlBindings());
+        new OptionsFile(dir.Path, NewLog()).Load(loaded);
+        Assert.Equal(Key.K, loaded.Controls.KeyOf(InputAction.Pause));
+        Assert.False(File.Exists(system.File.Path + ".tmp"));
     }
 }
