@@ -72,7 +72,7 @@ public abstract class Widget : Component
                 parent = w.Rect;
                 break;
             }
-        if (!FollowsUiScale)
+        if (!FollowsUiScale || Engine.Ui.Scale == 1f)
             return parent;
         var s = OwnScale(parent);
         return new UiRect(parent.X / s, parent.Y / s, parent.Width / s, parent.Height / s);
@@ -96,6 +96,8 @@ public abstract class Widget : Component
     {
         get
         {
+            if (Engine.Ui.Scale == 1f)
+                return 1f; // the common case, asked for every widget the painter and the pointer look at
             for (var o = Object; o != null; o = o.Parent)
                 if (o.GetComponent<Widget>() is { FollowsUiScale: true } w)
                     return w.OwnScale(w.ParentRectUnscaled());
