@@ -10,6 +10,7 @@ namespace CarHauler.Tests.Game.Options;
 
 public sealed class OptionsFileTests
 {
+    private static readonly DateTime Now = new(2026, 5, 1, 12, 0, 0);
     private readonly List<string> _lines = [];
 
     private Log NewLog()
@@ -44,7 +45,7 @@ public sealed class OptionsFileTests
         new OptionsFile(dir.Path, NewLog()).SaveIfChanged(saved);
 
         var loaded = new GameOptions(new ControlBindings());
-        new OptionsFile(dir.Path, NewLog()).Load(loaded);
+        new OptionsFile(dir.Path, NewLog()).Load(loaded, Now);
 
         Assert.Equal(OptionsFile.Serialize(saved), OptionsFile.Serialize(loaded));
         Assert.Equal(Key.J, loaded.Controls.KeyOf(InputAction.Horn));
@@ -75,7 +76,7 @@ public sealed class OptionsFileTests
         var options = new GameOptions(new ControlBindings());
         var file = new OptionsFile(dir.Path, NewLog());
 
-        file.Load(options);
+        file.Load(options, Now);
 
         Assert.Equal(UiPalette.ColourBlindSafe, options.Display.Palette);
         Assert.Equal(100, options.Display.UiScale);
@@ -97,7 +98,7 @@ public sealed class OptionsFileTests
         using var dir = new TempDir();
         File.WriteAllText(dir.File(OptionsFile.FileName), """{ "controls": { "keyboard": { "horn": ["K"], "camera": ["K"] } } }""");
         var options = new GameOptions(new ControlBindings());
-        new OptionsFile(dir.Path, NewLog()).Load(options);
+        new OptionsFile(dir.Path, NewLog()).Load(options, Now);
 
         // The later action wins the key; the earlier one takes the key the later one gave up.
         Assert.Equal(Key.K, options.Controls.KeyOf(InputAction.Camera));
@@ -106,16 +107,17 @@ public sealed class OptionsFileTests
     }
 
     [Fact]
-    public void A_file_that_does_not_parse_leaves_the_defaults_and_is_logged()
+    public void A_file_that_does_not_parse_is_kept_aside_and_the_defaults_are_used()
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File(OptionsFile.FileName), "{ not json");
         var options = new GameOptions(new ControlBindings());
-        new OptionsFile(dir.Path, NewLog()).Load(options);
+        new OptionsFile(dir.Path, NewLog()).Load(options, Now);
 
         Assert.True(options.Controls.IsDefault());
         Assert.Equal(100, options.Display.UiScale);
         Assert.Contains(_lines, l => l.Contains(OptionsFile.FileName, StringComparison.Ordinal));
+        Assert.Equal("{ not json", File.ReadAllText(dir.File(OptionsFile.FileName + ".corrupt-20260501-120000")));
     }
 
     [Fact]
@@ -124,7 +126,7 @@ public sealed class OptionsFileTests
         using var dir = new TempDir();
         var options = new GameOptions(new ControlBindings());
         var file = new OptionsFile(dir.Path, NewLog());
-        file.Load(options);
+        file.Load(options, Now);
         file.SaveIfChanged(options);
         Assert.False(File.Exists(file.Path));
 
@@ -150,7 +152,7 @@ public sealed class OptionsFileTests
         host.Frame();
 
         var loaded = new GameOptions(new ControlBindings());
-        new OptionsFile(dir.Path, NewLog()).Load(loaded);
+        new OptionsFile(dir.Path, NewLog()).Load(loaded, Now);
         Assert.Equal(Key.K, loaded.Controls.KeyOf(InputAction.Pause));
         Assert.False(File.Exists(system.File.Path + ".tmp"));
     }
