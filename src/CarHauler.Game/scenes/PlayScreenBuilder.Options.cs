@@ -32,6 +32,17 @@ public static partial class PlayScreenBuilder
         return false;
     }
 
+    /// <summary>Makes the driving hints name the keys bound (lines Hint0–Hint3 of the hints panel).</summary>
+    internal static void BindHints(SceneObject root)
+    {
+        var labels = root.GetComponentsInChildren<Label>(includeInactive: true);
+        var lines = Enumerable.Range(0, 4).Select(i => labels.FirstOrDefault(l => l.Object.Name == $"Hint{i}")).ToArray();
+        if (lines.Any(l => l == null))
+            return;
+        // On the canvas, which is always there, so the lines are right before the hints first show.
+        root.AddComponent<ControlHints>().Lines = lines!;
+    }
+
     /// <summary>The line that names sound cues while subtitles are on, above the speedometer.</summary>
     internal static void AddSoundCaptions(Scene scene, SceneObject root)
     {

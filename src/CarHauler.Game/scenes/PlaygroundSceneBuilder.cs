@@ -32,6 +32,7 @@ public static class PlaygroundSceneBuilder
         var canvas = PlayScreenBuilder.Build(scene, level, PlayScreenBuilder.ContentOf(data), cameras);
         TriggerBuilder.Build(scene, level, canvas.Object);
         BoundShortcuts.Apply(canvas.Object);
+        PlayScreenBuilder.BindHints(canvas.Object);
         var options = OptionsScreenBuilder.Build(scene);
         PlayScreenBuilder.AddOptionsButton(scene, level, options);
         PlayScreenBuilder.AddSoundCaptions(scene, canvas.Object);

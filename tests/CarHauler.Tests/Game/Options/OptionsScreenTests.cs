@@ -152,6 +152,23 @@ public sealed class OptionsScreenInPlayTests
     }
 
     [Fact]
+    public void The_driving_hints_name_the_keys_bound()
+    {
+        using var level = new Playground();
+        level.Frame();
+        Assert.Single(level.Engine.AllComponents.OfType<ControlHints>());
+        var hint = level.Engine.AllComponents.OfType<Label>().Single(l => l.Object.Name == "Hint3");
+        Assert.Equal("P  pause", hint.Text);
+
+        level.Engine.Input.Bindings.Bind(InputAction.Pause, 0, Key.K);
+        level.Frame();
+        Assert.Equal("K  pause", hint.Text);
+        level.Engine.Input.Bindings.ResetToDefaults();
+        level.Frame();
+        Assert.Equal("P  pause", hint.Text);
+    }
+
+    [Fact]
     public void The_pause_panel_opens_the_screen_and_the_level_stays_paused()
     {
         using var level = new Playground();
