@@ -7,6 +7,7 @@ using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Time;
+using CarHauler.Platform.Traffic;
 using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Game.Autopilot;
@@ -135,6 +136,7 @@ public sealed partial class Autopilot
         var markTime = Time.RealSeconds;
         var governed = Time.RealSeconds;
         var recoveries = 0;
+        var trafficWaits = 0;
         while (pilot.IsFollowing)
         {
             if (until?.Invoke() == true && pilot.RemainingDistance < 0.5f)
@@ -163,6 +165,19 @@ public sealed partial class Autopilot
             }
             if (Time.RealSeconds - markTime < StuckSeconds)
                 continue;
+            if (trafficWaits < MaxTrafficWaits && TrafficNear(vehicle) is { } blocker)
+            {
+                trafficWaits++;
+                // Traffic in the way is waited out, as a driver would: it moves on, or the town takes it away.
+                Engine.Log.Info($"Autopilot: '{vehicle.Name}' waits for '{blocker.Name}' at {Describe(here)}");
+                pilot.Stop();
+                yield return WaitOutTraffic(vehicle);
+                _stageStarted = Time.RealSeconds;
+                pilot.Follow(PathTools.From(path, vehicle.Transform.Position), speed, reverse);
+                mark = vehicle.Transform.Position;
+                markTime = Time.RealSeconds;
+                continue;
+            }
             if (++recoveries > 3)
             {
                 Fail($"'{vehicle.Name}' is stuck at {Describe(here)}");
@@ -217,6 +232,43 @@ public sealed partial class Autopilot
         while (pilot.IsFollowing && Time.RealSeconds < until)
             yield return null;
         pilot.Stop();
+    }
+
+    /// <summary>Traffic nearer than this to a stuck vehicle is what holds it up, metres.</summary>
+    private const float TrafficBlockMetres = 18f;
+
+    /// <summary>The longest wait for traffic in the way: the town takes a car away that stands still for 90 s.</summary>
+    private const float TrafficWaitSeconds = 120f;
+
+    /// <summary>Waits for traffic on one drive before being held up counts as stuck.</summary>
+    private const int MaxTrafficWaits = 12;
+
+    private SceneObject? TrafficNear(SceneObject vehicle)
+    {
+        var cars = Engine.FindObjectOfType<TrafficSpawner>()?.Cars;
+        if (cars == null)
+            return null;
+        var here = vehicle.Transform.Position;
+        foreach (var car in cars)
+        {
+            if (car.IsDestroyed || !car.ActiveInHierarchy)
+                continue;
+            if (Vector3.Distance(car.Transform.Position, here) < TrafficBlockMetres)
+                return car;
+            // A tractor's semi-trailer is traffic in the way as much as the tractor.
+            if (car.GetComponent<TrafficTrailerParent>()?.Trailer is { IsDestroyed: false } trailer
+                && Vector3.Distance(trailer.Transform.Position, here) < TrafficBlockMetres)
+                return car;
+        }
+        return null;
+    }
+
+    /// <summary>Stands still until no traffic car is near, or for <see cref="TrafficWaitSeconds"/>.</summary>
+    private IEnumerator WaitOutTraffic(SceneObject vehicle)
+    {
+        var until = Time.RealSeconds + TrafficWaitSeconds;
+        while (TrafficNear(vehicle) != null && Time.RealSeconds < until)
+            yield return null;
     }
 
     /// <summary>Lets the vehicle come to rest after the pilot's last brake.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Coupling;
 using CarHauler.Platform.Scenes;
@@ -25,11 +26,24 @@ public sealed class TrafficTrailerParent : Component
         var body = trailer.GetComponent<Body>();
         if (GetComponent<TrafficDriver>() is { } driver)
             driver.Companion = body;
-        if (hitch == null || hitch.IsAttached || body == null || body.IsKinematic)
+        if (hitch == null || body == null || body.IsKinematic)
             return;
-        if (trailer.GetComponent<Kingpin>() is { } kingpin)
+        if (hitch.IsAttached)
+        {
+            _wasCoupled = true;
+            return;
+        }
+        if (trailer.GetComponent<Kingpin>() is not { } kingpin)
+            return;
+        // A trailer that came off, or that stands out of the hitch's reach, is not tried again every step: the
+        // pair leaves the town, so that no lone trailer stands in a lane for good.
+        if (_wasCoupled || Vector3.Distance(hitch.WorldPoint, kingpin.WorldPoint) > 1f)
+            Object.Destroy();
+        else
             hitch.Attach(kingpin);
     }
+
+    private bool _wasCoupled;
 
     protected override void OnDestroy()
     {

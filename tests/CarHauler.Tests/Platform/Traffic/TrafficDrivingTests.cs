@@ -1,3 +1,4 @@
+using CarHauler.Platform.Coupling;
 using System.Numerics;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Traffic;
@@ -118,6 +119,25 @@ public sealed class TrafficDrivingTests
         tractor.Destroy();
         t.Step();
         Assert.True(trailer.IsDestroyed);
+    }
+
+    [Fact]
+    public void ATractorWhoseTrailerCameOff_LeavesTheTownWithIt_InsteadOfLeavingTheTrailerInTheLane()
+    {
+        using var t = new TrafficTown();
+        var lane = t.LaneBetween(TrafficTown.Node(-1, 1), TrafficTown.Node(0, 1));
+        var tractor = t.Car(lane, 30f, TrafficCarShape.Tractor);
+        t.Step(4);
+        var trailer = tractor.GetComponent<TrafficTrailerAdder>()!.Trailer!;
+        var hitch = tractor.GetComponent<TrailerHitch>()!;
+        Assert.True(hitch.IsAttached);
+
+        hitch.Detach();
+        t.Step(2);
+        Assert.True(tractor.IsDestroyed, "the tractor stayed without its trailer");
+        Assert.True(trailer.IsDestroyed, "the trailer was left standing");
+        t.Step(50);
+        Assert.DoesNotContain(tractor, t.Spawner.Cars);
     }
 
     [Fact]
