@@ -40,6 +40,7 @@ public static class LevelFrameBench
     {
         var engine = new Engine(new EngineOptions { Log = new Log { ToStandardError = false } });
         CarHaulerGame.Install(engine, new GameSettings());
+        CarHauler.Game.Options.OptionsSystem.Install(engine, file: null);
         engine.Scenes.LoadNow(0);
         var plan = AutopilotPlan.Resolve(GameContent.Defaults, new AutopilotChoices(), out _)!;
         var pilot = Autopilot.Start(engine, plan);

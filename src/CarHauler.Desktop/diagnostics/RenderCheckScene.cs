@@ -14,7 +14,8 @@ namespace CarHauler.Desktop.Diagnostics;
 /// Scenes that show what the renderer and the UI painter do, for the desktop's own tests and for checking the
 /// look by eye (the hidden --render-check option): "plain" and "fog" hold a lit box on a plane, a far box, a
 /// button with a label and a half-filled bar at fixed places; "dim" adds a modal panel that dims the screen
-/// behind it; "gallery" shows every primitive, texture, widget style, icon and the minimap.
+/// behind it; "gallery" shows every primitive, texture, widget style, icon and the minimap; "reversing" backs a truck
+/// and trailer in the town with the reversing aid on.
 /// </summary>
 public static class RenderCheckScene
 {
@@ -44,7 +45,7 @@ public static class RenderCheckScene
     public static readonly UiRect ModalRect = new(440, 260, 400, 200);
     public static readonly Color4 ModalDim = new(0f, 0f, 0f, 0.5f);
 
-    public static readonly IReadOnlyList<string> Names = ["plain", "fog", "dim", "gallery"];
+    public static readonly IReadOnlyList<string> Names = ["plain", "fog", "dim", "gallery", "reversing"];
 
     /// <summary>Puts the named check scene into the build list; false for an unknown name.</summary>
     public static bool Install(Engine engine, string name)
@@ -60,6 +61,7 @@ public static class RenderCheckScene
                 modal.ScreenDim = ModalDim;
             },
             "gallery" => BuildGallery,
+            "reversing" => ReversingCheck.Build,
             _ => null,
         };
         if (build == null)

@@ -39,7 +39,6 @@ internal sealed class UiPainter : IDisposable
         _screenW = width;
         _screenH = height;
         var frame = Letterbox.For(width, height);
-        var scaled = frame with { Scale = frame.Scale * _engine.Ui.Scale };
         _palette = _engine.Ui.Palette;
         var list = _engine.Ui.DrawList;
         var now = _engine.Time.RealSeconds;
@@ -51,7 +50,8 @@ internal sealed class UiPainter : IDisposable
             var fade = (float)Math.Clamp((now - w.ShownAt) / FadeSeconds, 0, 1);
             if (fade <= 0)
                 continue;
-            _box = w.FrameScale == 1f ? frame : scaled;
+            var scale = w.FrameScale;
+            _box = scale == 1f ? frame : frame with { Scale = frame.Scale * scale };
             switch (w)
             {
                 case Panel p:

@@ -2,7 +2,7 @@ using CarHauler.Platform.Ui;
 
 namespace CarHauler.Game.Options;
 
-/// <summary>Display and access: the size of the play screen's controls, the palette, reduced motion and subtitles.</summary>
+/// <summary>Display and access: the size of the play screen's panels, the palette, reduced motion and subtitles.</summary>
 public sealed class DisplayOptions : OptionsSection
 {
     public const int MinUiScale = 80, MaxUiScale = 150;
@@ -12,7 +12,7 @@ public sealed class DisplayOptions : OptionsSection
     private bool _reducedMotion;
     private bool _subtitles;
 
-    /// <summary>Size of the play screen's controls, percent (80–150).</summary>
+    /// <summary>Size of the play screen's panels, pop-ups and speedometer, percent (80–150).</summary>
     public int UiScale
     {
         get => _uiScale;

@@ -35,8 +35,11 @@ public sealed class OptionsFile
     /// <summary>Set when the file exists but could not be read: this run then leaves it as it is.</summary>
     public bool SavesHeld { get; private set; }
 
-    /// <summary>Reads the file into the options; a missing file leaves the defaults.</summary>
-    public void Load(GameOptions options)
+    /// <summary>
+    /// Reads the file into the options; a missing file leaves the defaults. One that does not parse is moved aside
+    /// as options.json.corrupt-&lt;time&gt; before the defaults are saved in its place.
+    /// </summary>
+    public void Load(GameOptions options, DateTime now)
     {
         string text;
         try
@@ -67,8 +70,19 @@ public sealed class OptionsFile
         }
         catch (Exception e) when (e is JsonException or InvalidDataException)
         {
-            _log.Warning($"Options {Path} could not be read ({e.Message}); using the defaults");
-            _savedVersion = -1;
+            var aside = $"{Path}.corrupt-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+            try
+            {
+                File.Move(Path, aside, overwrite: false);
+                _log.Warning($"Options {Path} could not be read ({e.Message}); moved aside to {aside}, using the defaults");
+                _savedVersion = -1;
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                // Saving would write over the only copy: keep it and save nothing this run.
+                SavesHeld = true;
+                _log.Warning($"Options {Path} could not be read ({e.Message}) nor moved aside ({moveError.Message}); using the defaults, and this run leaves the file as it is");
+            }
         }
     }
 
@@ -225,9 +239,10 @@ public sealed class OptionsFile
         }
         else
             keys = null;
-        if (keys is null || keys.Count == 0)
+        // An empty list is an action the player left without a key (it gave its key to another).
+        if (keys is null)
         {
-            r.Problem(field, value, $"is not a list of one or {ControlBindings.KeySlots} keys; the default is kept");
+            r.Problem(field, value, $"is not a list of up to {ControlBindings.KeySlots} keys; the default is kept");
             return;
         }
         for (var s = 0; s < ControlBindings.KeySlots; s++)

@@ -25,6 +25,7 @@ public sealed class OptionsScreen : Component
     private int _first;
     private int _slot;
     private bool _open;
+    private bool _releasePending;
     private string _notice = "";
 
     // Built by the scene builder.
@@ -74,7 +75,17 @@ public sealed class OptionsScreen : Component
         _open = false;
         Listening = null;
         Card?.SetActive(false);
-        Engine.Input.Release(this);
+        // Held until this frame's updates are over, so the key that closed the screen acts on nothing beneath it.
+        _releasePending = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_releasePending)
+            return;
+        _releasePending = false;
+        if (!_open)
+            Engine.Input.Release(this);
     }
 
     public void ShowSection(OptionsSectionId section)
@@ -187,7 +198,7 @@ public sealed class OptionsScreen : Component
                 var swapped = bindings.Bind(action, _slot, key);
                 Listening = null;
                 _notice = swapped is { } other && other != action
-                    ? $"{KeyName(key)} was {ActionText(other)}'s: {ActionText(other)} now has {KeyName(bindings.KeyOf(other, 0))}{Alt(bindings, other)}."
+                    ? $"{KeyName(key)} was {ActionText(other)}'s: {ActionText(other)} now has {KeysOf(bindings, other)}."
                     : $"{ActionText(action)}: {KeyName(key)}.";
                 return;
             }
@@ -200,14 +211,17 @@ public sealed class OptionsScreen : Component
             var swapped = bindings.BindButton(action, button);
             Listening = null;
             _notice = swapped is { } other
-                ? $"{ButtonName(button)} was {ActionText(other)}'s: {ActionText(other)} now has {ButtonName(bindings.ButtonOf(other))}."
+                ? $"{ButtonName(button)} was {ActionText(other)}'s: {ActionText(other)} now has {(bindings.ButtonOf(other) is { } b ? ButtonName(b) : "no button")}."
                 : $"{ActionText(action)}: {ButtonName(button)}.";
             return;
         }
     }
 
-    private static string Alt(ControlBindings b, InputAction a) =>
-        b.KeyOf(a, 1) is var k && k != Key.None ? " and " + KeyName(k) : "";
+    private static string KeysOf(ControlBindings b, InputAction a)
+    {
+        var keys = Enumerable.Range(0, ControlBindings.KeySlots).Select(s => b.KeyOf(a, s)).Where(k => k != Key.None).Select(KeyName).ToList();
+        return keys.Count == 0 ? "no key (give it one here)" : string.Join(" and ", keys);
+    }
 
     private void BuildRows()
     {
@@ -249,7 +263,7 @@ public sealed class OptionsScreen : Component
                 break;
             case OptionsSectionId.Display:
                 var v = o.Display;
-                _rows.Add(new OptionRow("Play screen size", () => Percent(v.UiScale), s => v.UiScale += s * 10));
+                _rows.Add(new OptionRow("Panel size", () => Percent(v.UiScale), s => v.UiScale += s * 10));
                 _rows.Add(new OptionRow("Colours", () => v.Palette == UiPalette.ColourBlindSafe ? "colour-blind safe" : "standard",
                     _ => v.Palette = Other(v.Palette), () => v.Palette = Other(v.Palette)));
                 _rows.Add(new OptionRow("Reduced motion", () => OnOff(v.ReducedMotion), _ => v.ReducedMotion = !v.ReducedMotion, () => v.ReducedMotion = !v.ReducedMotion));

@@ -28,7 +28,7 @@ public sealed class OptionsSystem : IEngineSystem
     public static OptionsSystem Install(Engine engine, OptionsFile? file)
     {
         var system = new OptionsSystem(engine, file);
-        file?.Load(GameOptions.Of(engine));
+        file?.Load(GameOptions.Of(engine), engine.Time.Now);
         engine.AddSystem(system);
         system.Apply();
         return system;

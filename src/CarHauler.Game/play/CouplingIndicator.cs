@@ -1,5 +1,6 @@
 using System.Globalization;
 using CarHauler.Game.Menu;
+using CarHauler.Game.Options;
 using CarHauler.Platform.Coupling;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
@@ -10,7 +11,8 @@ namespace CarHauler.Game.Play;
 
 /// <summary>
 /// The coupling guide of the delivery: shown when a truck with a trailer waits at the job point, its lamp turns
-/// red, amber or green as the truck backs toward the kingpin. It sits on the trailer hook, whose first child
+/// red, amber or green as the truck backs toward the kingpin (vermilion, yellow or blue in the colour-blind-safe
+/// palette), beside a line that says the same. It sits on the trailer hook, whose first child
 /// is the guide; attaching the trailer hides that child and detaching shows it again.
 /// </summary>
 public sealed class CouplingIndicator : Component
@@ -19,8 +21,14 @@ public sealed class CouplingIndicator : Component
     public static readonly Color4 Amber = new(1f, 0.72f, 0.1f);
     public static readonly Color4 Green = new(0.25f, 0.85f, 0.35f);
 
+    // For red-green colour blindness: vermilion, yellow and blue stay apart.
+    private static readonly Color4 SafeFar = new(0.84f, 0.37f, 0f);
+    private static readonly Color4 SafeNear = new(0.94f, 0.89f, 0.26f);
+    private static readonly Color4 SafeReady = new(0f, 0.45f, 0.7f);
+
     private CouplingLevel _level = (CouplingLevel)(-1);
     private int _decimetres = -1;
+    private UiPalette _palette;
 
     public Image? Lamp;
     public Label? Text;
@@ -44,12 +52,16 @@ public sealed class CouplingIndicator : Component
         var level = Hitch.CouplingLevel;
         var distance = Hitch.CouplingDistance;
         var decimetres = float.IsFinite(distance) ? (int)MathF.Round(distance * 10f) : int.MaxValue;
-        if (level == _level && decimetres == _decimetres)
+        var palette = GameOptions.Of(Engine).Display.Palette;
+        if (level == _level && decimetres == _decimetres && palette == _palette)
             return;
         _level = level;
         _decimetres = decimetres;
+        _palette = palette;
         if (Lamp != null)
-            Lamp.Color = level switch { CouplingLevel.Green => Green, CouplingLevel.Amber => Amber, _ => Red };
+            Lamp.Color = palette == UiPalette.ColourBlindSafe
+                ? level switch { CouplingLevel.Green => SafeReady, CouplingLevel.Amber => SafeNear, _ => SafeFar }
+                : level switch { CouplingLevel.Green => Green, CouplingLevel.Amber => Amber, _ => Red };
         if (Text != null)
             Text.Text = level switch
             {

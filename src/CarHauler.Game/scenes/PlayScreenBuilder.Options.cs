@@ -9,6 +9,40 @@ namespace CarHauler.Game.Scenes;
 
 public static partial class PlayScreenBuilder
 {
+    /// <summary>
+    /// Lets the player's UI scale grow what is read in the middle of the screen: the choice panels, pop-ups, end
+    /// panels, the speedometer and the captions (each about its anchor, the highest such panel with all it holds).
+    /// The controls along the edges keep their size, as they are laid out against each other from both ends.
+    /// </summary>
+    internal static void FollowUiScale(SceneObject root)
+    {
+        foreach (var panel in root.GetComponentsInChildren<Panel>(includeInactive: true))
+        {
+            if (panel.AnchorMin != panel.AnchorMax || panel.AnchorMin.X != 0.5f || panel.Size.X <= 0 || UnderScaled(panel))
+                continue;
+            panel.FollowsUiScale = true;
+        }
+    }
+
+    private static bool UnderScaled(Widget w)
+    {
+        for (var o = w.Object.Parent; o != null; o = o.Parent)
+            if (o.GetComponent<Widget>() is { FollowsUiScale: true })
+                return true;
+        return false;
+    }
+
+    /// <summary>Makes the driving hints name the keys bound (lines Hint0–Hint3 of the hints panel).</summary>
+    internal static void BindHints(SceneObject root)
+    {
+        var labels = root.GetComponentsInChildren<Label>(includeInactive: true);
+        var lines = Enumerable.Range(0, 4).Select(i => labels.FirstOrDefault(l => l.Object.Name == $"Hint{i}")).ToArray();
+        if (lines.Any(l => l == null))
+            return;
+        // On the canvas, which is always there, so the lines are right before the hints first show.
+        root.AddComponent<ControlHints>().Lines = lines!;
+    }
+
     /// <summary>The line that names sound cues while subtitles are on, above the speedometer.</summary>
     internal static void AddSoundCaptions(Scene scene, SceneObject root)
     {

@@ -32,10 +32,12 @@ public static class PlaygroundSceneBuilder
         var canvas = PlayScreenBuilder.Build(scene, level, PlayScreenBuilder.ContentOf(data), cameras);
         TriggerBuilder.Build(scene, level, canvas.Object);
         BoundShortcuts.Apply(canvas.Object);
+        PlayScreenBuilder.BindHints(canvas.Object);
         var options = OptionsScreenBuilder.Build(scene);
         PlayScreenBuilder.AddOptionsButton(scene, level, options);
         PlayScreenBuilder.AddSoundCaptions(scene, canvas.Object);
-        canvas.FollowsUiScale = true;
+        PlayScreenBuilder.FollowUiScale(canvas.Object);
+        ReversingAidBuilder.Build(scene);
         LevelBuilder.Attach(scene, level);
         var traffic = GameOptions.Of(scene.Engine).Traffic.Effective(scene.Engine.Services.Get<GameSettings>()?.Traffic ?? new TrafficSettings());
         WorldLifeBuilder.Build(scene, data, traffic.CarsPerKm);

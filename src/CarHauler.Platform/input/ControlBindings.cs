@@ -20,8 +20,8 @@ public sealed class ControlBindings
     /// <summary>Counts the changes so far, so a saver can tell whether anything changed.</summary>
     public long Version { get; private set; }
 
-    /// <summary>Keys that never take an action: Escape is the back key, F11 and F12 belong to the window.</summary>
-    public static bool IsReserved(Key key) => key is Key.None or Key.Escape or Key.F11 or Key.F12;
+    /// <summary>Keys that never take an action: Escape is the back key, Tab switches the steering control and the Options sections, F11 and F12 belong to the window.</summary>
+    public static bool IsReserved(Key key) => key is Key.None or Key.Escape or Key.Tab or Key.F11 or Key.F12;
 
     public Key KeyOf(InputAction action, int slot = 0) => _keys[(int)action, slot];
 

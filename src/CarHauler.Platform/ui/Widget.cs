@@ -57,29 +57,60 @@ public abstract class Widget : Component
         }
     }
 
+    /// <summary>
+    /// Drawn at the player's UI scale with everything under it, about its anchor, and never larger than fits its
+    /// parent: it is laid out in its parent's frame divided by the scale, which the painter and the pointer multiply back.
+    /// </summary>
+    public bool FollowsUiScale { get; set; }
+
     private UiRect ParentRect()
     {
+        var parent = new UiRect(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
         for (var o = Object.Parent; o != null; o = o.Parent)
             if (o.GetComponent<Widget>() is { } w)
-                return w.Rect;
-        var scale = this is Canvas { FollowsUiScale: true } ? Engine.Ui.Scale : 1f;
-        return new UiRect(0, 0, Canvas.ReferenceWidth / scale, Canvas.ReferenceHeight / scale);
+            {
+                parent = w.Rect;
+                break;
+            }
+        if (!FollowsUiScale || Engine.Ui.Scale == 1f)
+            return parent;
+        var s = OwnScale(parent);
+        return new UiRect(parent.X / s, parent.Y / s, parent.Width / s, parent.Height / s);
+    }
+
+    // The UI scale, cut down so that a fixed-size element still fits inside its parent.
+    private float OwnScale(UiRect parent)
+    {
+        var s = Engine.Ui.Scale;
+        if (s <= 1f || AnchorMin != AnchorMax)
+            return s;
+        var fit = MathF.Min(parent.Width / MathF.Max(1f, Size.X), parent.Height / MathF.Max(1f, Size.Y)) * 0.96f;
+        return Math.Clamp(fit, 1f, s);
     }
 
     /// <summary>
-    /// How many reference units one unit of this element's frame is: the UI scale under a canvas that follows it,
-    /// else 1. Rects are in the frame's units; the painter and the pointer scale by this.
+    /// How many reference units one unit of this element's frame is: the scale of the nearest element above it (or
+    /// itself) that follows the UI scale, else 1. Rects are in the frame's units; the painter and the pointer scale by this.
     /// </summary>
     public float FrameScale
     {
         get
         {
-            Canvas? root = null;
+            if (Engine.Ui.Scale == 1f)
+                return 1f; // the common case, asked for every widget the painter and the pointer look at
             for (var o = Object; o != null; o = o.Parent)
-                if (o.GetComponent<Canvas>() is { } c)
-                    root = c;
-            return root is { FollowsUiScale: true } ? Engine.Ui.Scale : 1f;
+                if (o.GetComponent<Widget>() is { FollowsUiScale: true } w)
+                    return w.OwnScale(w.ParentRectUnscaled());
+            return 1f;
         }
+    }
+
+    private UiRect ParentRectUnscaled()
+    {
+        for (var o = Object.Parent; o != null; o = o.Parent)
+            if (o.GetComponent<Widget>() is { } w)
+                return w.Rect;
+        return new UiRect(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
     }
 
     protected override void OnEnable() => ShownAt = Engine.Time.RealSeconds;

@@ -25,11 +25,20 @@ public sealed class AccessOptionsTests
         level.Frame();
 
         var after = Painted(card);
-        Assert.Equal(before.Width * 1.5f, after.Width, 2);
-        Assert.Equal(before.Height * 1.5f, after.Height, 2);
+        // As large as asked, or as large as still fits on the screen.
+        var grown = card.FrameScale;
+        Assert.InRange(grown, 1.2f, 1.5f);
+        Assert.Equal(before.Width * grown, after.Width, 2);
+        Assert.Equal(before.Height * grown, after.Height, 2);
+        Assert.InRange(after.X, 0f, Canvas.ReferenceWidth - after.Width);
+        Assert.InRange(after.Y, 0f, Canvas.ReferenceHeight - after.Height);
         // The pointer at the middle of where it is painted now reaches it.
         var centre = new Vector2(after.X + after.Width / 2, after.Y + after.Height / 2);
         Assert.Same(card, UiSystem.ButtonOf(level.Engine.Ui.HitTest(centre)));
+
+        // The controls along the edges keep their place and size.
+        var pause = level.Engine.AllComponents.OfType<Button>().Single(b => b.Object.Name == "OnPauseClick");
+        Assert.Equal(1f, pause.FrameScale);
 
         // The Options screen keeps its size, so it can always undo the scale.
         var done = level.Engine.AllComponents.OfType<Button>().Single(b => b.Object.Name == "OptionsDone");

@@ -10,6 +10,7 @@ namespace CarHauler.Tests.Game.Options;
 
 public sealed class OptionsFileTests
 {
+    private static readonly DateTime Now = new(2026, 5, 1, 12, 0, 0);
     private readonly List<string> _lines = [];
 
     private Log NewLog()
@@ -25,6 +26,7 @@ public sealed class OptionsFileTests
         using var dir = new TempDir();
         var saved = new GameOptions(new ControlBindings());
         saved.Controls.Bind(InputAction.Horn, 0, Key.J);
+        saved.Controls.Bind(InputAction.Horn, 1, Key.C); // the camera is left without a key
         saved.Controls.Bind(InputAction.Throttle, 1, Key.I);
         saved.Controls.BindButton(InputAction.Horn, GamepadButton.LeftShoulder);
         saved.Driving.SteeringSensitivity = 1.4f;
@@ -43,10 +45,11 @@ public sealed class OptionsFileTests
         new OptionsFile(dir.Path, NewLog()).SaveIfChanged(saved);
 
         var loaded = new GameOptions(new ControlBindings());
-        new OptionsFile(dir.Path, NewLog()).Load(loaded);
+        new OptionsFile(dir.Path, NewLog()).Load(loaded, Now);
 
         Assert.Equal(OptionsFile.Serialize(saved), OptionsFile.Serialize(loaded));
         Assert.Equal(Key.J, loaded.Controls.KeyOf(InputAction.Horn));
+        Assert.Equal(Key.None, loaded.Controls.KeyOf(InputAction.Camera));
         Assert.Equal((Key.Up, Key.I), (loaded.Controls.KeyOf(InputAction.Throttle, 0), loaded.Controls.KeyOf(InputAction.Throttle, 1)));
         Assert.Equal(GamepadButton.LeftShoulder, loaded.Controls.ButtonOf(InputAction.Horn));
         Assert.Equal(1.4f, loaded.Driving.SteeringSensitivity, 3);
@@ -56,7 +59,7 @@ public sealed class OptionsFileTests
         Assert.Equal(UiPalette.ColourBlindSafe, loaded.Display.Palette);
         Assert.Equal(TrafficDensity.Low, loaded.Traffic.Density);
         Assert.Empty(_lines);
-        Assert.DoesNotContain(dir.Path, Directory.GetFiles(dir.Path).Where(f => f.EndsWith(".tmp", StringComparison.Ordinal)));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
     }
 
     [Theory]
@@ -73,7 +76,7 @@ public sealed class OptionsFileTests
         var options = new GameOptions(new ControlBindings());
         var file = new OptionsFile(dir.Path, NewLog());
 
-        file.Load(options);
+        file.Load(options, Now);
 
         Assert.Equal(UiPalette.ColourBlindSafe, options.Display.Palette);
         Assert.Equal(100, options.Display.UiScale);
@@ -95,7 +98,7 @@ public sealed class OptionsFileTests
         using var dir = new TempDir();
         File.WriteAllText(dir.File(OptionsFile.FileName), """{ "controls": { "keyboard": { "horn": ["K"], "camera": ["K"] } } }""");
         var options = new GameOptions(new ControlBindings());
-        new OptionsFile(dir.Path, NewLog()).Load(options);
+        new OptionsFile(dir.Path, NewLog()).Load(options, Now);
 
         // The later action wins the key; the earlier one takes the key the later one gave up.
         Assert.Equal(Key.K, options.Controls.KeyOf(InputAction.Camera));
@@ -104,16 +107,17 @@ public sealed class OptionsFileTests
     }
 
     [Fact]
-    public void A_file_that_does_not_parse_leaves_the_defaults_and_is_logged()
+    public void A_file_that_does_not_parse_is_kept_aside_and_the_defaults_are_used()
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File(OptionsFile.FileName), "{ not json");
         var options = new GameOptions(new ControlBindings());
-        new OptionsFile(dir.Path, NewLog()).Load(options);
+        new OptionsFile(dir.Path, NewLog()).Load(options, Now);
 
         Assert.True(options.Controls.IsDefault());
         Assert.Equal(100, options.Display.UiScale);
         Assert.Contains(_lines, l => l.Contains(OptionsFile.FileName, StringComparison.Ordinal));
+        Assert.Equal("{ not json", File.ReadAllText(dir.File(OptionsFile.FileName + ".corrupt-20260501-120000")));
     }
 
     [Fact]
@@ -122,7 +126,7 @@ public sealed class OptionsFileTests
         using var dir = new TempDir();
         var options = new GameOptions(new ControlBindings());
         var file = new OptionsFile(dir.Path, NewLog());
-        file.Load(options);
+        file.Load(options, Now);
         file.SaveIfChanged(options);
         Assert.False(File.Exists(file.Path));
 
@@ -133,5 +137,23 @@ public sealed class OptionsFileTests
         File.SetLastWriteTimeUtc(file.Path, written.AddHours(-1));
         file.SaveIfChanged(options);
         Assert.Equal(written.AddHours(-1), File.GetLastWriteTimeUtc(file.Path));
+    }
+
+    [Fact]
+    public void The_frame_that_changes_an_option_writes_the_file_at_its_end()
+    {
+        using var dir = new TempDir();
+        using var host = new TestHost();
+        var system = OptionsSystem.Install(host.Engine, new OptionsFile(dir.Path, host.Log));
+        host.Frame();
+        Assert.False(File.Exists(system.File!.Path));
+
+        host.Engine.Input.Bindings.Bind(InputAction.Pause, 0, Key.K);
+        host.Frame();
+
+        var loaded = new GameOptions(new ControlBindings());
+        new OptionsFile(dir.Path, NewLog()).Load(loaded, Now);
+        Assert.Equal(Key.K, loaded.Controls.KeyOf(InputAction.Pause));
+        Assert.False(File.Exists(system.File.Path + ".tmp"));
     }
 }

@@ -137,6 +137,35 @@ public sealed class OptionsScreenInPlayTests
         level.Engine.Input.QueuePress(Key.K);
         level.Frame();
         Assert.Equal(1, first.ClickCount);
+
+        // The round buttons follow their actions; a fixed key elsewhere that happens to match stays as it is.
+        var buttons = level.Engine.AllComponents.OfType<Button>().ToList();
+        var horn = buttons.Single(b => b.Object.Name == "OnHorn");
+        var homes = buttons.Where(b => b.Object.Name == "OnHome").ToList();
+        Assert.NotEmpty(homes);
+        Assert.All(homes, b => Assert.Equal(Key.H, b.Shortcut)); // Home's H on the end panels is not the horn's
+        var fixedKeys = buttons.Where(b => b.BoundAction == null && b.Shortcut != Key.None).ToDictionary(b => b, b => b.Shortcut);
+        level.Engine.Input.Bindings.Bind(InputAction.Horn, 0, Key.J);
+        Assert.Equal(Key.J, horn.Shortcut);
+        Assert.All(fixedKeys, kv => Assert.Equal(kv.Value, kv.Key.Shortcut));
+        Assert.All(homes, b => Assert.Equal(Key.H, b.Shortcut));
+    }
+
+    [Fact]
+    public void The_driving_hints_name_the_keys_bound()
+    {
+        using var level = new Playground();
+        level.Frame();
+        Assert.Single(level.Engine.AllComponents.OfType<ControlHints>());
+        var hint = level.Engine.AllComponents.OfType<Label>().Single(l => l.Object.Name == "Hint3");
+        Assert.Equal("P  pause", hint.Text);
+
+        level.Engine.Input.Bindings.Bind(InputAction.Pause, 0, Key.K);
+        level.Frame();
+        Assert.Equal("K  pause", hint.Text);
+        level.Engine.Input.Bindings.ResetToDefaults();
+        level.Frame();
+        Assert.Equal("P  pause", hint.Text);
     }
 
     [Fact]

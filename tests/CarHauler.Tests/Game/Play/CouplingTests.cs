@@ -5,6 +5,7 @@ using CarHauler.Game.Play;
 using CarHauler.Game.State;
 using CarHauler.Platform.Coupling;
 using CarHauler.Platform.Physics;
+using CarHauler.Platform.Render;
 
 namespace CarHauler.Tests.Game.Play;
 
@@ -64,6 +65,16 @@ public sealed class CouplingTests
         Assert.Equal(CouplingIndicator.Green, indicator.Lamp!.Color);
         Assert.Equal("Hold still: coupling", indicator.Text!.Text);
         Assert.False(hitch.IsAttached);
+
+        // The colour-blind-safe palette changes the lamp at once, to none of the red, amber and green.
+        Color4[] standard = [CouplingIndicator.Red, CouplingIndicator.Amber, CouplingIndicator.Green];
+        var options = CarHauler.Game.Options.GameOptions.Of(level.Test.Engine);
+        options.Display.Palette = CarHauler.Platform.Ui.UiPalette.ColourBlindSafe;
+        level.Frame();
+        Assert.DoesNotContain(indicator.Lamp!.Color, standard);
+        options.Display.Palette = CarHauler.Platform.Ui.UiPalette.Standard;
+        level.Frame();
+        Assert.Contains(indicator.Lamp!.Color, standard);
 
         hitch.AutoCouple = true;
         HitchAt(0.1f);

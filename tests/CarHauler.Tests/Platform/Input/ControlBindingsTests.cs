@@ -54,6 +54,7 @@ public sealed class ControlBindingsTests
     [Theory]
     [InlineData(Key.Escape)]
     [InlineData(Key.F11)]
+    [InlineData(Key.Tab)]
     [InlineData(Key.None)]
     public void The_back_key_and_the_window_keys_cannot_be_bound(Key key) =>
         Assert.Throws<ArgumentException>(() => new ControlBindings().Bind(InputAction.Horn, 0, key));

@@ -1,0 +1,28 @@
+using System.Numerics;
+using CarHauler.Game.Play;
+using CarHauler.Platform.Render;
+using CarHauler.Platform.Scenes;
+
+namespace CarHauler.Game.Scenes;
+
+/// <summary>The dots of the reversing aid: small glowing squares, fading toward the far end of the path.</summary>
+public static class ReversingAidBuilder
+{
+    // Blue like the route, so it reads apart from the orange job markers for every kind of colour vision.
+    private static readonly Color4 DotColor = new(0.2f, 0.62f, 1f);
+
+    public static ReversingAid Build(Scene scene)
+    {
+        var aid = scene.CreateObject("ReversingAid").AddComponent<ReversingAid>();
+        var n = ReversingAid.DotCount;
+        aid.Dots = new SceneObject[n];
+        for (var i = 0; i < n; i++)
+        {
+            var dot = scene.CreateObject($"Dot{i}", aid.Object, active: false);
+            var size = 0.5f - 0.25f * i / n;
+            SceneKit.Mesh(dot, PrimitiveShape.Box, new Vector3(size, 0.03f, size), DotColor, emission: 0.8f);
+            aid.Dots[i] = dot;
+        }
+        return aid;
+    }
+}
