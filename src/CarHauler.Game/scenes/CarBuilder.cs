@@ -64,10 +64,8 @@ internal sealed class CarBuilder(SceneKit kit, VehicleContent content, List<Vehi
             o.Tag = "Vehicle";
             var vs = Drive(design.Name, design.Handling, new Vector3(0, 0.55f, 0), [box], truck: false);
             vs.SetAxles(-axle, [axle], w / 2f - 0.2f, r);
-            controller = VehicleController.Create(o, vs);
+            controller = Drivable(o, vs, wheels);
             body = controller.GetComponent<Body>();
-            for (var i = 0; i < wheels.Count; i++)
-                controller.SetWheelVisual(i, wheels[i]);
             BrakeLights(o, controller, tails);
             kit.Node("Headlamps", o, new Vector3(0, 0.8f, -l / 2f - 4f)).AddComponent<PointLight>().Range = 8f;
         }

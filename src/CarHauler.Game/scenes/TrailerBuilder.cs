@@ -42,11 +42,7 @@ internal sealed class TrailerBuilder(SceneKit kit, VehicleContent content, DeckB
         VehicleController? controller = null;
         if (parked)
         {
-            body = o.AddComponent<Body>();
-            body.MassTonnes = TrailerTonnes;
-            body.CenterOfMass = com;
-            body.IsKinematic = true;
-            SceneKit.Box(o, boxes[0].Size, boxes[0].Center, trigger: false);
+            body = ParkedBody(o, TrailerTonnes, com, boxes);
         }
         else
         {
@@ -63,10 +59,8 @@ internal sealed class TrailerBuilder(SceneKit kit, VehicleContent content, DeckB
                 DragCoefficient = 4e-3f,
             };
             vs.SetTrailerAxles(axles, w / 2f - 0.32f, TruckWheel, kingpinZ: 0f, legZ: LegZ, legHeight: HitchHeight);
-            controller = VehicleController.Create(o, vs);
+            controller = Drivable(o, vs, wheels);
             body = controller.GetComponent<Body>()!;
-            for (var i = 0; i < wheels.Count; i++)
-                controller.SetWheelVisual(i, wheels[i]);
             o.AddComponent<Kingpin>().LocalPoint = new Vector3(0, HitchHeight, 0);
         }
         var chassis = o.GetComponent<BoxCollider>()!;

@@ -75,10 +75,11 @@ public static class TriggerBuilder
     {
         var o = scene.CreateObject("ToolPlazaPopUp", canvas, active: false);
         var p = o.AddComponent<Panel>();
-        p.Place(new Vector2(0.5f, 0f), new Vector2(0, 96), new Vector2(560, 188));
+        // Narrow enough to stand clear of the turn panel at the top left, which stays useful up to the gate.
+        p.Place(new Vector2(0.5f, 0f), new Vector2(0, 96), new Vector2(400, 188));
         p.BorderColor = PlayScreenBuilder.Accent.WithAlpha(0.7f);
-        Text(scene, o, "Title", "Toll plaza", 34, new Vector2(0, 16), new Vector2(520, 44), Color4.White, bold: true);
-        Text(scene, o, "Text", "Pay the toll to open the gate.", 20, new Vector2(0, 60), new Vector2(520, 28), PlayScreenBuilder.Muted);
+        Text(scene, o, "Title", "Toll plaza", 34, new Vector2(0, 16), new Vector2(380, 44), Color4.White, bold: true);
+        Text(scene, o, "Text", "Pay the toll to open the gate.", 20, new Vector2(0, 60), new Vector2(380, 28), PlayScreenBuilder.Muted);
         var pay = scene.CreateObject("PayToolTax", o).AddComponent<Button>();
         pay.Place(new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(260, 64));
         pay.Text = $"Pay {PlayHandler.TollFee}";

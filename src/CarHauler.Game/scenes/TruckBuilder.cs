@@ -87,21 +87,14 @@ internal sealed class TruckBuilder(SceneKit kit, VehicleContent content, DeckBui
         VehicleController? controller = null;
         if (parked)
         {
-            body = o.AddComponent<Body>();
-            body.MassTonnes = design.Handling.MassTonnes;
-            body.CenterOfMass = com;
-            body.IsKinematic = true;
-            foreach (var b in boxes)
-                SceneKit.Box(o, b.Size, b.Center, trigger: false);
+            body = ParkedBody(o, design.Handling.MassTonnes, com, boxes);
         }
         else
         {
             var vs = Drive(design.Name, design.Handling, com, boxes, truck: true);
             vs.SetAxles(zAxles[0], zAxles.Skip(1).ToList(), halfTrack, TruckWheel);
-            controller = VehicleController.Create(o, vs);
+            controller = Drivable(o, vs, wheels);
             body = controller.GetComponent<Body>()!;
-            for (var i = 0; i < wheels.Count; i++)
-                controller.SetWheelVisual(i, wheels[i]);
             BrakeLights(o, controller, tails);
             // The headlamps light the road ahead after dark.
             kit.Node("Headlamps", o, new Vector3(0, 1.2f, zFront - 5f)).AddComponent<PointLight>().Range = 11f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CarHauler.Game.Content;
 using CarHauler.Platform.Navigation;
+using CarHauler.Platform.Physics;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Vehicles;
@@ -23,6 +24,27 @@ internal static class VehicleParts
     public const float LegZ = 1.6f;
 
     public static readonly Color4 PlayerArrow = Color4.FromHex("#ff8c1a");
+
+    /// <summary>A parked copy's body: kinematic, with the vehicle's mass and its chassis boxes as solid colliders.</summary>
+    public static Body ParkedBody(SceneObject o, float tonnes, Vector3 centerOfMass, IEnumerable<ChassisBox> boxes)
+    {
+        var body = o.AddComponent<Body>();
+        body.MassTonnes = tonnes;
+        body.CenterOfMass = centerOfMass;
+        body.IsKinematic = true;
+        foreach (var b in boxes)
+            SceneKit.Box(o, b.Size, b.Center, trigger: false);
+        return body;
+    }
+
+    /// <summary>A drivable vehicle's controller on its object, turning the wheel models it was built with.</summary>
+    public static VehicleController Drivable(SceneObject o, VehicleDesign design, IReadOnlyList<SceneObject> wheels)
+    {
+        var controller = VehicleController.Create(o, design);
+        for (var i = 0; i < wheels.Count; i++)
+            controller.SetWheelVisual(i, wheels[i]);
+        return controller;
+    }
 
     /// <summary>The handling of a motor vehicle from its content, with the tyre and gearbox character of a truck or a car.</summary>
     public static VehicleDesign Drive(string name, HandlingDef h, Vector3 com, List<ChassisBox> boxes, bool truck) => new()

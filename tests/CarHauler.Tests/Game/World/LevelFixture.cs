@@ -16,11 +16,13 @@ using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Ui;
 using CarHauler.Platform;
 
+using CarHauler.Tests.Game.Play;
+
 namespace CarHauler.Tests.Game.World;
 
 /// <summary>
-/// A small play scene on the real frame loop and physics: a level controller with the panels the level end
-/// uses, a truck with its trigger handler, the volumes it reacts to, and cars with their bays. Things are far
+/// A small play scene on the real frame loop and physics: a level controller with the real play screen built onto
+/// it, a truck with its trigger handler, the volumes it reacts to, and cars with their bays. Things are far
 /// apart on the ground, so a vehicle is moved into or out of a volume by placing it.
 /// </summary>
 internal sealed class LevelFixture : IDisposable
@@ -114,36 +116,17 @@ internal sealed class LevelFixture : IDisposable
         var ui = scene.CreateObject("Screen");
         SceneObject Panel(string name, bool active = false) => scene.CreateObject(name, ui, active);
 
+        // The level controller with the real play screen built onto it, driving as a level shows it after its first notice.
         var level = scene.CreateObject("PlayHandler").AddComponent<PlayHandler>();
-        level.ScreenButtons = Panel("ScreenButtons", active: true);
-        level.DashBoardCanvas = Panel("DashBoardCanvas", active: true);
-        level.ArrowsControl = Panel("ArrowsControl");
-        level.SteeringControl = Panel("SteeringControl", active: true);
-        level.ArrowB = Panel("ArrowB", active: true);
-        level.SteerB = Panel("SteerB");
-        level.NoMoneyPopUp = Panel("NoMoneyPopUp");
-        level.PausePanel = Panel("PausePanel");
-        level.LevelCompletePanel = Panel("LevelCompletePanel");
-        level.GameOverPanel = Panel("GameOverPanel");
-        level.WaitPanelOver = Panel("WaitPanelOver");
-        level.OverPanel = Panel("OverPanel");
-        level.NextLevelButton = Panel("NextLevelButton", active: true);
-        level.CarPopUp = Panel("CarPopUp");
-        level.NextLevelPopUp = Panel("NextLevelPopUp");
-        level.SelectYourRoutePanel = Panel("SelectYourRoutePanel");
-        level.ParkingImage = Panel("ParkingImage");
-        level.ParkingFillImage = scene.CreateObject("ParkingFillImage", level.ParkingImage).AddComponent<Image>();
-        level.ParkingFillImage.FillAmount = 0f;
-        level.RewardTextOnComplete = Panel("Reward", active: true).AddComponent<RichLabel>();
+        level._MobileInput = level.Object.AddComponent<MobileInput>();
+        PlayScreenBuilder.Build(scene, level, LevelScene.Content);
+        level.ScreenButtons!.SetActive(true);
         level.GameOverSfx = level.Object.AddComponent<AudioSource>();
         level.GameOverSfx.Clip = "gameover";
         level.ButtonSound = scene.CreateObject("ButtonSound").AddComponent<AudioSource>();
         level.ButtonSound.Clip = "click";
         level.HornMusic = scene.CreateObject("Horn").AddComponent<AudioSource>();
         level.HornMusic.Clip = "horn";
-        level.RaceAnim = Panel("RacePedal", active: true).AddComponent<Animator>();
-        level.BrakeAnim = Panel("BrakePedal", active: true).AddComponent<Animator>();
-        level._MobileInput = level.Object.AddComponent<MobileInput>();
         Level = level;
 
         ToolPlazaPopUp = Panel("ToolPlazaPopUp");
