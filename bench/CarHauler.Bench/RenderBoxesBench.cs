@@ -12,7 +12,8 @@ namespace CarHauler.Bench;
 
 /// <summary>
 /// 1,000 lit boxes on a ground plane at 1280×720 (needs a display; run under xvfb-run): the frame drawn by our
-/// renderer from scene objects, against a bare raylib loop drawing the same meshes with the same shader and sky.
+/// renderer from scene objects, against a bare raylib loop drawing the same meshes with the same shader, sun
+/// shadows and sky.
 /// </summary>
 public static class RenderBoxesBench
 {
@@ -102,6 +103,8 @@ public static class RenderBoxesBench
     {
         private readonly LitShader _shader = new();
         private readonly SkyPainter _sky = new();
+        private readonly ShadowMap _shadows = new();
+        private readonly int _shadowSize;
         private readonly Mesh _cube = GenMeshCube(1, 1, 1);
         private readonly Mesh _plane = GenMeshPlane(1, 1, 1, 1);
         private readonly Raylib_cs.Material _material;
@@ -118,6 +121,8 @@ public static class RenderBoxesBench
         public BareLoop(Engine engine)
         {
             _material = LoadMaterialDefault();
+            _shadowSize = engine.Quality.Current.ShadowMapSize;
+            _shader.Select(shadows: _shadowSize > 0, night: false);
             _material.Shader = _shader.Shader;
             _boxes = Layout().Select(b =>
             {
@@ -143,8 +148,18 @@ public static class RenderBoxesBench
         public void Frame()
         {
             BeginDrawing();
+            if (_shadowSize > 0 && _shadows.Begin(_shadowSize, _eye, _view.Forward, _lightDir))
+            {
+                DrawMeshInstanced(_cube, _shadows.Material, _boxes, _boxes.Length);
+                _shadows.End();
+                unsafe
+                {
+                    _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadows.Depth;
+                }
+            }
             ClearBackground(_horizon);
             _shader.SetScene(_lightDir, new Vector3(1f, 0.96f, 0.88f), _ambient, _eye, Vector3.Zero, 0);
+            _shader.SetShadows(_shadows.LightViewProjection, _shadowSize);
             Rlgl.SetClipPlanes(0.1, 1200);
             BeginMode3D(_camera);
             _shader.SetTile(Vector2.One);
@@ -163,6 +178,7 @@ public static class RenderBoxesBench
             {
                 MemFree(_material.Maps);
             }
+            _shadows.Dispose();
             _sky.Dispose();
             _shader.Dispose();
         }

@@ -17,7 +17,7 @@ internal sealed class PrimitiveMeshes : IDisposable
     public PrimitiveMeshes()
     {
         _meshes[(int)PrimitiveShape.Box] = GenMeshCube(1f, 1f, 1f);
-        _meshes[(int)PrimitiveShape.Sphere] = GenMeshSphere(0.5f, 14, 22);
+        _meshes[(int)PrimitiveShape.Sphere] = GenMeshSphere(0.5f, 9, 14);
         _meshes[(int)PrimitiveShape.Cylinder] = GenMeshCylinder(0.5f, 1f, 20);
         _meshes[(int)PrimitiveShape.Plane] = GenMeshPlane(1f, 1f, 1, 1);
         _meshes[(int)PrimitiveShape.Ramp] = MakeRamp();
