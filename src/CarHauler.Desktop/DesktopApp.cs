@@ -3,6 +3,7 @@ using CarHauler.Desktop.Diagnostics;
 using CarHauler.Desktop.Window;
 using CarHauler.Game;
 using CarHauler.Game.Content;
+using CarHauler.Game.Options;
 using CarHauler.Game.State;
 using CarHauler.Platform;
 using CarHauler.Platform.Links;
@@ -94,6 +95,7 @@ public static class DesktopApp
         engine.Time.WallClock = static () => DateTime.Now;
         engine.PrefsFile = new PreferenceFile(dataDir, log) { ValueCheck = SavedValueRules.For(content).Check };
         engine.PrefsFile.Load(engine.Prefs, engine.Time.Now);
+        OptionsSystem.Install(engine, new OptionsFile(dataDir, log));
 
         if (options.RenderCheck != null)
         {

@@ -484,4 +484,10 @@ public sealed class Engine
         for (var i = 0; i < _systems.Count; i++)
             _systems[i].OnUpdate();
     }
+
+    internal void RunSystemsEndOfFrame()
+    {
+        for (var i = 0; i < _systems.Count; i++)
+            _systems[i].OnEndOfFrame();
+    }
 }

@@ -24,6 +24,11 @@ internal static class KeyNames
                 Key.Escape => "Esc",
                 Key.Backspace => "Bksp",
                 Key.LeftShift => "Shift",
+                Key.RightShift => "RShift",
+                Key.LeftControl => "Ctrl",
+                Key.RightControl => "RCtrl",
+                Key.LeftAlt => "Alt",
+                Key.RightAlt => "RAlt",
                 >= Key.Digit0 and <= Key.Digit9 => ((int)(k - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
                 _ => k.ToString(),
             };

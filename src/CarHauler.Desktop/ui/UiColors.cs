@@ -31,11 +31,19 @@ internal static class UiColors
     public static readonly Color MinimapRoadEdge = new(200, 204, 210, 255);
     public static readonly Color MinimapPlayer = new(255, 153, 28, 255);
 
-    public static Color Of(ButtonStyle style) => style switch
+    // Colours that stay apart for red-green colour blindness: a blue confirm and a vermilion danger beside the amber accent.
+    public static readonly Color SafeConfirm = new(0, 114, 178, 255);
+    public static readonly Color SafeDanger = new(213, 94, 0, 255);
+    public static readonly Color SafePrimary = new(230, 159, 0, 255);
+
+    public static Color Of(ButtonStyle style, UiPalette palette = UiPalette.Standard) => (style, palette) switch
     {
-        ButtonStyle.Confirm => Confirm,
-        ButtonStyle.Danger => Danger,
-        ButtonStyle.Neutral => Neutral,
+        (ButtonStyle.Confirm, UiPalette.ColourBlindSafe) => SafeConfirm,
+        (ButtonStyle.Danger, UiPalette.ColourBlindSafe) => SafeDanger,
+        (ButtonStyle.Neutral, _) => Neutral,
+        (ButtonStyle.Primary or ButtonStyle.Clear, UiPalette.ColourBlindSafe) => SafePrimary,
+        (ButtonStyle.Confirm, _) => Confirm,
+        (ButtonStyle.Danger, _) => Danger,
         _ => Primary,
     };
 

@@ -24,6 +24,7 @@ internal sealed class UiPainter : IDisposable
     private readonly ConditionalWeakTable<Widget, TextLayout> _layouts = [];
     private readonly HashSet<string> _unknownIcons = new(StringComparer.Ordinal);
     private Letterbox _box;
+    private UiPalette _palette;
     private int _screenW, _screenH;
 
     public UiPainter(Engine engine, FontSet fonts)
@@ -37,7 +38,9 @@ internal sealed class UiPainter : IDisposable
     {
         _screenW = width;
         _screenH = height;
-        _box = Letterbox.For(width, height);
+        var frame = Letterbox.For(width, height);
+        var scaled = frame with { Scale = frame.Scale * _engine.Ui.Scale };
+        _palette = _engine.Ui.Palette;
         var list = _engine.Ui.DrawList;
         var now = _engine.Time.RealSeconds;
         for (var i = 0; i < list.Count; i++)
@@ -48,6 +51,7 @@ internal sealed class UiPainter : IDisposable
             var fade = (float)Math.Clamp((now - w.ShownAt) / FadeSeconds, 0, 1);
             if (fade <= 0)
                 continue;
+            _box = w.FrameScale == 1f ? frame : scaled;
             switch (w)
             {
                 case Panel p:
@@ -113,7 +117,7 @@ internal sealed class UiPainter : IDisposable
         var content = r;
         if (b.Style != ButtonStyle.Clear)
         {
-            var baseColor = chosen ? UiColors.Of(ButtonStyle.Confirm) : !enabled ? UiColors.Disabled : b.Color is { } c ? Render.SceneRenderer.ToColor(c) : UiColors.Of(b.Style);
+            var baseColor = chosen ? UiColors.Of(ButtonStyle.Confirm, _palette) : !enabled ? UiColors.Disabled : b.Color is { } c ? Render.SceneRenderer.ToColor(c) : UiColors.Of(b.Style, _palette);
             if (enabled && b.IsHovered && !pressed)
                 baseColor = UiColors.Shade(baseColor, 1.08f);
             if (pressed)

@@ -26,6 +26,11 @@ internal static class KeyMap
                 Key.Backspace => KeyboardKey.Backspace,
                 Key.Tab => KeyboardKey.Tab,
                 Key.LeftShift => KeyboardKey.LeftShift,
+                Key.RightShift => KeyboardKey.RightShift,
+                Key.LeftControl => KeyboardKey.LeftControl,
+                Key.RightControl => KeyboardKey.RightControl,
+                Key.LeftAlt => KeyboardKey.LeftAlt,
+                Key.RightAlt => KeyboardKey.RightAlt,
                 >= Key.Digit0 and <= Key.Digit9 => KeyboardKey.Zero + (k - Key.Digit0),
                 _ => Enum.TryParse<KeyboardKey>(k.ToString(), out var named) ? named : null,
             };

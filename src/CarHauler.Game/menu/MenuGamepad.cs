@@ -2,7 +2,7 @@ using CarHauler.Platform.Input;
 
 namespace CarHauler.Game.Menu;
 
-/// <summary>Presses the menu's keys from the gamepad: confirm, back, browse, and Start for the main Play.</summary>
+/// <summary>Presses the menu's keys from the gamepad: confirm, back, browse, Start for the main Play, and d-pad down for Options.</summary>
 public sealed class MenuGamepad : GamepadKeyMap
 {
     private static readonly (GamepadButton Button, Key Key)[] Keys =
@@ -16,6 +16,7 @@ public sealed class MenuGamepad : GamepadKeyMap
         (GamepadButton.RightShoulder, Key.Right),
         (GamepadButton.North, Key.V),
         (GamepadButton.West, Key.S),
+        (GamepadButton.DpadDown, Key.O),
     ];
 
     protected override IReadOnlyList<(GamepadButton Button, Key Key)> Map => Keys;

@@ -141,9 +141,10 @@ public sealed class LoadingGuide : Component
             r.Size = Vector3.Zero;
             return;
         }
-        var mid = new Vector3((car.X + foot.X) / 2f, foot.Y + 0.07f, (car.Z + foot.Z) / 2f);
+        // Just above the route ribbon, which runs up the same axis.
+        var mid = new Vector3((car.X + foot.X) / 2f, foot.Y + 0.1f, (car.Z + foot.Z) / 2f);
         line.Transform.SetPositionAndRotation(mid, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-d.X, -d.Z)));
-        r.Size = new Vector3(0.18f, 0.02f, length);
+        r.Size = new Vector3(0.3f, 0.02f, length);
         r.Color = color;
     }
 }

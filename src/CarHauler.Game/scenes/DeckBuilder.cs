@@ -16,6 +16,9 @@ namespace CarHauler.Game.Scenes;
 /// </summary>
 internal sealed class DeckBuilder(SceneKit kit, VehicleContent content, CarBuilder cars, List<TrailerHandler> carriers)
 {
+    /// <summary>Whether carriers get their cars on board (hidden until a job shows them); a showroom's models go without.</summary>
+    public bool WithCargo { get; set; } = true;
+
     private const float DeckThickness = 0.18f;
     private const float RampWidth = 2.3f;
 
@@ -94,7 +97,7 @@ internal sealed class DeckBuilder(SceneKit kit, VehicleContent content, CarBuild
         for (var t = 0; t < groups.Length; t++)
         {
             groups[t] = kit.Node($"Cars {content.CarTypes[t].Name}", o, Vector3.Zero);
-            for (var i = 0; i < capacity; i++)
+            for (var i = 0; i < (WithCargo ? capacity : 0); i++)
             {
                 var upper = i >= lowerSlots;
                 var k = upper ? upperSlots - 1 - (i - lowerSlots) : lowerSlots - 1 - i;

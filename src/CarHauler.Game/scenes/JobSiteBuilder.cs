@@ -86,6 +86,10 @@ internal sealed class JobSiteBuilder(SceneKit kit, RoadBuilder roads, SceneryBui
         {
             SceneKit.Mesh(fence, PrimitiveShape.Box, new Vector3(w, 1.4f, d), WorldPalette.Fence, new Vector3(x, 0.7f, -z));
             SceneKit.Box(fence, new Vector3(w, 1.4f, d), new Vector3(x, 0.7f, -z), trigger: false);
+            // Routes keep to the gate: the fence is a barrier along its length for the route search.
+            var along = w >= d ? new Vector3(w / 2f, 0, 0) : new Vector3(0, 0, d / 2f);
+            var centre = new Vector3(x, 0, -z);
+            roads.Graph.AddBarrier(fence.Transform.TransformPoint(centre - along), fence.Transform.TransformPoint(centre + along));
         }
         Wall(-width / 2f, depth / 2f, 0.3f, depth);
         Wall(width / 2f, depth / 2f, 0.3f, depth);

@@ -45,6 +45,7 @@ public static class MenuSceneBuilder
         SettingsPanelBuilder.Build(ui, root, menu);
         ShopPanelBuilder.Build(ui, root, menu);
         LoadingScreenBuilder.Build(ui, root, menu);
+        OptionsScreenBuilder.Build(scene);
         var notices = SceneBasics.AddCanvas(scene, "MenuNotices", NoticeSortOrder).Object;
         MenuPopUpBuilder.Build(ui, notices, menu);
     }

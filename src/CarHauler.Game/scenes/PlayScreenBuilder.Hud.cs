@@ -24,12 +24,12 @@ public static partial class PlayScreenBuilder
         var gauge = ui.Panel(dash, "Speedometer", new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(240, 96));
         gauge.CornerRadius = 22;
         var speed = ui.Label(gauge.Object, "Speed", "0", 52, new Vector2(0f, 0.5f), new Vector2(16, -6), new Vector2(130, 64), bold: true, align: TextAlign.End);
-        ui.Label(gauge.Object, "Unit", "km/h", 18, new Vector2(0f, 1f), new Vector2(16, -8), new Vector2(130, 22), color: Muted, align: TextAlign.End);
+        var unit = ui.Label(gauge.Object, "Unit", "km/h", 18, new Vector2(0f, 1f), new Vector2(16, -8), new Vector2(130, 22), color: Muted, align: TextAlign.End);
         var ring = ui.Image(gauge.Object, "GearRing", new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(68, 68), Accent);
         ring.Shape = ImageShape.Circle;
         var gear = ui.Label(ring.Object, "Gear", "N", 34, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(68, 68), bold: true, color: new Color4(0.1f, 0.1f, 0.12f));
         var view = dash.AddComponent<Play.Dashboard>();
-        (view.Speed, view.Gear, view.Coins) = (speed, gear, coins);
+        (view.Speed, view.Gear, view.Coins, view.Unit) = (speed, gear, coins, unit);
         return dash;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarHauler.Game.Content;
+using CarHauler.Game.Options;
 using CarHauler.Game.Play;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Render;
@@ -30,8 +31,13 @@ public static class PlaygroundSceneBuilder
         var cameras = LevelBuilder.BuildCameras(scene, data);
         var canvas = PlayScreenBuilder.Build(scene, level, PlayScreenBuilder.ContentOf(data), cameras);
         TriggerBuilder.Build(scene, level, canvas.Object);
+        BoundShortcuts.Apply(canvas.Object);
+        var options = OptionsScreenBuilder.Build(scene);
+        PlayScreenBuilder.AddOptionsButton(scene, level, options);
+        PlayScreenBuilder.AddSoundCaptions(scene, canvas.Object);
+        canvas.FollowsUiScale = true;
         LevelBuilder.Attach(scene, level);
-        var traffic = scene.Engine.Services.Get<GameSettings>()?.Traffic ?? new TrafficSettings();
+        var traffic = GameOptions.Of(scene.Engine).Traffic.Effective(scene.Engine.Services.Get<GameSettings>()?.Traffic ?? new TrafficSettings());
         WorldLifeBuilder.Build(scene, data, traffic.CarsPerKm);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarHauler.Game.Menu;
+using CarHauler.Game.Options;
 using CarHauler.Platform.Input;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Ui;
@@ -9,7 +10,7 @@ namespace CarHauler.Game.Scenes;
 
 /// <summary>
 /// The settings panel, on the left so the stage shows what each setting does: sound, fog, lighting and the three
-/// quality levels. The button of the setting in force is not interactable and shows as the chosen one.
+/// quality levels, and the way to the Options screen. The button of the setting in force is not interactable and shows as the chosen one.
 /// </summary>
 internal static class SettingsPanelBuilder
 {
@@ -36,8 +37,12 @@ internal static class SettingsPanelBuilder
         menu.QualityNormal = Quality(ui, p, menu, 1, "QualityNormal", "Normal", 2);
         menu.QualityAwesome = Quality(ui, p, menu, 2, "QualityAwesome", "Awesome", 3);
 
-        var done = ui.Button(p, "OnBackFromSetting", "Done", ButtonStyle.Confirm, new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(260, 64), Key.Backspace).Sends(menu);
+        var done = ui.Button(p, "OnBackFromSetting", "Done", ButtonStyle.Confirm, new Vector2(1f, 1f), new Vector2(-32, -26), new Vector2(260, 64), Key.Backspace).Sends(menu);
         done.Icon = "check";
+        // Controls, driving, camera, display and traffic live on the Options screen, over this panel.
+        var more = ui.Button(p, "Options", "Options", ButtonStyle.Primary, new Vector2(0f, 1f), new Vector2(32, -26), new Vector2(260, 64), Key.O);
+        more.Icon = "settings";
+        more.AddClick(() => menu.Engine.FindObjectOfType<OptionsScreen>()?.Open());
     }
 
     private static float Y(int row) => 100 + row * RowHeight;

@@ -14,13 +14,21 @@ internal sealed class VehicleBuilder
     private readonly TruckBuilder _trucks;
     private readonly TrailerBuilder _trailers;
     private readonly CarBuilder _cars;
+    private readonly DeckBuilder _decks;
 
     public VehicleBuilder(SceneKit kit, VehicleContent content)
     {
         _cars = new CarBuilder(kit, content, Made);
-        var decks = new DeckBuilder(kit, content, _cars, Carriers);
+        var decks = _decks = new DeckBuilder(kit, content, _cars, Carriers);
         _trucks = new TruckBuilder(kit, content, decks, Made);
         _trailers = new TrailerBuilder(kit, content, decks, Made);
+    }
+
+    /// <summary>Whether carriers get their cars on board (hidden until a job shows them); a showroom's models go without.</summary>
+    public bool WithCargo
+    {
+        get => _decks.WithCargo;
+        init => _decks.WithCargo = value;
     }
 
     public List<VehicleRefs> Made { get; } = [];

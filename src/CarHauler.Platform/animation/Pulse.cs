@@ -3,7 +3,7 @@ using CarHauler.Platform.Scenes;
 
 namespace CarHauler.Platform.Animation;
 
-/// <summary>Breathes its object's scale between its own scale and a larger one, on real time (marker rings).</summary>
+/// <summary>Breathes its object's scale between its own scale and a larger one, on real time (marker rings); still while the player asks for reduced motion.</summary>
 public sealed class Pulse : Component
 {
     private Vector3 _baseScale = Vector3.One;
@@ -21,6 +21,11 @@ public sealed class Pulse : Component
 
     protected override void Update()
     {
+        if (Engine.Render.ReducedMotion)
+        {
+            Transform.LocalScale = _baseScale;
+            return;
+        }
         var phase = (float)(Time.RealSeconds * Rate % 1.0);
         var k = 1f + (Amplitude - 1f) * 0.5f * (1f - MathF.Cos(phase * MathF.Tau));
         Transform.LocalScale = Flat ? new Vector3(_baseScale.X * k, _baseScale.Y, _baseScale.Z * k) : _baseScale * k;

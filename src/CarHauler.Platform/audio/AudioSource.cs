@@ -22,6 +22,7 @@ public sealed class AudioSource : Component
             audio.Backend.Stop(_voice);
         _voice = audio.NextVoice();
         audio.Backend.Play(Clip, Volume, Loop, _voice);
+        audio.OnPlayed(Clip);
     }
 
     public void Stop()

@@ -31,5 +31,10 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>Raised with each clip a source starts (for captions of sound cues).</summary>
+    public event Action<string>? Played;
+
     internal int NextVoice() => ++_nextVoice;
+
+    internal void OnPlayed(string clip) => Played?.Invoke(clip);
 }

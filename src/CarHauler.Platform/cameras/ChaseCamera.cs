@@ -40,6 +40,8 @@ public sealed class ChaseCamera : Component
     private float _height = 3.5f;
     private float _distance = 8f;
     private float _pitch = 12f;
+    private float _distanceScale = 1f;
+    private float _heightScale = 1f;
     private VehicleController? _last;
     private float _yaw;
     private float _share = 1f;
@@ -83,6 +85,23 @@ public sealed class ChaseCamera : Component
         set => _pitch = float.IsFinite(value) ? Math.Clamp(value, -30f, 89f) : _pitch;
     }
 
+    /// <summary>The player's share of the set distance (their chase distance option), 0.5 to 2.</summary>
+    public float DistanceScale
+    {
+        get => _distanceScale;
+        set => _distanceScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : _distanceScale;
+    }
+
+    /// <summary>The player's share of the set height (their chase height option), 0.5 to 2.</summary>
+    public float HeightScale
+    {
+        get => _heightScale;
+        set => _heightScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : _heightScale;
+    }
+
+    private float ScaledDistance => _distance * _distanceScale;
+    private float ScaledHeight => _height * _heightScale;
+
     /// <summary>How quickly the camera swings after the heading, per second.</summary>
     public float TurnSharpness { get; set; } = 4f;
 
@@ -98,7 +117,7 @@ public sealed class ChaseCamera : Component
     /// <summary>Shakes the camera for a hit, 0 (none) to 1 (a crash); a harder jolt replaces a weaker one still going.</summary>
     public void Jolt(float strength)
     {
-        if (float.IsFinite(strength))
+        if (float.IsFinite(strength) && !Engine.Render.ReducedMotion)
             _shake = MathF.Max(_shake, Math.Clamp(strength, 0f, 1f) * MaxShake);
     }
 
@@ -144,8 +163,8 @@ public sealed class ChaseCamera : Component
         var own = Extent.None;
         if (body != null)
             AddBody(body, basePos, back, ref own, drawn: false);
-        var distance = _distance;
-        var height = _height;
+        var distance = ScaledDistance;
+        var height = ScaledHeight;
         if (partner != null)
         {
             var rig = Extent.None;
@@ -156,8 +175,8 @@ public sealed class ChaseCamera : Component
             ClearMovables(pivot, basePos, back, own, ref distance, ref height);
 
         // The framing eases after its changes; the set height and distance apply at once.
-        var wantDistance = distance - _distance;
-        var wantHeight = height - _height;
+        var wantDistance = distance - ScaledDistance;
+        var wantHeight = height - ScaledHeight;
         if (snap)
         {
             _extraDistance = wantDistance;
@@ -169,8 +188,8 @@ public sealed class ChaseCamera : Component
             _extraDistance += (wantDistance - _extraDistance) * k;
             _extraHeight += (wantHeight - _extraHeight) * k;
         }
-        distance = _distance + _extraDistance;
-        height = _height + _extraHeight;
+        distance = ScaledDistance + _extraDistance;
+        height = ScaledHeight + _extraHeight;
 
         var desired = basePos + new Vector3(0, height, 0) + back * distance;
         var open = 1f;
@@ -206,7 +225,7 @@ public sealed class ChaseCamera : Component
         if (!rig.Any)
             return;
         if (backOff)
-            distance = Math.Max(distance, _distance + ReachShare * Math.Max(0f, rig.Rear));
+            distance = Math.Max(distance, ScaledDistance + ReachShare * Math.Max(0f, rig.Rear));
         var clear = Math.Max(height, rig.Top + RigClearance);
         height = clear;
         if (!own.Any || rig.Top + SightMargin <= own.Top || rig.Front < own.Front + 0.1f)
@@ -294,7 +313,7 @@ public sealed class ChaseCamera : Component
                 break;
             var lift = shape.WorldBoundingBox.Max.Y + Room + 0.05f - pos.Y;
             pos.Y += lift;
-            _extraHeight = Math.Max(_extraHeight, pos.Y - basePos.Y - _height);
+            _extraHeight = Math.Max(_extraHeight, pos.Y - basePos.Y - ScaledHeight);
         }
         return pos;
     }
@@ -305,11 +324,11 @@ public sealed class ChaseCamera : Component
     /// </summary>
     private float Pitch(float distance, float height)
     {
-        if (distance == _distance && height == _height)
+        if (distance == ScaledDistance && height == ScaledHeight)
             return _pitch;
         if (!(_pitch > 1f && _pitch < 80f))
             return _pitch;
-        var ahead = _height / MathF.Tan(_pitch * MathF.PI / 180f) - _distance;
+        var ahead = ScaledHeight / MathF.Tan(_pitch * MathF.PI / 180f) - ScaledDistance;
         var run = distance + ahead;
         if (!(run > 1f) || !(height > 0f))
             return _pitch;

@@ -29,6 +29,9 @@ public sealed class InputState
     private float _rawWheel;
     private Vector2 _prevPointer;
 
+    /// <summary>Which keys and gamepad buttons do the player's actions.</summary>
+    public ControlBindings Bindings { get; } = new();
+
     /// <summary>Pointer position in the 1280×720 UI reference frame.</summary>
     public Vector2 PointerPosition { get; private set; }
 

@@ -12,4 +12,7 @@ public enum Key
     F1, F11, F12,
     LeftShift,
     L, V,
+    I, J, K, O, U, X, Y, Z,
+    F2, F3, F4, F5, F6, F7, F8, F9, F10,
+    RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
 }

@@ -3,7 +3,7 @@ using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Platform.Input;
 
-/// <summary>The player's driving devices: keyboard (arrows or WASD, Space handbrake), gamepad and the on-screen controls.</summary>
+/// <summary>The player's driving devices: keyboard (the bound keys: arrows or WASD and Space out of the box), gamepad and the on-screen controls.</summary>
 internal static class PlayerInput
 {
     private const float StickDeadZone = 0.12f;
@@ -16,15 +16,16 @@ internal static class PlayerInput
     public static void Read(Engine engine, out float throttle, out float brake, out int steerKeys, out float steer, out bool handbrake)
     {
         var input = engine.Input;
-        throttle = input.IsDown(Key.Up) || input.IsDown(Key.W) ? 1f : 0f;
-        brake = input.IsDown(Key.Down) || input.IsDown(Key.S) ? 1f : 0f;
+        var keys = input.Bindings;
+        throttle = keys.IsDown(input, InputAction.Throttle) ? 1f : 0f;
+        brake = keys.IsDown(input, InputAction.Brake) ? 1f : 0f;
         steer = 0f;
         steerKeys = 0;
-        if (input.IsDown(Key.Right) || input.IsDown(Key.D))
+        if (keys.IsDown(input, InputAction.SteerRight))
             steerKeys += 1;
-        if (input.IsDown(Key.Left) || input.IsDown(Key.A))
+        if (keys.IsDown(input, InputAction.SteerLeft))
             steerKeys -= 1;
-        handbrake = input.IsDown(Key.Space) || input.IsButtonDown(GamepadButton.East);
+        handbrake = keys.IsDown(input, InputAction.Handbrake);
 
         throttle = MathF.Max(throttle, input.Axis(GamepadAxis.RightTrigger));
         brake = MathF.Max(brake, input.Axis(GamepadAxis.LeftTrigger));

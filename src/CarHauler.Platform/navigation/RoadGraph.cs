@@ -30,6 +30,7 @@ public sealed class RoadGraph
     private readonly List<LaneHit> _endHits = [];
     private readonly List<Vector3> _onRoad = [];
     private readonly List<(int Lane, float Fraction)> _pieces = [];
+    private readonly List<(Vector2 A, Vector2 B)> _barriers = [];
 
     public IReadOnlyList<Vector3> Nodes => _nodes;
 
@@ -57,6 +58,36 @@ public sealed class RoadGraph
         _lanes.Add(new RoadLane(from, to, Flat(_nodes[from], _nodes[to]), speedKmh, name ?? "", driveway));
         _outgoing[from].Add(_lanes.Count - 1);
         return _lanes.Count - 1;
+    }
+
+    /// <summary>
+    /// A wall on the ground from one point to another (a yard's fence): the off-road legs of a route, onto the
+    /// lanes and off them, never cross one while another way on is at hand.
+    /// </summary>
+    public void AddBarrier(Vector3 a, Vector3 b) => _barriers.Add((new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)));
+
+    /// <summary>Whether the ground line between two points crosses a barrier.</summary>
+    public bool Blocked(Vector3 p, Vector3 q)
+    {
+        var a = new Vector2(p.X, p.Z);
+        var b = new Vector2(q.X, q.Z);
+        foreach (var (c, d) in _barriers)
+            if (SegmentsCross(a, b, c, d))
+                return true;
+        return false;
+    }
+
+    private static bool SegmentsCross(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+        var r = b - a;
+        var s = d - c;
+        var denom = Cross(r, s);
+        if (MathF.Abs(denom) < 1e-9f)
+            return false;
+        var t = Cross(c - a, s) / denom;
+        var u = Cross(c - a, r) / denom;
+        return t is >= 0f and <= 1f && u is >= 0f and <= 1f;
     }
 
     /// <summary>Adds a lane each way between two nodes.</summary>
@@ -126,7 +157,7 @@ public sealed class RoadGraph
         var straight = Flat(start, end);
 
         // Going to the road and back is never shorter than the straight line when both points are that close.
-        var bestCost = straight <= snapStart + snapEnd ? straight : float.PositiveInfinity;
+        var bestCost = straight <= snapStart + snapEnd && !Blocked(start, end) ? straight : float.PositiveInfinity;
         var bestKind = bestCost < float.PositiveInfinity ? 0 : -1; // 0 straight, 1 same lane, 2 via graph
         LaneHit bestStart = default, bestEnd = default;
         var bestNode = -1;
@@ -274,8 +305,63 @@ public sealed class RoadGraph
                 into.Add(hit);
         }
         into.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        // A lane behind a wall is no way onto the roads, unless every lane near is.
+        if (_barriers.Count > 0)
+            KeepUnblocked(point, into);
         if (into.Count > MaxSnapCandidates)
             into.RemoveRange(MaxSnapCandidates, into.Count - MaxSnapCandidates);
+    }
+
+    /// <summary>Drops the lane hits a wall separates from the point; with none left, the lanes outside the slack count too.</summary>
+    private void KeepUnblocked(Vector3 point, List<LaneHit> hits)
+    {
+        var any = false;
+        foreach (var h in hits)
+            if (!Blocked(point, h.Point))
+            {
+                any = true;
+                break;
+            }
+        if (!any)
+        {
+            // Every lane near is behind a wall: look further, for the nearest lane the point can reach in the open.
+            hits.Clear();
+            for (var i = 0; i < _lanes.Count; i++)
+                if (NearestOpen(i, point) is { } hit)
+                    hits.Add(hit);
+            if (hits.Count == 0)
+            {
+                hits.Add(NearestLane(point)!.Value);
+                return;
+            }
+            hits.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+            var best = hits[0].Distance;
+            hits.RemoveAll(h => h.Distance > best + SnapSlack);
+            return;
+        }
+        hits.RemoveAll(h => Blocked(point, h.Point));
+    }
+
+    /// <summary>The point of a lane nearest to a point that a straight line reaches without crossing a barrier, or null.</summary>
+    private LaneHit? NearestOpen(int laneIndex, Vector3 p)
+    {
+        var projected = Project(laneIndex, p);
+        if (!Blocked(p, projected.Point))
+            return projected;
+        const int Samples = 24;
+        var lane = _lanes[laneIndex];
+        LaneHit? best = null;
+        for (var k = 0; k <= Samples; k++)
+        {
+            var t = k / (float)Samples;
+            var q = Vector3.Lerp(_nodes[lane.From], _nodes[lane.To], t);
+            if (Blocked(p, q))
+                continue;
+            var hit = new LaneHit(laneIndex, t, q, Flat(q, p));
+            if (best is null || hit.Distance < best.Value.Distance)
+                best = hit;
+        }
+        return best;
     }
 
     private LaneHit Project(int laneIndex, Vector3 p)

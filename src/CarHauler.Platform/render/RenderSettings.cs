@@ -25,6 +25,10 @@ public sealed class RenderSettings
         }
     }
 
+    /// <summary>The player asked for reduced motion: no camera shake and no pulsing markers. Kept across scene loads.</summary>
+    public bool ReducedMotion { get; set; }
+
+    /// <summary>Back to the scene defaults; the player's <see cref="ReducedMotion"/> stays.</summary>
     public void Reset()
     {
         var fresh = new RenderSettings();

@@ -65,5 +65,6 @@ public sealed class GameLoop(Engine engine)
         e.FlushDestroyed();
         e.Scenes.RunPending();
         e.PrefsFile?.SaveIfChanged(e.Prefs);
+        e.RunSystemsEndOfFrame();
     }
 }

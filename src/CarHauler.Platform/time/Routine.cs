@@ -124,7 +124,7 @@ public sealed class Routine
                     continue;
                 case Routine other:
                     Kind = WaitKind.Condition;
-                    Condition = () => other.Done;
+                    Condition = DoneOf(other);
                     return;
                 default:
                     Kind = WaitKind.NextFrame;
@@ -132,6 +132,9 @@ public sealed class Routine
             }
         }
     }
+
+    // A closure made here, not in the stepping method: there it would be allocated on every step of every routine.
+    private static Func<bool> DoneOf(Routine other) => () => other.Done;
 }
 
 internal enum WaitKind

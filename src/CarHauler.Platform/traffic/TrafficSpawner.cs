@@ -22,6 +22,7 @@ public sealed class TrafficSpawner : Component
     private readonly List<SceneObject> _cars = [];
     private readonly List<ColliderShape> _shapes = [];
     private readonly List<int> _candidates = [];
+    private readonly Dictionary<SceneObject, (Vector3 At, float Still)> _stuck = [];
     private TrafficLanes? _lanes;
     private Random _random = new(1);
     private float _timer;
@@ -44,7 +45,15 @@ public sealed class TrafficSpawner : Component
     public float ZoneHalfSize = 250f;
 
     /// <summary>Inside the zone, cars appear only farther than this from the player (half as far behind it), metres.</summary>
-    public float NearView = 200f;
+    public float NearView = DefaultNearView;
+
+    public const float DefaultNearView = 200f;
+
+    /// <summary>
+    /// An awake car that has not moved for this many seconds is taken away once it is out of the player's near view
+    /// (at three times as long, wherever it is), so that no knot of traffic blocks a road for good.
+    /// </summary>
+    public float StuckSeconds = 30f;
 
     /// <summary>Cars are kept on the lanes up to this far past the zone's reach, metres.</summary>
     public float SpawnBand = 140f;
@@ -162,6 +171,7 @@ public sealed class TrafficSpawner : Component
         foreach (var car in _cars)
             if (!IsAwake(car) && Flat(car.Transform.Position - centre).Length() > outer + 60f)
                 car.Destroy();
+        ClearKnots(centre);
         _cars.RemoveAll(static c => c.IsDestroyed);
 
         var around = 0;
@@ -219,6 +229,35 @@ public sealed class TrafficSpawner : Component
         if (wantInside > 0)
             DropFarthestSleepers(centre, _cars.Count - TargetCount);
         _filled = true;
+    }
+
+    private void ClearKnots(Vector3 centre)
+    {
+        foreach (var car in _cars)
+        {
+            if (car.IsDestroyed || !IsAwake(car))
+            {
+                _stuck.Remove(car);
+                continue;
+            }
+            var at = car.Transform.Position;
+            if (!_stuck.TryGetValue(car, out var s) || Vector3.DistanceSquared(s.At, at) > 1f)
+            {
+                _stuck[car] = (at, 0f);
+                continue;
+            }
+            var still = s.Still + TickSeconds;
+            _stuck[car] = (s.At, still);
+            var far = Flat(at - centre).Length() > NearView / 2f;
+            if (still >= StuckSeconds && far || still >= 3f * StuckSeconds)
+            {
+                _stuck.Remove(car);
+                car.Destroy();
+            }
+        }
+        if (_stuck.Count > _cars.Count * 2)
+            foreach (var gone in _stuck.Keys.Where(static c => c.IsDestroyed).ToList())
+                _stuck.Remove(gone);
     }
 
     private void DropFarthestSleepers(Vector3 centre, int count)

@@ -27,8 +27,17 @@ public sealed class Button : Widget
     /// <summary>Name of a built-in icon drawn on the button, or empty.</summary>
     public string Icon { get; set; } = "";
 
-    /// <summary>Key that presses this button while it is the topmost shown with that key.</summary>
-    public Key Shortcut { get; set; } = Key.None;
+    private Key _shortcut = Key.None;
+
+    /// <summary>Key that presses this button while it is the topmost shown with that key (the bound key of <see cref="BoundAction"/> when set).</summary>
+    public Key Shortcut
+    {
+        get => BoundAction is { } a ? Engine.Input.Bindings.KeyOf(a) : _shortcut;
+        set => _shortcut = value;
+    }
+
+    /// <summary>The action whose bound key presses this button and shows in its badge, or null for a fixed key.</summary>
+    public InputAction? BoundAction { get; set; }
 
     /// <summary>Text of the key badge; defaults to the shortcut's name.</summary>
     public string KeyHint { get; set; } = "";

@@ -15,6 +15,9 @@ public sealed class Canvas : Widget
     /// <summary>Higher sort orders draw later, on top.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>Drawn at the player's UI scale: its frame is the reference frame divided by it, so its elements grow.</summary>
+    public bool FollowsUiScale { get; set; }
+
     /// <summary>Stays usable while an overlay captures input (the overlays' own canvas).</summary>
     public bool IgnoresCapture { get; set; }
 }

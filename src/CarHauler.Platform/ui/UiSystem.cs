@@ -16,6 +16,19 @@ public sealed class UiSystem
 
     internal UiSystem(Engine engine) => _engine = engine;
 
+    public const float MinScale = 0.8f, MaxScale = 1.5f;
+    private float _scale = 1f;
+
+    /// <summary>The player's UI scale (0.8–1.5) for canvases that follow it.</summary>
+    public float Scale
+    {
+        get => _scale;
+        set => _scale = float.IsFinite(value) ? Math.Clamp(value, MinScale, MaxScale) : _scale;
+    }
+
+    /// <summary>The colours the painter gives to confirm, danger and the like.</summary>
+    public UiPalette Palette { get; set; }
+
     /// <summary>The widgets shown this frame, back to front.</summary>
     public IReadOnlyList<Widget> DrawList => _drawList;
 
@@ -53,7 +66,8 @@ public sealed class UiSystem
                 continue;
             if (capturedOnly && !InCapturingCanvas(w))
                 continue;
-            if (w.Rect.Contains(point))
+            var scale = w.FrameScale;
+            if (w.Rect.Contains(scale == 1f ? point : point / scale))
                 return w;
         }
         return null;

@@ -62,7 +62,24 @@ public abstract class Widget : Component
         for (var o = Object.Parent; o != null; o = o.Parent)
             if (o.GetComponent<Widget>() is { } w)
                 return w.Rect;
-        return new UiRect(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        var scale = this is Canvas { FollowsUiScale: true } ? Engine.Ui.Scale : 1f;
+        return new UiRect(0, 0, Canvas.ReferenceWidth / scale, Canvas.ReferenceHeight / scale);
+    }
+
+    /// <summary>
+    /// How many reference units one unit of this element's frame is: the UI scale under a canvas that follows it,
+    /// else 1. Rects are in the frame's units; the painter and the pointer scale by this.
+    /// </summary>
+    public float FrameScale
+    {
+        get
+        {
+            Canvas? root = null;
+            for (var o = Object; o != null; o = o.Parent)
+                if (o.GetComponent<Canvas>() is { } c)
+                    root = c;
+            return root is { FollowsUiScale: true } ? Engine.Ui.Scale : 1f;
+        }
     }
 
     protected override void OnEnable() => ShownAt = Engine.Time.RealSeconds;

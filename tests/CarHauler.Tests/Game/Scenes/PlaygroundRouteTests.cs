@@ -206,6 +206,60 @@ public sealed class PlaygroundRouteTests
         Assert.True(crossings.Count == 0, $"{crossings.Count} crossings:\n" + string.Join("\n", crossings.Take(40)));
     }
 
+    [Fact]
+    public void Beside_a_yards_fence_inside_or_out_no_route_to_a_job_point_or_destination_crosses_it()
+    {
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
+        var g = d.Roads!.Graph;
+        var walls = new TownObstacles(host.Engine);
+        var targets = new List<Vector3>();
+        foreach (var site in d.JobSites)
+        {
+            targets.Add(site.JobPoint.Transform.Position);
+            for (var r = 0; r < site.FinalDestination.ChildCount; r++)
+                targets.Add(site.FinalDestination.GetChild(r).GetChild(0).Transform.Position);
+        }
+        var starts = new List<Vector3>();
+        foreach (var fence in host.Engine.Objects.Where(o => o.Name == "Fence"))
+            foreach (var box in fence.Components.OfType<CarHauler.Platform.Physics.BoxCollider>())
+            {
+                // Four metres off the middle of each face, along the fence's thin side: one point in the yard, one outside.
+                var thin = box.Size.X < box.Size.Z ? Vector3.UnitX * (box.Size.X / 2f + 4f) : Vector3.UnitZ * (box.Size.Z / 2f + 4f);
+                foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+                {
+                    var at = fence.Transform.TransformPoint(box.Center + thin * side) with { Y = 0 };
+                    // Left out: a place inside a building, and one behind a yard from where no lane is in sight past its corners.
+                    if (walls.Crossed(at, at) == null && SeesALane(g, at))
+                        starts.Add(at);
+                }
+            }
+        Assert.True(starts.Count > 20, $"only {starts.Count} places beside fences");
+        var crossings = new List<string>();
+        foreach (var at in starts)
+            foreach (var target in targets)
+            {
+                var route = g.FindRoute(at, target)!;
+                for (var k = 1; k < route.Points.Count; k++)
+                    if (walls.Crossed(route.Points[k - 1], route.Points[k]) is { } wall)
+                    {
+                        crossings.Add($"from ({at.X:F0}, {at.Z:F0}) to ({target.X:F0}, {target.Z:F0}): leg {k} of {route.Points.Count - 1} crosses '{wall}'");
+                        break;
+                    }
+            }
+        Assert.True(crossings.Count == 0, $"{crossings.Count} crossings:\n" + string.Join("\n", crossings.Take(40)));
+    }
+
+    /// <summary>Whether some point of some lane can be reached from a place in a straight line without crossing a barrier.</summary>
+    private static bool SeesALane(RoadGraph g, Vector3 at)
+    {
+        foreach (var lane in g.Lanes)
+            for (var k = 0; k <= 24; k++)
+                if (!g.Blocked(at, Vector3.Lerp(g.Nodes[lane.From], g.Nodes[lane.To], k / 24f)))
+                    return true;
+        return false;
+    }
+
     public static TheoryData<string, float, float, float, float, ManeuverKind, string> Junctions => new()
     {
         // East along Market Street, north up Oak Avenue.

@@ -25,6 +25,21 @@ public sealed class RoadGraphTests
     }
 
     [Fact]
+    public void A_wall_between_a_place_and_its_nearest_lane_sends_the_route_onto_a_lane_in_the_open()
+    {
+        // Just inside the block, 5 m from the south road; a wall runs between them.
+        var start = new Vector3(50, 0, -5);
+        var end = new Vector3(0, 0, 2);
+        var walled = Block();
+        walled.AddBarrier(new Vector3(10, 0, -2), new Vector3(90, 0, -2));
+        var open = Block().FindRoute(start, end)!;
+        Assert.True(walled.Blocked(open.Points[0], open.Points[1]), "without the wall the route starts straight through it");
+        var route = walled.FindRoute(start, end)!;
+        for (var i = 1; i < route.Points.Count; i++)
+            Assert.False(walled.Blocked(route.Points[i - 1], route.Points[i]), $"leg {i} crosses the wall");
+    }
+
+    [Fact]
     public void A_route_follows_one_way_lanes_even_when_that_is_the_long_way_round()
     {
         var g = Block();

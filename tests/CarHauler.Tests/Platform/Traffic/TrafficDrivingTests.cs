@@ -119,4 +119,29 @@ public sealed class TrafficDrivingTests
         t.Step();
         Assert.True(trailer.IsDestroyed);
     }
+
+    [Fact]
+    public void ACarThatCannotMove_IsTakenAwayOutOfThePlayersNearView_AndNearItOnlyAfterThreeTimesAsLong()
+    {
+        using var t = new TrafficTown(carsPerKm: 0.001f);
+        // Two queues behind standing trucks: one far from the player's zone centre, one near it.
+        var farLane = t.LaneBetween(TrafficTown.Node(-1, -1), TrafficTown.Node(0, -1));
+        var nearLane = t.LaneBetween(TrafficTown.Node(0, -1), TrafficTown.Node(0, 0));
+        foreach (var lane in new[] { farLane, nearLane })
+        {
+            var dir = Vector3.Normalize(t.Lanes.End(lane) - t.Lanes.Start(lane));
+            t.Truck(t.Lanes.LanePiece(lane).At(lane == farLane ? 40f : 125f), dir, player: false);
+        }
+        var far = t.Car(farLane, 5f);
+        var near = t.Car(nearLane, 95f);
+        Assert.True(Vector3.Distance(near.Transform.Position, Vector3.Zero) < TrafficSpawner.DefaultNearView / 2f);
+
+        t.Step(50 * 25);
+        Assert.False(far.IsDestroyed);
+        t.Step(50 * 15);
+        Assert.True(far.IsDestroyed, "a car stuck out of sight stayed");
+        Assert.False(near.IsDestroyed);
+        t.Step(50 * 70);
+        Assert.True(near.IsDestroyed, "a car stuck near the player stayed for good");
+    }
 }

@@ -1,0 +1,11 @@
+namespace CarHauler.Game.Options;
+
+/// <summary>The sections of the Options screen, in the order of its tabs.</summary>
+public enum OptionsSectionId
+{
+    Controls,
+    Driving,
+    Camera,
+    Display,
+    Traffic,
+}
