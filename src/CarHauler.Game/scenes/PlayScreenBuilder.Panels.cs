@@ -13,17 +13,19 @@ public static partial class PlayScreenBuilder
     /// <summary>What an end panel (pause, level complete, game over) lays over the screen behind it.</summary>
     private static readonly Color4 EndPanelDim = new(0.02f, 0.03f, 0.05f, 0.55f);
 
+    /// <summary>Space between the cards of a choice panel's row.</summary>
+    private const float CardGap = 24f;
+
     private static SceneObject BuildMapPanel(Ui ui, SceneObject root, PlayScreenContent content, PlayHandler level)
     {
         var n = content.Locations.Count;
-        const float cardW = 260, gap = 24;
-        var panel = ui.Modal(root, "SelectYourMapPanel", "Choose a job site", "Drive your truck to the job point there to pick up a job.",
-            new Vector2(Math.Max(640, n * cardW + (n - 1) * gap + 80), 420));
+        const float cardW = 260;
+        var panel = RowModal(ui, root, "SelectYourMapPanel", "Choose a job site", "Drive your truck to the job point there to pick up a job.",
+            n, cardW, 640, 420);
         for (var i = 0; i < n; i++)
         {
             var loc = content.Locations[i];
-            var card = ui.Card(panel.Object, $"Location{i}", new Vector2(0.5f, 0.5f), new Vector2(RowOffset(i, n, cardW, gap), 50),
-                new Vector2(cardW, 250), DigitKey(i));
+            var card = RowCard(ui, panel.Object, $"Location{i}", i, n, cardW, 250);
             var badge = ui.Image(card.Object, "Badge", new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(84, 84), Accent);
             badge.Shape = ImageShape.Circle;
             ui.Label(badge.Object, "Initial", loc.Name.Length > 0 ? loc.Name[..1] : "?", 44, new Vector2(0.5f, 0.5f), Vector2.Zero,
@@ -59,14 +61,12 @@ public static partial class PlayScreenBuilder
     private static SceneObject BuildCarTypePanel(Ui ui, SceneObject root, PlayScreenContent content, PlayHandler level)
     {
         var n = content.CarTypes.Count;
-        const float cardW = 240, gap = 24;
-        var panel = ui.Modal(root, "CarTypePanel", "Which cars?", "Choose the kind of car to haul.",
-            new Vector2(Math.Max(600, n * cardW + (n - 1) * gap + 80), 380));
+        const float cardW = 240;
+        var panel = RowModal(ui, root, "CarTypePanel", "Which cars?", "Choose the kind of car to haul.", n, cardW, 600, 380);
         for (var i = 0; i < n; i++)
         {
             var type = content.CarTypes[i];
-            var card = ui.Card(panel.Object, $"CarType{i}", new Vector2(0.5f, 0.5f), new Vector2(RowOffset(i, n, cardW, gap), 50),
-                new Vector2(cardW, 200), DigitKey(i));
+            var card = RowCard(ui, panel.Object, $"CarType{i}", i, n, cardW, 200);
             CarSilhouette(ui, card.Object, type);
             ui.Label(card.Object, "Name", type.Name, 28, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(cardW - 20, 40), bold: true);
             var carType = i;
@@ -80,9 +80,8 @@ public static partial class PlayScreenBuilder
         var n = content.Jobs.Count;
         const float gap = 16;
         var cardW = Math.Min(170f, (1080f - (n - 1) * gap) / Math.Max(1, n));
-        var panel = ui.Modal(root, "JobSelectionPopUp", "How many cars?",
-            $"Every job pays {PlayHandler.BaseReward} coins, plus a bonus that grows with the cars.",
-            new Vector2(Math.Max(700, n * cardW + (n - 1) * gap + 80), 400));
+        var panel = RowModal(ui, root, "JobSelectionPopUp", "How many cars?",
+            $"Every job pays {PlayHandler.BaseReward} coins, plus a bonus that grows with the cars.", n, cardW, 700, 400, gap);
         var container = ui.Layer(panel.Object, "TotalCarsButton");
         // Only as many jobs show as the chosen trailer carries; the row centres whatever shows.
         var row = container.AddComponent<CenteredRow>();
@@ -94,8 +93,7 @@ public static partial class PlayScreenBuilder
         {
             var job = content.Jobs[i];
             // Hidden until the level controller shows as many as the chosen trailer carries.
-            var card = ui.Card(container, $"Job{i}", new Vector2(0.5f, 0.5f), new Vector2(RowOffset(i, n, cardW, gap), 50),
-                new Vector2(cardW, 210), DigitKey(i));
+            var card = RowCard(ui, container, $"Job{i}", i, n, cardW, 210, gap);
             card.Object.SetActive(false);
             ui.Label(card.Object, "Cars", job.Cars.ToString(System.Globalization.CultureInfo.InvariantCulture), 56,
                 new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(cardW - 16, 64), bold: true);
@@ -115,7 +113,7 @@ public static partial class PlayScreenBuilder
 
     private static SceneObject BuildRoutePanel(Ui ui, SceneObject root, PlayScreenContent content, PlayHandler level)
     {
-        const float cardW = 300, gap = 24;
+        const float cardW = 300;
         // One child per location and nothing else, so a location's index finds its routes.
         var panel = ui.Layer(root, "SelectYourRoutePanel", active: false);
         for (var l = 0; l < content.Locations.Count; l++)
@@ -123,14 +121,13 @@ public static partial class PlayScreenBuilder
             var location = content.Locations[l];
             var routes = location.Routes;
             var n = Math.Max(1, routes.Count);
-            var holder = ui.Modal(panel, $"Routes{l}", "Choose your route", $"From the {location.Name}. Toll plazas charge {PlayHandler.TollFee} coins each.",
-                new Vector2(Math.Max(700, n * cardW + (n - 1) * gap + 80), 430));
+            var holder = RowModal(ui, panel, $"Routes{l}", "Choose your route",
+                $"From the {location.Name}. Toll plazas charge {PlayHandler.TollFee} coins each.", n, cardW, 700, 430);
             holder.Object.SetActive(true);
             for (var r = 0; r < routes.Count; r++)
             {
                 var route = routes[r];
-                var card = ui.Card(holder.Object, $"Route{r}", new Vector2(0.5f, 0.5f), new Vector2(RowOffset(r, routes.Count, cardW, gap), 50),
-                    new Vector2(cardW, 240), DigitKey(r));
+                var card = RowCard(ui, holder.Object, $"Route{r}", r, routes.Count, cardW, 240);
                 ui.Label(card.Object, "Name", route.Name, 28, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(cardW - 24, 36), bold: true);
                 ui.Image(card.Object, "Rule", new Vector2(0.5f, 0f), new Vector2(0, 68), new Vector2(cardW - 48, 3), Accent);
                 RouteRow(ui, card.Object, 0, "Length", Number(route.LengthMetres / 1000f, "0.0") + " km");
@@ -142,6 +139,15 @@ public static partial class PlayScreenBuilder
         }
         return panel;
     }
+
+    /// <summary>A modal wide enough for a centred row of <paramref name="n"/> cards, and at least <paramref name="minWidth"/>.</summary>
+    private static Panel RowModal(Ui ui, SceneObject parent, string name, string title, string subtitle, int n, float cardW,
+        float minWidth, float height, float gap = CardGap) =>
+        ui.Modal(parent, name, title, subtitle, new Vector2(Math.Max(minWidth, n * cardW + (n - 1) * gap + 80), height));
+
+    /// <summary>Card <paramref name="i"/> of a centred row of <paramref name="n"/>; the first nine answer their digit key.</summary>
+    private static Button RowCard(Ui ui, SceneObject parent, string name, int i, int n, float cardW, float cardH, float gap = CardGap) =>
+        ui.Card(parent, name, new Vector2(0.5f, 0.5f), new Vector2(RowOffset(i, n, cardW, gap), 50), new Vector2(cardW, cardH), DigitKey(i));
 
     private static void RouteRow(Ui ui, SceneObject card, int row, string name, string value)
     {
