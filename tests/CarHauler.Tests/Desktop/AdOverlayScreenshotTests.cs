@@ -73,7 +73,8 @@ public sealed class AdOverlayScreenshotTests : IDisposable
         Assert.True(banner.Share(380, 700, 560, 10, c => IsAny(c, backgrounds)) > 0.5f, "the banner's own colour fills its slot at the bottom centre");
         Assert.True(banner.Share(0, 0, 1280, 600, c => Near(c, Backdrop)) > 0.95f, "above the banner the game shows");
         Assert.True(banner.Share(0, 630, 300, 90, c => Near(c, Backdrop)) > 0.95f, "beside the banner the game shows");
-        Assert.True(banner.Share(580, 630, 300, 60, c => c.X > 0.9f && c.Y > 0.9f && c.Z > 0.9f) > 0.02f, "the banner's headline is drawn in white");
+        // Every house ad's headline starts at the same place; the shortest one still fills this box well.
+        Assert.True(banner.Share(530, 636, 160, 32, c => c.X > 0.8f && c.Y > 0.8f && c.Z > 0.8f) > 0.05f, "the banner's headline is drawn in white");
 
         m.ShowInterstitial();
         _host.RunFor(1.5, Dt);
