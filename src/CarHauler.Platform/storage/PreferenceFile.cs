@@ -122,25 +122,12 @@ public sealed class PreferenceFile
             LastSaveError = $"{Path} could not be read when the game started, so it is kept as it was";
             return false;
         }
-        var temp = Path + ".tmp";
-        var created = false;
         try
         {
-            System.IO.Directory.CreateDirectory(Directory);
-            using (var stream = CreateTemp(temp))
-            {
-                created = true;
-                stream.Write(Serialize(prefs));
-                stream.Flush();
-                if (stream is FileStream file)
-                    file.Flush(flushToDisk: true);
-            }
-            Replace(temp, Path);
+            AtomicFile.Write(Path, Serialize(prefs), CreateTemp, Replace);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (created)
-                TryDelete(temp);
             LastSaveError = e.Message;
             if (!_saveFailing)
                 _log.Error($"Preferences could not be saved to {Path}: {e.Message}");
@@ -253,17 +240,5 @@ public sealed class PreferenceFile
         for (var n = 2; File.Exists(name); n++)
             name = $"{stamp}-{n}";
         return name;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left for the next save, which writes over it.
-        }
     }
 }

@@ -117,29 +117,14 @@ public sealed class ReceiptLedger
     private bool Save()
     {
         var path = Path!;
-        var temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Serialize(_receipts));
-                stream.Flush(flushToDisk: true);
-            }
-            Replace(temp, path);
+            AtomicFile.Write(path, Serialize(_receipts), replace: Replace);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Receipts could not be saved to {path}: {e.Message}");
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception left) when (left is IOException or UnauthorizedAccessException)
-            {
-                // Written over by the next save.
-            }
             return false;
         }
     }
