@@ -83,7 +83,7 @@ public static class TrafficCarFactory
         return o;
     }
 
-    /// <summary>A wheel: a tyre, a rim and a dark hub with a spoke across it, so a turning wheel is seen to turn.</summary>
+    /// <summary>A wheel: a tyre and its rim.</summary>
     private static SceneObject Wheel(SceneObject parts, string name, Vector3 at, float radius, float width)
     {
         var wheel = parts.Engine.CreateObject(name, parts);
@@ -91,8 +91,6 @@ public static class TrafficCarFactory
         wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
         Mesh(wheel, PrimitiveShape.Cylinder, new Vector3(radius * 2f, width, radius * 2f), Rubber, Vector3.Zero);
         Mesh(wheel, PrimitiveShape.Cylinder, new Vector3(radius * 1.15f, width + 0.02f, radius * 1.15f), Chrome, Vector3.Zero);
-        Mesh(wheel, PrimitiveShape.Cylinder, new Vector3(radius * 0.4f, width + 0.05f, radius * 0.4f), Trim, Vector3.Zero);
-        Mesh(wheel, PrimitiveShape.Box, new Vector3(radius * 1.05f, width + 0.04f, radius * 0.16f), Trim, Vector3.Zero);
         return wheel;
     }
 
@@ -111,9 +109,11 @@ public static class TrafficCarFactory
         {
             if (float.IsNaN(z))
                 continue;
-            left.Add(Mesh(parts, PrimitiveShape.Box, size, TrafficIndicators.Dark, new Vector3(-x, y, z)));
-            right.Add(Mesh(parts, PrimitiveShape.Box, size, TrafficIndicators.Dark, new Vector3(x, y, z)));
+            left.Add(Mesh(parts, PrimitiveShape.Box, size, TrafficIndicators.Lit, new Vector3(-x, y, z), emission: 1f));
+            right.Add(Mesh(parts, PrimitiveShape.Box, size, TrafficIndicators.Lit, new Vector3(x, y, z), emission: 1f));
         }
+        foreach (var lamp in left.Concat(right))
+            lamp.Enabled = false;
         var indicators = o.AddComponent<TrafficIndicators>();
         indicators.Left = [.. left];
         indicators.Right = [.. right];
@@ -220,7 +220,7 @@ public static class TrafficCarFactory
             {
                 // One in three an estate on high: the colour picks, so a car keeps its build from run to run.
                 var style = (int)(color.R * 97f + color.G * 61f + color.B * 29f) % 3 == 0 ? CarBodyStyle.Suv : CarBodyStyle.Saloon;
-                CarBodywork.Build(parts, style, 2f * half, 1.8f, style == CarBodyStyle.Suv ? 1.65f : 1.45f, 0.32f, color, 0.8f);
+                CarBodywork.Build(parts, style, 2f * half, 1.8f, style == CarBodyStyle.Suv ? 1.65f : 1.45f, 0.32f, color, 0.8f, detailed: false);
                 return;
             }
             case TrafficCarShape.Van:
