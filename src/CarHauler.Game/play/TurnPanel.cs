@@ -21,10 +21,23 @@ public sealed class TurnPanel : Component
     /// <summary>The driving controls; the panel is hidden while they are (ad breaks, end panels).</summary>
     public SceneObject? ScreenButtons;
 
+    // Distance texts by rounded metres, so the panel's text changes allocate nothing once each value was shown.
+    private readonly Dictionary<int, string> _distanceTexts = [];
+
     private RouteGuide? _guide;
     private RouteDrawer? _route;
     private RouteManeuver? _shown;
     private int _shownDistance = -1;
+    private string? _roadOf;
+    private bool _roadInto;
+    private bool _roadArrive;
+
+    // Every text up to 10 km is made up front: a drive then changes the panel without allocating.
+    protected override void Awake()
+    {
+        for (var m = 0; m < 10000; m = m < 20 ? 20 : m < 100 ? m + 10 : m < 1000 ? m + 50 : m + 100)
+            CachedDistanceText(m);
+    }
 
     protected override void LateUpdate()
     {
@@ -47,11 +60,22 @@ public sealed class TurnPanel : Component
         if (Arrow != null)
             Arrow.Icon = IconOf(m);
         if (Distance != null)
-            Distance.Text = DistanceText(_guide.DistanceToNext);
+            Distance.Text = CachedDistanceText(distance);
         if (Instruction != null)
             Instruction.Text = InstructionOf(m);
-        if (Road != null)
-            Road.Text = m.Kind == ManeuverKind.Arrive || m.Road.Length == 0 ? "" : (m.IntoDriveway ? m.Road : "onto " + m.Road);
+        var arrive = m.Kind == ManeuverKind.Arrive;
+        if (Road != null && (!ReferenceEquals(_roadOf, m.Road) || _roadInto != m.IntoDriveway || _roadArrive != arrive))
+        {
+            (_roadOf, _roadInto, _roadArrive) = (m.Road, m.IntoDriveway, arrive);
+            Road.Text = arrive || m.Road.Length == 0 ? "" : (m.IntoDriveway ? m.Road : "onto " + m.Road);
+        }
+    }
+
+    private string CachedDistanceText(int roundedMetres)
+    {
+        if (!_distanceTexts.TryGetValue(roundedMetres, out var text))
+            _distanceTexts[roundedMetres] = text = DistanceText(roundedMetres);
+        return text;
     }
 
     /// <summary>What to do at an instruction, in words.</summary>

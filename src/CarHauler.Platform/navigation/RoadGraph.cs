@@ -182,7 +182,6 @@ public sealed class RoadGraph
                     if (c < bestCost)
                         (bestCost, bestKind, bestStart, bestEnd) = (c, 1, s, e);
                 }
-
         Prepare();
         for (var i = 0; i < _startHits.Count; i++)
         {
@@ -214,7 +213,6 @@ public sealed class RoadGraph
             }
             Relax(u);
         }
-
         switch (bestKind)
         {
             case 0:
@@ -361,10 +359,19 @@ public sealed class RoadGraph
                 return;
             }
             var best = hits[0].Distance;
-            hits.RemoveAll(h => h.Distance > best + SnapSlack);
+            var near = 0;
+            for (var i = 0; i < hits.Count; i++)
+                if (hits[i].Distance <= best + SnapSlack)
+                    hits[near++] = hits[i];
+            hits.RemoveRange(near, hits.Count - near);
             return;
         }
-        hits.RemoveAll(h => Blocked(point, h.Point));
+        // Filtered in place: a RemoveAll with a lambda over the point would allocate on every search.
+        var open = 0;
+        for (var i = 0; i < hits.Count; i++)
+            if (!Blocked(point, hits[i].Point))
+                hits[open++] = hits[i];
+        hits.RemoveRange(open, hits.Count - open);
     }
 
     /// <summary>The point of a lane nearest to a point that a straight line reaches without crossing a barrier, or null.</summary>

@@ -73,10 +73,10 @@ public sealed class RouteGuide : Component
         }
         var maneuvers = route.Maneuvers;
         var next = maneuvers[^1];
-        foreach (var m in maneuvers)
-            if (m.Along > progress + 1f)
+        for (var i = 0; i < maneuvers.Count; i++)
+            if (maneuvers[i].Along > progress + 1f)
             {
-                next = m;
+                next = maneuvers[i];
                 break;
             }
         Next = next;
