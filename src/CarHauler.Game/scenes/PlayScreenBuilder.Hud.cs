@@ -79,6 +79,13 @@ public static partial class PlayScreenBuilder
             });
         Round(layer, "OnHorn", "horn", new Vector2(1f, 0f), new Vector2(-20, 414), Key.H, "OnHorn");
 
+        // Either side of the speedometer, for the manual gearbox.
+        var shift = ui.Object(layer, "GearShift").AddComponent<GearShiftButtons>();
+        shift.Down = Round(shift.Object, "ShiftDown", "", new Vector2(0.5f, 1f), new Vector2(-166, -32), Key.Q, "");
+        shift.Up = Round(shift.Object, "ShiftUp", "", new Vector2(0.5f, 1f), new Vector2(166, -32), Key.E, "");
+        (shift.Down.Text, shift.Up.Text) = ("−", "+");
+        shift.Down.FontSize = shift.Up.FontSize = 36;
+
         // Scene state matches IsSteering false: the wheel is shown and the button offers the arrows.
         var arrows = ui.Object(layer, "ArrowsControl", active: false);
         var left = ui.Button(arrows, "SteerLeft", "", ButtonStyle.Neutral, new Vector2(0f, 1f), new Vector2(20, -20), new Vector2(120, 120));
