@@ -70,7 +70,7 @@ public sealed class OptionsFile
         }
         catch (Exception e) when (e is JsonException or InvalidDataException)
         {
-            var aside = $"{Path}.corrupt-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+            var aside = AsideName.Free(Path, "corrupt", now);
             try
             {
                 File.Move(Path, aside, overwrite: false);

@@ -131,6 +131,22 @@ public sealed class OptionsFileTests
     }
 
     [Fact]
+    public void A_second_bad_file_in_the_same_second_is_kept_beside_the_first()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(OptionsFile.FileName), "{ first");
+        var file = new OptionsFile(dir.Path, NewLog());
+        file.Load(new GameOptions(new ControlBindings()), Now);
+        File.WriteAllText(dir.File(OptionsFile.FileName), "{ second");
+        var again = new OptionsFile(dir.Path, NewLog());
+        again.Load(new GameOptions(new ControlBindings()), Now);
+
+        Assert.False(again.SavesHeld);
+        Assert.Equal("{ first", File.ReadAllText(dir.File(OptionsFile.FileName + ".corrupt-20260501-120000")));
+        Assert.Equal("{ second", File.ReadAllText(dir.File(OptionsFile.FileName + ".corrupt-20260501-120000-2")));
+    }
+
+    [Fact]
     public void Only_a_frame_that_changed_something_writes_the_file()
     {
         using var dir = new TempDir();
