@@ -149,14 +149,17 @@ public static partial class PlayScreenBuilder
     private static TrailerAttachH BuildCouplingGuide(Ui ui, SceneObject root)
     {
         var hook = ui.Layer(root, "TrailerHook");
-        var guide = ui.Panel(hook, "CouplingGuide", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(480, 72), active: false);
+        var guide = ui.Panel(hook, "CouplingGuide", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(480, 92), active: false);
         guide.BlocksPointer = false;
         var lamp = ui.Image(guide.Object, "Lamp", new Vector2(0f, 0.5f), new Vector2(18, 0), new Vector2(40, 40), CouplingIndicator.Red);
         lamp.Shape = ImageShape.Circle;
-        var text = ui.Label(guide.Object, "Text", "Back up slowly to the trailer", 22, new Vector2(0f, 0.5f), new Vector2(74, 0), new Vector2(390, 40),
+        var text = ui.Label(guide.Object, "Text", "Back up slowly to the trailer", 22, new Vector2(0f, 0.5f), new Vector2(74, -14), new Vector2(390, 36),
             bold: true, align: TextAlign.Start);
+        // Where the kingpin lies, while the reversing aid is on and the truck backs toward it.
+        var detail = ui.Label(guide.Object, "Detail", "", 18, new Vector2(0f, 0.5f), new Vector2(74, 20), new Vector2(390, 28),
+            color: Muted, align: TextAlign.Start);
         var indicator = hook.AddComponent<CouplingIndicator>();
-        (indicator.Lamp, indicator.Text) = (lamp, text);
+        (indicator.Lamp, indicator.Text, indicator.Detail) = (lamp, text, detail);
         return hook.AddComponent<TrailerAttachH>();
     }
 
