@@ -70,9 +70,7 @@ public sealed class CouplingIndicator : Component
         _decimetres = decimetres;
         _palette = palette;
         if (Lamp != null)
-            Lamp.Color = palette == UiPalette.ColourBlindSafe
-                ? level switch { CouplingLevel.Green => SafeReady, CouplingLevel.Amber => SafeNear, _ => SafeFar }
-                : level switch { CouplingLevel.Green => Green, CouplingLevel.Amber => Amber, _ => Red };
+            Lamp.Color = LampColour(level, palette);
         if (Text != null)
             Text.Text = level switch
             {
@@ -82,6 +80,11 @@ public sealed class CouplingIndicator : Component
                 _ => "Back up to the trailer: " + Metres(decimetres),
             };
     }
+
+    /// <summary>The lamp's colour for a level in a palette; the line beside it always says the same in words.</summary>
+    public static Color4 LampColour(CouplingLevel level, UiPalette palette) => palette == UiPalette.ColourBlindSafe
+        ? level switch { CouplingLevel.Green => SafeReady, CouplingLevel.Amber => SafeNear, _ => SafeFar }
+        : level switch { CouplingLevel.Green => Green, CouplingLevel.Amber => Amber, _ => Red };
 
     /// <summary>The kingpin's side and the trailer's angle, as the guide's second line says them.</summary>
     public static string DetailText(KingpinBearing b)

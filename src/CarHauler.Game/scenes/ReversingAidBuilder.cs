@@ -1,3 +1,4 @@
+using CarHauler.Game.Options;
 using System.Numerics;
 using CarHauler.Game.Play;
 using CarHauler.Platform.Render;
@@ -9,7 +10,7 @@ namespace CarHauler.Game.Scenes;
 public static class ReversingAidBuilder
 {
     // Blue like the route, so it reads apart from the orange job markers for every kind of colour vision.
-    private static readonly Color4 DotColor = new(0.2f, 0.62f, 1f);
+    private static readonly Color4 DotColor = SignalColours.Of(WorldSignal.Guide);
 
     public static ReversingAid Build(Scene scene)
     {
