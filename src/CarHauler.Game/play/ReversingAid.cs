@@ -23,9 +23,9 @@ public sealed class ReversingAid : Component
     private const float Spacing = 0.5f;
 
     // The arrow's head: the length of its two strokes and their angle from the shaft.
-    private const float HeadLength = 0.9f;
+    private const float HeadLength = 1.2f;
     private const float HeadAngle = 0.6f;
-    private const float StrokeWidth = 0.16f;
+    private const float StrokeWidth = 0.22f;
 
     // Above the road's surface and its markings, which lie a little over the ground the wheels stand on.
     private const float DotLift = 0.15f;

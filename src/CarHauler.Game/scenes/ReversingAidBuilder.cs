@@ -27,7 +27,7 @@ public static class ReversingAidBuilder
         SceneObject Stroke(string name)
         {
             var o = scene.CreateObject(name, aid.Object, active: false);
-            SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(0.16f, 0.03f, 1f), DotColor, emission: 0.8f);
+            SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(0.22f, 0.03f, 1f), DotColor, emission: 0.8f);
             return o;
         }
         (aid.Shaft, aid.HeadLeft, aid.HeadRight) = (Stroke("KingpinArrow"), Stroke("KingpinArrowLeft"), Stroke("KingpinArrowRight"));

@@ -88,7 +88,7 @@ public sealed class ReversingAidTests
         foreach (var stroke in arrow[1..])
         {
             var mid = stroke.Transform.Position;
-            Assert.True(Flat(mid - g.To) < 0.6f, $"stroke at {mid}, kingpin at {g.To}");
+            Assert.True(Flat(mid - g.To) < 1f, $"stroke at {mid}, kingpin at {g.To}");
             Assert.True(Flat(mid - g.From) < Flat(g.To - g.From), "the head points at the kingpin");
         }
         Assert.True(Vector3.Dot(aid.HeadLeft!.Transform.Position - g.To, truck.Transform.Right)
