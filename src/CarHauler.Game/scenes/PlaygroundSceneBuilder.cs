@@ -114,7 +114,7 @@ public static class PlaygroundSceneBuilder
         var minimap = kit.Node("MinimapView", null, Vector3.Zero, active: false).AddComponent<MinimapView>();
         var route = kit.Node("RouteDrawer", null, Vector3.Zero, active: false).AddComponent<RouteDrawer>();
         route.Network = roads.Network;
-        route.Object.AddComponent<RouteRibbon>();
+        route.Object.AddComponent<SignalTint>().Track(route.Object.AddComponent<RouteRibbon>());
         route.Object.AddComponent<RouteGuide>();
         minimap.Route = route;
 

@@ -1,8 +1,9 @@
+using CarHauler.Game.Options;
 using CarHauler.Platform.Render;
 
 namespace CarHauler.Game.Scenes;
 
-/// <summary>The colours of the town: a bright toy-like look with one accent colour for every marker.</summary>
+/// <summary>The colours of the town: a bright toy-like look with one accent colour for every marker (the signals follow the player's palette).</summary>
 public static class WorldPalette
 {
     public static readonly Color4 Grass = Color4.FromHex("#69a84f");
@@ -31,9 +32,10 @@ public static class WorldPalette
     public static readonly Color4 LeavesLight = Color4.FromHex("#6cc04a");
 
     /// <summary>The one accent of job points, stand points, unload bays and the final stop.</summary>
-    public static readonly Color4 Marker = Color4.FromHex("#ffb020");
+    public static readonly Color4 Marker = SignalColours.Of(WorldSignal.Marker);
 
-    public static readonly Color4 Hazard = Color4.FromHex("#e8412c");
+    /// <summary>What ends the level if touched; always striped.</summary>
+    public static readonly Color4 Hazard = SignalColours.Of(WorldSignal.Hazard);
 
     /// <summary>Muted pastel walls; each building gets one, its roof a darker shade of it.</summary>
     public static readonly Color4[] Walls =

@@ -12,7 +12,7 @@ public sealed class TrafficPathMover : Component
     /// <summary>The way is kept at least this far ahead of the car.</summary>
     public const float KeepAhead = 90f;
 
-    private readonly List<TrafficPiece> _pieces = [];
+    private readonly List<TrafficPiece> _pieces = new(16);
     private TrafficLanes? _lanes;
     private Random _random = new(1);
     private float _along;
