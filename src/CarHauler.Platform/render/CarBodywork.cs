@@ -28,7 +28,7 @@ public static class CarBodywork
     /// and <paramref name="height"/> bumper to bumper, round wheels of <paramref name="wheelRadius"/>. Returns the
     /// two tail lamps (left, right), lit at <paramref name="tailGlow"/>. Without <paramref name="detailed"/> (traffic
     /// and scenery, seen from further off and many at once) the small parts are left out: undertray, pillar, waist
-    /// trim, mirrors and number plate.
+    /// trim, mirrors, number plate and the rounding of nose and tail.
     /// </summary>
     public static MeshRenderer[] Build(SceneObject o, CarBodyStyle style, float length, float width, float height, float wheelRadius,
         Color4 color, float tailGlow, bool detailed = true, bool scenery = false)
@@ -61,13 +61,15 @@ public static class CarBodywork
             return m;
         }
 
-        // The body above the arches, its nose and tail rounded by a cylinder across the car.
+        // The body above the arches, its nose and tail rounded by a cylinder across the car (square ends on the
+        // plainer build, whose bumpers hide most of the difference).
         var bodyH = belt - arch;
         var end = bodyH / 2f;
         var midY = (arch + belt) / 2f;
-        Part(PrimitiveShape.Box, new Vector3(w, bodyH, l - 2f * end), color, new Vector3(0, midY, 0));
-        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
-            Part(PrimitiveShape.Cylinder, new Vector3(bodyH, w, bodyH), color, new Vector3(0, midY, side * (l / 2f - end)), turn: AcrossX);
+        Part(PrimitiveShape.Box, new Vector3(w, bodyH, l - (detailed ? 2f * end : 0.04f)), color, new Vector3(0, midY, 0));
+        if (detailed)
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+                Part(PrimitiveShape.Cylinder, new Vector3(bodyH, w, bodyH), color, new Vector3(0, midY, side * (l / 2f - end)), turn: AcrossX);
         // Sills between the wheels and dark aprons beyond them, down to the sill line.
         var between = 2f * axle - 2f * r - 0.2f;
         if (between > 0.2f)
