@@ -36,16 +36,23 @@ public static partial class PlayScreenBuilder
         return dash;
     }
 
+    /// <summary>The hints' last line, which tells to follow the route.</summary>
+    public const string RouteHint = "Follow the route on the map";
+
     private static SceneObject BuildDemo(Ui ui, SceneObject root)
     {
         var demo = ui.Layer(root, "DemoCanvas", active: false);
         var p = ui.Panel(demo, "Hints", new Vector2(0f, 0.5f), new Vector2(20, -70), new Vector2(300, 178));
         p.BlocksPointer = false;
         p.Color = new Color4(0.08f, 0.1f, 0.14f, 0.6f);
-        string[] lines = ["Arrows / WASD  drive", "Space  handbrake", "F  look around", "P  pause", "Follow the route on the map"];
+        string[] lines = ["Arrows / WASD  drive", "Space  handbrake", "F  look around", "P  pause", RouteHint];
         for (var i = 0; i < lines.Length; i++)
-            ui.Label(p.Object, $"Hint{i}", lines[i], 20, new Vector2(0f, 0f), new Vector2(18, 14 + i * 30), new Vector2(270, 28),
+        {
+            var line = ui.Label(p.Object, $"Hint{i}", lines[i], 20, new Vector2(0f, 0f), new Vector2(18, 14 + i * 30), new Vector2(270, 28),
                 color: i == lines.Length - 1 ? Accent : Muted, align: TextAlign.Start);
+            if (lines[i] == RouteHint)
+                line.Object.AddComponent<Play.ShownWithRoute>();
+        }
         return demo;
     }
 

@@ -24,6 +24,8 @@ public static class WorldPalette
     public static readonly Color4 Glass = Color4.FromHex("#28384a");
     public static readonly Color4 HeadLight = Color4.FromHex("#fff6d8");
     public static readonly Color4 TailLight = Color4.FromHex("#d62d2d");
+    public static readonly Color4 Strap = Color4.FromHex("#f08a24");
+    public static readonly Color4 TieBar = Color4.FromHex("#e9c02f");
     public static readonly Color4 LampGlow = Color4.FromHex("#ffd98a");
     public static readonly Color4 TreeTrunk = Color4.FromHex("#7a5230");
     public static readonly Color4 Leaves = Color4.FromHex("#3f9a3a");
