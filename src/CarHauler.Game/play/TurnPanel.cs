@@ -8,8 +8,8 @@ namespace CarHauler.Game.Play;
 /// <summary>
 /// The turn-by-turn panel while driving a route: an arrow for the next instruction, how far it is, what to do
 /// and the road it leads onto ("Enter the gate on the left" into a yard). Its first child is the panel; it shows
-/// only while the route has a next instruction and the driving controls are up, and not while a car is being
-/// loaded (the loading guide speaks then).
+/// only while a route is in force (see <see cref="RouteInForce"/>) with a next instruction and the driving
+/// controls are up.
 /// </summary>
 public sealed class TurnPanel : Component
 {
@@ -25,6 +25,7 @@ public sealed class TurnPanel : Component
     private readonly Dictionary<int, string> _distanceTexts = [];
 
     private RouteGuide? _guide;
+    private RouteDrawer? _route;
     private RouteManeuver? _shown;
     private int _shownDistance = -1;
     private string? _roadOf;
@@ -43,8 +44,9 @@ public sealed class TurnPanel : Component
         if (Object.ChildCount == 0)
             return;
         _guide = _guide is { IsDestroyed: false } g ? g : Engine.FindObjectOfType<RouteGuide>();
+        _route = _route is { IsDestroyed: false } r ? r : _guide?.GetComponent<RouteDrawer>();
         var next = _guide?.Next;
-        var show = next != null && ScreenButtons is { ActiveInHierarchy: true } && PlayHandler.WhichSubMission != 1;
+        var show = next != null && ScreenButtons is { ActiveInHierarchy: true } && RouteInForce.Of(_route);
         var panel = Object.GetChild(0);
         if (panel.ActiveSelf != show)
             panel.SetActive(show);
