@@ -1,7 +1,9 @@
 using System.Numerics;
 using CarHauler.Game.Content;
+using CarHauler.Game.Monetisation;
 using CarHauler.Game.Play;
 using CarHauler.Game.State;
+using CarHauler.Platform.Ads;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Ui;
 
@@ -125,5 +127,27 @@ public sealed class GuidanceTests
         Assert.True(level.Test.RunUntil(() => h.GameOverPanel!.ActiveInHierarchy, 10));
         var subtitle = h.GameOverPanel!.FindChild("Subtitle")!.GetComponent<Label>()!;
         Assert.Equal(text, subtitle.Text);
+    }
+
+    [Theory]
+    [InlineData("Speedometer")]
+    [InlineData("LoadingGuide")]
+    [InlineData("SoundCaptions/Caption")]
+    [InlineData("OnAttachTrailer")]
+    public void Driving_panels_stand_clear_of_the_banner_the_menu_left_on(string name)
+    {
+        using var level = new Playground(load: false);
+        level.Engine.Scenes.LoadNow(0);
+        level.RunFor(1);
+        level.Load();
+        level.Frame();
+        var ads = AdService.Of(level.Engine)!;
+        var banner = ads.Overlay.BannerWidget(AdsManager.Instance.BannerHandler![0].BannerAdView!)!;
+        Assert.True(banner.Object.ActiveInHierarchy, "the menu's banner stays on in the level");
+        var a = banner.Rect;
+        var path = name.Split('/');
+        var panel = path.Skip(1).Aggregate(level.Engine.FindAny(path[0])!, (o, child) => o.FindChild(child)!);
+        var b = panel.GetComponent<Widget>()!.Rect;
+        Assert.True(a.Bottom <= b.Y || b.Bottom <= a.Y || a.Right <= b.X || b.Right <= a.X, $"{name} {b} is under the banner {a}");
     }
 }
