@@ -37,6 +37,10 @@ public sealed class GuidanceTests
         { -0.35f, 0f, "amber", "Steer right 0.4 m" },
         { 0f, 6f, "amber", "Turn left 6°" },
         { 0f, -15f, "red", "Turn right 15°" },
+        // Across or against the axis the advice points at the ramp's foot, 8 m ahead along the axis.
+        { 4f, 90f, "red", "Turn left toward the ramp, 8.9 m" },
+        { -4f, -90f, "red", "Turn right toward the ramp, 8.9 m" },
+        { 0.6f, 170f, "red", "Turn left toward the ramp, 8.0 m" },
     };
 
     [Theory]
@@ -67,7 +71,7 @@ public sealed class GuidanceTests
         Assert.True(line.ActiveSelf);
         Assert.Equal(expected, line.GetComponent<CarHauler.Platform.Render.MeshRenderer>()!.Color);
         // The line runs on the ground from the car to the foot of the ramp.
-        Assert.Equal(8f, line.GetComponent<CarHauler.Platform.Render.MeshRenderer>()!.Size.Z, 0.3f);
+        Assert.Equal(MathF.Sqrt(64f + metresRight * metresRight), line.GetComponent<CarHauler.Platform.Render.MeshRenderer>()!.Size.Z, 0.3f);
     }
 
     [Fact]
