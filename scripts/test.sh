@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Runs the whole test suite on a fresh machine: installs what the window tests need when it is missing
-# (Xvfb, xauth, the DejaVu fonts), then runs every test under a virtual display.
+# (Xvfb, xauth, the DejaVu fonts, the X input and test extension libraries), then runs every test under a virtual display.
 # Arguments go to dotnet test, e.g. `bash scripts/test.sh --filter Preferences`.
 # Under CI (CI=true) a missing package fails the run instead of letting the window tests skip.
 set -u
@@ -15,6 +15,12 @@ missing=()
 if ! command -v xvfb-run >/dev/null 2>&1 || ! command -v Xvfb >/dev/null 2>&1; then
   missing+=(xvfb xauth)
 fi
+# The X input extension's library (short clicks in the window) and the test extension's (the click tests fake a device).
+for lib in libXi.so.6:libxi6 libXtst.so.6:libxtst6; do
+  if ! ldconfig -p 2>/dev/null | grep -q "${lib%%:*}"; then
+    missing+=("${lib##*:}")
+  fi
+done
 if [ ! -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ]; then
   missing+=(fonts-dejavu-core)  # the UI font; without it the window tests see a fallback warning
 fi

@@ -22,7 +22,12 @@ public static class EngineFrameBench
         }));
         engine.Scenes.LoadNow(0);
         var host = new GameHost(engine);
-        FrameStats.Measure("headless frame, 2000 objects x 4 components", 300, 3000, () => host.Frame());
+        var (_, _, bytes) = FrameStats.Measure("headless frame, 2000 objects x 4 components", 300, 3000, () => host.Frame());
+        if (bytes > 0)
+        {
+            Console.WriteLine("allocation check failed: an engine frame must allocate nothing after warm-up");
+            return 1;
+        }
         return 0;
     }
 

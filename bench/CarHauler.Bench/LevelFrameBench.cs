@@ -31,8 +31,53 @@ public static class LevelFrameBench
         using var trace = AllocTrace.FromEnvironment();
         FrameStats.Measure("headless frame, level live, truck and trailer driving the delivery", 300, samples, () => host.Frame());
         trace?.Print();
+        QuietFrames(engine, host, samples);
         Console.WriteLine($"  still driving at {truck.SpeedKmh:F0} km/h, sub-mission {PlayHandler.WhichSubMission}");
         return 0;
+    }
+
+    /// <summary>
+    /// Counts the frames that allocate although no object came, went or woke (a traffic car or trailer made, woken
+    /// or taken away builds or drops objects in that frame and the next; any other frame should allocate nothing).
+    /// </summary>
+    private static void QuietFrames(Engine engine, GameHost host, int frames)
+    {
+        var quiet = 0;
+        var allocating = 0;
+        long bytes = 0;
+        var spawner = engine.FindObjectOfType<CarHauler.Platform.Traffic.TrafficSpawner>();
+        var census = Census(engine, spawner);
+        var settled = true;
+        for (var i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Frame();
+            var b = GC.GetAllocatedBytesForCurrentThread() - before;
+            var now = Census(engine, spawner);
+            var changed = now != census;
+            census = now;
+            if (!changed && settled)
+            {
+                quiet++;
+                if (b > 0)
+                {
+                    allocating++;
+                    bytes += b;
+                }
+            }
+            settled = !changed;
+        }
+        Console.WriteLine($"  frames with no object coming, going or waking: {quiet} of {frames}, {allocating} of them allocated ({bytes} B in all)");
+    }
+
+    private static (int Objects, int Awake) Census(Engine engine, CarHauler.Platform.Traffic.TrafficSpawner? spawner)
+    {
+        var awake = 0;
+        if (spawner != null)
+            for (var i = 0; i < spawner.Cars.Count; i++)
+                if (spawner.Cars[i].GetComponent<CarHauler.Platform.Traffic.TrafficDriver>() is { Enabled: true })
+                    awake++;
+        return (engine.Objects.Count, awake);
     }
 
     /// <summary>The game as the desktop installs it, its log quiet, with the autopilot starting the first level.</summary>

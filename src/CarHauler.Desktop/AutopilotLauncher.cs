@@ -104,8 +104,9 @@ internal sealed class AutopilotLauncher
 
     private void OnMilestone(string name)
     {
-        // The parking meter is caught filling, before the pop-up that a full one brings.
-        var delay = name == "final-stop" ? 0.1 : ShotDelaySeconds;
+        // The parking meter is caught filling, before the pop-up that a full one brings; the truck backing to its
+        // trailer once it is on its way.
+        var delay = name switch { "final-stop" => 0.1, "coupling" => 2.5, _ => ShotDelaySeconds };
         if (_shotsDir != null && _window)
             _pending.Add((name, _engine.Time.RealSeconds + delay));
     }

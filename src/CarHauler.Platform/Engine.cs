@@ -20,13 +20,17 @@ public sealed class Engine
     private readonly List<Component> _update = [];
     private readonly List<Component> _fixedUpdate = [];
     private readonly List<Component> _lateUpdate = [];
-    private readonly List<Component> _pendingStart = [];
-    private readonly List<SceneObject> _destroyQueue = [];
+    private List<Component> _pendingStart = [];
+    private List<SceneObject> _destroyQueue = [];
     private readonly List<IEngineSystem> _systems = [];
     private readonly List<SceneObject> _builtObjects = [];
+    private List<Component> _startBatch = [];
+    private List<SceneObject> _destroyBatch = [];
+    private readonly List<SceneObject> _destroyed = [];
     private long _nextObjectId;
     private bool _building;
     private bool _componentsRemoved;
+    private bool _flushing;
 
     public Engine(EngineOptions? options = null)
     {
@@ -294,18 +298,44 @@ public sealed class Engine
         var children = root.ChildList;
         if (children.Count == 0)
             return;
-        foreach (var ch in children.ToArray())
-            RefreshActivation(ch);
+        // A hook may change the children meanwhile: walk a copy, from the shared pool so that nothing is allocated.
+        var count = children.Count;
+        var copy = System.Buffers.ArrayPool<SceneObject>.Shared.Rent(count);
+        children.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < count; i++)
+                RefreshActivation(copy[i]);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<SceneObject>.Shared.Return(copy, clearArray: true);
+        }
     }
 
     private void Deactivate(SceneObject o)
     {
-        foreach (var c in o.Components.ToArray())
-            if (c.EnabledCalled)
+        var comps = o.Components;
+        var count = comps.Count;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        for (var i = 0; i < count; i++)
+            copy[i] = comps[i];
+        try
+        {
+            for (var i = 0; i < count; i++)
             {
-                c.EnabledCalled = false;
-                Call(c, static x => x.InvokeOnDisable());
+                var c = copy[i];
+                if (c.EnabledCalled)
+                {
+                    c.EnabledCalled = false;
+                    Call(c, static x => x.InvokeOnDisable());
+                }
             }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy, clearArray: true);
+        }
         Routines.StopAllOf(o);
     }
 
@@ -313,7 +343,9 @@ public sealed class Engine
     {
         if (o.IsDestroyed)
             return;
-        var wasActive = new List<SceneObject>();
+        // Nothing below calls a component, so one list serves every call.
+        var wasActive = _destroyed;
+        wasActive.Clear();
         Collect(o, wasActive);
         o.MarkDestroyed();
         foreach (var x in wasActive)
@@ -324,6 +356,7 @@ public sealed class Engine
                 c.IsDestroyed = true;
             x.SetActiveInHierarchy(false);
         }
+        wasActive.Clear();
         _destroyQueue.Add(o);
     }
 
@@ -337,12 +370,26 @@ public sealed class Engine
     /// <summary>Removes the objects destroyed during the frame, calling OnDisable and OnDestroy.</summary>
     internal void FlushDestroyed()
     {
-        while (_destroyQueue.Count > 0)
+        // A hook that flushes again leaves its removals to the loop below, which runs until the queue stays empty.
+        if (_flushing)
+            return;
+        _flushing = true;
+        try
         {
-            var batch = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var o in batch)
-                RemoveNow(o);
+            while (_destroyQueue.Count > 0)
+            {
+                // Destroyed during this batch's hooks: queued on the other list for the next round.
+                var batch = _destroyQueue;
+                _destroyQueue = _destroyBatch;
+                _destroyBatch = batch;
+                foreach (var o in batch)
+                    RemoveNow(o);
+                batch.Clear();
+            }
+        }
+        finally
+        {
+            _flushing = false;
         }
         if (_componentsRemoved)
         {
@@ -428,8 +475,10 @@ public sealed class Engine
     {
         if (_pendingStart.Count == 0)
             return;
-        var batch = _pendingStart.ToArray();
-        _pendingStart.Clear();
+        // Queued during these Starts: on the other list, for the next frame.
+        var batch = _pendingStart;
+        _pendingStart = _startBatch;
+        _startBatch = batch;
         foreach (var c in batch)
         {
             if (c.IsDestroyed || c.Started)
@@ -439,6 +488,7 @@ public sealed class Engine
             c.Started = true;
             Call(c, static x => x.InvokeStart());
         }
+        batch.Clear();
     }
 
     internal void RunFixedUpdate() => RunList(_fixedUpdate, static c => c.InvokeFixedUpdate());

@@ -15,7 +15,8 @@ namespace CarHauler.Desktop.Diagnostics;
 /// look by eye (the hidden --render-check option): "plain" and "fog" hold a lit box on a plane, a far box, a
 /// button with a label and a half-filled bar at fixed places; "dim" adds a modal panel that dims the screen
 /// behind it; "gallery" shows every primitive, texture, widget style, icon and the minimap; "reversing" backs a truck
-/// and trailer in the town with the reversing aid on.
+/// and trailer in the town with the reversing aid on; "coupling" backs a truck toward a free trailer with the aid's
+/// arrow to the kingpin.
 /// </summary>
 public static class RenderCheckScene
 {
@@ -45,7 +46,7 @@ public static class RenderCheckScene
     public static readonly UiRect ModalRect = new(440, 260, 400, 200);
     public static readonly Color4 ModalDim = new(0f, 0f, 0f, 0.5f);
 
-    public static readonly IReadOnlyList<string> Names = ["plain", "fog", "dim", "gallery", "reversing"];
+    public static readonly IReadOnlyList<string> Names = ["plain", "fog", "dim", "gallery", "reversing", "coupling"];
 
     /// <summary>Puts the named check scene into the build list; false for an unknown name.</summary>
     public static bool Install(Engine engine, string name)
@@ -62,6 +63,7 @@ public static class RenderCheckScene
             },
             "gallery" => BuildGallery,
             "reversing" => ReversingCheck.Build,
+            "coupling" => ReversingCheck.BuildCoupling,
             _ => null,
         };
         if (build == null)

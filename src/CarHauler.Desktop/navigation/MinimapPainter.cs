@@ -3,6 +3,7 @@ using CarHauler.Desktop.Render;
 using CarHauler.Desktop.Ui;
 using CarHauler.Platform;
 using CarHauler.Platform.Navigation;
+using CarHauler.Platform.Render;
 using CarHauler.Platform.Ui;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -10,23 +11,22 @@ using static Raylib_cs.Raylib;
 namespace CarHauler.Desktop.Navigation;
 
 /// <summary>
-/// The minimap in the top-right corner: a top-down render of the world around the minimap camera, the route as
-/// a blue line (it stays distinct for red-green colour blindness), the markers, and the player's arrow.
-/// The world picture is rendered a little wider than the view and only every few frames; in between it is moved
-/// and turned to where the view is now (a top-down orthographic picture is exact under that), and the overlay is
-/// drawn every frame.
+/// The minimap in the top-right corner: a top-down picture of the town around the minimap camera, the route as a
+/// blue line (it stays distinct for red-green colour blindness), the markers, and the player's arrow. The town's
+/// picture (its ground, yards, water and buildings seen from straight above, vehicles left out, the roads painted
+/// over) is made once into a texture, north up, and again only when the roads or the light change; each frame cuts
+/// the view out of it, turned with the view, and draws the route and markers over it.
 /// </summary>
 internal sealed class MinimapPainter : IDisposable
 {
     public const float ReferenceSize = 220f;
     public const float Margin = 20f;
-    // The picture covers a little more than the view, so it can be moved and turned between renders.
-    private const float Cover = 1.125f;
-    private const int TextureSize = 360;
-    private const int RefreshFrames = 3;
-    private const float MaxTurn = 4f * MathF.PI / 180f;
-    // How far the view may move from the picture's centre, in view sizes, before the turned view would leave it.
-    private const float MaxShift = 0.028f;
+
+    /// <summary>Texels on a side of the town's picture.</summary>
+    public const int AtlasSize = 2048;
+
+    /// <summary>Ground shown around the outermost roads, metres.</summary>
+    private const float AtlasMargin = 400f;
 
     private readonly Engine _engine;
     private readonly SceneRenderer _renderer;
@@ -34,18 +34,16 @@ internal sealed class MinimapPainter : IDisposable
     private readonly List<RouteDrawer> _routes = [];
     private readonly List<RoadNetwork> _networks = [];
     private readonly List<MinimapMarker> _markers = [];
-    private RenderTexture2D _texture;
-    private bool _hasTexture;
-    private bool _hasPicture;
-    private long _frame;
+    private RenderTexture2D _atlas;
+    private bool _hasAtlas;
+    private RoadNetwork? _atlasNetwork;
+    private int _atlasSegments = -1;
+    private Skybox? _atlasSky;
+    private Vector2 _atlasMin;
+    private float _metresPerTexel = 1f;
     private MinimapView? _view;
-    private Vector3 _centre;
     private Vector3 _north;
     private float _viewSize;
-    private Vector2 _pictureCentre;
-    private float _pictureHeading;
-    private float _pictureSize;
-    private long _pictureFrame;
 
     // The view's mapping to map pixels for one Draw: the view's own projection, placed and scaled into the area.
     private Vector2 _mapCentre;
@@ -62,70 +60,101 @@ internal sealed class MinimapPainter : IDisposable
     /// <summary>The minimap's rectangle in the reference frame.</summary>
     public static UiRect Area => new(Canvas.ReferenceWidth - Margin - ReferenceSize, Margin, ReferenceSize, ReferenceSize);
 
-    /// <summary>Renders the world picture (outside BeginDrawing).</summary>
+    /// <summary>Where a world point lies in the town's picture, in texels from its top-left corner (north up).</summary>
+    public Vector2 ToAtlas(Vector3 world) => (new Vector2(world.X, world.Z) - _atlasMin) / _metresPerTexel;
+
+    /// <summary>Metres of the world a texel of the town's picture covers.</summary>
+    public float MetresPerTexel => _metresPerTexel;
+
+    /// <summary>Paints the town's picture when it is missing or out of date (outside BeginDrawing).</summary>
     public void Render()
     {
-        _frame++;
         _view = ActiveView();
         if (_view is not { } view)
-        {
-            _hasPicture = false;
             return;
-        }
         _viewSize = Math.Max(1f, view.ViewSize);
-        _centre = view.Center;
         var heading = view.Heading;
         _north = new Vector3(MathF.Sin(heading), 0, -MathF.Cos(heading));
-        if (_hasPicture && !PictureIsStale(heading))
+        _networks.Clear();
+        _engine.CollectActive(_networks);
+        var network = _networks.Count > 0 ? _networks[0] : null;
+        var segments = network?.Segments.Count ?? 0;
+        // Day and night come with their own sky.
+        var sky = _engine.Render.Skybox;
+        if (_hasAtlas && network == _atlasNetwork && segments == _atlasSegments && sky == _atlasSky)
             return;
-        if (!_hasTexture)
-        {
-            _texture = LoadRenderTexture(TextureSize, TextureSize);
-            SetTextureFilter(_texture.Texture, TextureFilter.Bilinear);
-            _hasTexture = true;
-        }
-        var quality = _engine.Quality.Current;
-        var eye = _centre + new Vector3(0, 400f, 0);
-        _pictureCentre = new Vector2(_centre.X, _centre.Z);
-        _pictureHeading = heading;
-        _pictureSize = _viewSize * Cover;
-        _pictureFrame = _frame;
-        BeginTextureMode(_texture);
-        ClearBackground(UiColors.MinimapGround);
-        _renderer.SetLighting(eye, fog: false);
-        _renderer.DrawWorld(new WorldView(eye, -Vector3.UnitY, _north, 60f, 1f, 1f, 1000f, true, _pictureSize,
-            float.MaxValue, quality.SceneryDensity * 0.5f));
-        EndTextureMode();
-        _hasPicture = true;
+        PaintAtlas(network);
+        _atlasNetwork = network;
+        _atlasSegments = segments;
+        _atlasSky = sky;
     }
 
-    /// <summary>Whether the picture is due again: every few frames, or sooner when the view has moved, turned or zoomed too far.</summary>
-    private bool PictureIsStale(float heading)
+    /// <summary>The town from straight above without its vehicles, then the roads (edge, then surface), north up.</summary>
+    private void PaintAtlas(RoadNetwork? network)
     {
-        if (_frame - _pictureFrame >= RefreshFrames || _viewSize * Cover != _pictureSize)
-            return true;
-        var turn = MathF.Abs(MathF.IEEERemainder(heading - _pictureHeading, MathF.Tau));
-        var shift = Vector2.Distance(new Vector2(_centre.X, _centre.Z), _pictureCentre);
-        return turn > MaxTurn || shift > MaxShift * _viewSize;
+        if (!_hasAtlas)
+        {
+            _atlas = LoadRenderTexture(AtlasSize, AtlasSize);
+            SetTextureFilter(_atlas.Texture, TextureFilter.Bilinear);
+            SetTextureWrap(_atlas.Texture, TextureWrap.Clamp);
+            _hasAtlas = true;
+        }
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var segments = network?.Segments ?? [];
+        for (var i = 0; i < segments.Count; i++)
+        {
+            var s = segments[i];
+            min = Vector2.Min(min, Vector2.Min(new Vector2(s.A.X, s.A.Z), new Vector2(s.B.X, s.B.Z)));
+            max = Vector2.Max(max, Vector2.Max(new Vector2(s.A.X, s.A.Z), new Vector2(s.B.X, s.B.Z)));
+        }
+        if (segments.Count == 0)
+        {
+            var c = _view?.Center ?? Vector3.Zero;
+            min = max = new Vector2(c.X, c.Z);
+        }
+        var side = MathF.Max(max.X - min.X, max.Y - min.Y) + 2f * AtlasMargin;
+        var centre = (min + max) / 2f;
+        _atlasMin = centre - new Vector2(side / 2f);
+        _metresPerTexel = side / AtlasSize;
+
+        var eye = new Vector3(centre.X, 600f, centre.Y);
+        BeginTextureMode(_atlas);
+        ClearBackground(UiColors.MinimapGround);
+        _renderer.SetLighting(eye, fog: false);
+        _renderer.DrawWorld(new WorldView(eye, -Vector3.UnitY, -Vector3.UnitZ, 60f, 1f, 1f, 1200f, true, side,
+            float.MaxValue, _engine.Quality.Current.SceneryDensity * 0.5f, StaticOnly: true));
+        var edge = 2f * MathF.Max(1f, 1.2f / _metresPerTexel);
+        for (var pass = 0; pass < 2; pass++)
+            for (var i = 0; i < segments.Count; i++)
+            {
+                var s = segments[i];
+                var width = MathF.Max(1.5f, s.Width / _metresPerTexel) + (pass == 0 ? edge : 0f);
+                var color = pass == 0 ? UiColors.MinimapRoadEdge : UiColors.MinimapRoad;
+                var a = ToAtlas(s.A);
+                var b = ToAtlas(s.B);
+                DrawLineEx(a, b, width, color);
+                Dot(a, width / 2, color);
+                Dot(b, width / 2, color);
+            }
+        EndTextureMode();
     }
 
     /// <summary>Draws the minimap with its route, markers and arrow (inside BeginDrawing).</summary>
     public void Draw(Letterbox box)
     {
-        if (!_hasPicture || _view is not { } view)
+        if (!_hasAtlas || _view is not { } view)
             return;
         var area = box.ToScreen(Area);
         var frame = new Rectangle(area.X - 4 * box.Scale, area.Y - 4 * box.Scale, area.Width + 8 * box.Scale, area.Height + 8 * box.Scale);
         DrawRectangleRounded(frame, 0.12f, 10, new Color(20, 25, 34, 230));
         var pixelsPerMetre = area.Width / _viewSize;
-        var heading = view.Heading;
         _mapWidth = area.Width;
         _mapView = view;
         _pixelsPerMetre = pixelsPerMetre;
         _mapCentre = new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2);
         BeginScissorMode((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height));
-        DrawPicture(heading);
-        DrawRoads(area, pixelsPerMetre, box.Scale);
+        DrawPicture(view);
         DrawRoute(view, area, box.Scale);
         EndScissorMode();
         DrawMarkers(view, area, box.Scale);
@@ -134,14 +163,20 @@ internal sealed class MinimapPainter : IDisposable
         DrawRectangleRoundedLinesEx(frame, 0.12f, 10, Math.Max(1f, 2 * box.Scale), new Color(255, 255, 255, 90));
     }
 
-    /// <summary>The world picture where its centre falls in the view now, turned by how far the view has turned since.</summary>
-    private void DrawPicture(float heading)
+    /// <summary>The part of the town's picture the view covers, turned with the view about its centre.</summary>
+    private void DrawPicture(MinimapView view)
     {
-        var at = ToMap(new Vector3(_pictureCentre.X, 0, _pictureCentre.Y));
-        var size = _pictureSize * _pixelsPerMetre;
-        var turn = (_pictureHeading - heading) * 180f / MathF.PI;
-        DrawTexturePro(_texture.Texture, new Rectangle(0, 0, TextureSize, -TextureSize), new Rectangle(at.X, at.Y, size, size),
-            new Vector2(size / 2, size / 2), turn, Color.White);
+        var centre = view.Center;
+        var at = ToMap(centre);
+        // A square the view's diagonal wide covers the view however it is turned.
+        var metres = _viewSize * 1.5f;
+        var texels = metres / _metresPerTexel;
+        var from = ToAtlas(centre) - new Vector2(texels / 2f);
+        var size = metres * _pixelsPerMetre;
+        // A render texture's rows run bottom up: the source is flipped, counted from the bottom.
+        var source = new Rectangle(from.X, AtlasSize - from.Y - texels, texels, -texels);
+        DrawTexturePro(_atlas.Texture, source, new Rectangle(at.X, at.Y, size, size), new Vector2(size / 2, size / 2),
+            -view.Heading * 180f / MathF.PI, Color.White);
     }
 
     private MinimapView? ActiveView()
@@ -152,30 +187,6 @@ internal sealed class MinimapPainter : IDisposable
             if (v.Camera is { IsActiveAndEnabled: true })
                 return v;
         return null;
-    }
-
-    private void DrawRoads(Rectangle area, float ppm, float scale)
-    {
-        _networks.Clear();
-        _engine.CollectActive(_networks);
-        if (_networks.Count == 0)
-            return;
-        var segments = _networks[0].Segments;
-        for (var pass = 0; pass < 2; pass++)
-            for (var i = 0; i < segments.Count; i++)
-            {
-                var s = segments[i];
-                var width = MathF.Max(2f * scale, s.Width * ppm) + (pass == 0 ? 2f * scale : 0f);
-                var color = pass == 0 ? UiColors.MinimapRoadEdge : UiColors.MinimapRoad;
-                var a = ToMap(s.A);
-                var b = ToMap(s.B);
-                // The network spans the whole town; only the few segments near the view are drawn.
-                if (!Touches(area, a, b, width / 2))
-                    continue;
-                DrawLineEx(a, b, width, color);
-                Dot(a, width / 2, color);
-                Dot(b, width / 2, color);
-            }
     }
 
     private void DrawRoute(MinimapView view, Rectangle area, float scale)
@@ -311,7 +322,7 @@ internal sealed class MinimapPainter : IDisposable
 
     public void Dispose()
     {
-        if (_hasTexture)
-            UnloadRenderTexture(_texture);
+        if (_hasAtlas)
+            UnloadRenderTexture(_atlas);
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CarHauler.Platform;
+using CarHauler.Platform.Physics;
 using CarHauler.Platform.Render;
+using CarHauler.Platform.Scenes;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Camera = CarHauler.Platform.Render.Camera;
@@ -321,6 +323,14 @@ internal sealed class SceneRenderer : IDisposable
         MainCamera() is { } camera ? ViewOf(camera, width, height) : DefaultView(width, height);
 
     /// <summary>Collects, culls and batches the renderers seen from a view (the CPU half of a world pass).</summary>
+    private static bool OnABody(SceneObject o)
+    {
+        for (var x = o; x != null; x = x.Parent)
+            if (x.GetComponent<Body>() != null)
+                return true;
+        return false;
+    }
+
     internal void Gather(in WorldView view)
     {
         foreach (var b in _opaque)
@@ -346,6 +356,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             var r = _renderers[i];
             if (r.IsScenery && density < 1f && SceneryHash(r.Object.Id) >= density)
+                continue;
+            if (view.StaticOnly && OnABody(r.Object))
                 continue;
             var size = r.Size;
             var local = Matrix4x4.CreateScale(size);

@@ -25,6 +25,7 @@ internal sealed class GameWindow : IDisposable
     private readonly FontSet _fonts;
     private readonly UiPainter _ui;
     private readonly MinimapPainter _minimap;
+    private readonly WindowInput _input;
     private readonly HashSet<string> _drawErrors = new(StringComparer.Ordinal);
     private readonly Action _renderMinimap;
     private readonly Action _drawWorld;
@@ -54,6 +55,7 @@ internal sealed class GameWindow : IDisposable
             _fonts = FontSet.Load(engine.Log);
             _ui = new UiPainter(engine, _fonts);
             _minimap = new MinimapPainter(engine, _renderer);
+            _input = new WindowInput(engine.Log);
         }
         catch
         {
@@ -70,6 +72,9 @@ internal sealed class GameWindow : IDisposable
     }
 
     internal SceneRenderer Renderer => _renderer;
+
+    /// <summary>The keyboard, mouse and gamepad as the window reads them.</summary>
+    internal WindowInput Input => _input;
 
     /// <summary>Times the parts of each frame's drawing when set (benchmarks).</summary>
     internal DrawPhaseTimer? PhaseTimer { get; set; }
@@ -89,10 +94,10 @@ internal sealed class GameWindow : IDisposable
         var count = 0;
         while (!WindowShouldClose() && !_engine.QuitRequested && (frames == null || count < frames))
         {
-            WindowInput.Read(_engine.Input, Letterbox.For(GetScreenWidth(), GetScreenHeight()));
-            if (IsKeyPressed(KeyboardKey.F11))
+            _input.Read(_engine.Input, Letterbox.For(GetScreenWidth(), GetScreenHeight()));
+            if (_input.Tapped(KeyboardKey.F11))
                 ToggleBorderlessWindowed();
-            if (IsKeyPressed(KeyboardKey.F12))
+            if (_input.Tapped(KeyboardKey.F12))
                 _screenshotRequested = true;
             var now = clock.Elapsed.TotalSeconds;
             loop.Tick(FixedFrameSeconds ?? now - last);
@@ -160,6 +165,7 @@ internal sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        _input.Dispose();
         _minimap.Dispose();
         _ui.Dispose();
         _fonts.Dispose();

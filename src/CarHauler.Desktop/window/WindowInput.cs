@@ -1,4 +1,5 @@
 using CarHauler.Desktop.Ui;
+using CarHauler.Platform;
 using CarHauler.Platform.Input;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -7,8 +8,11 @@ using GamepadButton = CarHauler.Platform.Input.GamepadButton;
 
 namespace CarHauler.Desktop.Window;
 
-/// <summary>Copies the window's keyboard, mouse and first gamepad into the engine's input state once a frame.</summary>
-internal static class WindowInput
+/// <summary>
+/// Copies the window's keyboard, mouse and first gamepad into the engine's input state once a frame. A key
+/// tapped, or a button clicked, between two frames still counts as a press.
+/// </summary>
+internal sealed class WindowInput : IDisposable
 {
     private static readonly (GamepadButton Ours, Raylib_cs.GamepadButton Raylib)[] Buttons =
     [
@@ -26,23 +30,49 @@ internal static class WindowInput
         (GamepadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
     ];
 
-    public static void Read(InputState input, Letterbox box)
+    private static readonly Dictionary<KeyboardKey, Key> GameKeys = KeyMap.Pairs.ToDictionary(p => p.Raylib, p => p.Key);
+
+    private readonly RawButtonEvents? _raw;
+    private readonly MissedClicks _missed = new();
+    private readonly HashSet<KeyboardKey> _tapped = [];
+
+    /// <param name="log">Where it says, once, that short clicks are read from the window alone (no X11 input extension).</param>
+    public WindowInput(Log log) => _raw = RawButtonEvents.Open(log);
+
+    /// <summary>Whether the second X connection hears the mouse buttons (false: another system, Wayland, no XInput 2).</summary>
+    public bool HearsRawButtons => _raw != null;
+
+    /// <summary>How many clicks the window lost and were made up from the raw events.</summary>
+    public int RecoveredClicks { get; private set; }
+
+    /// <summary>Whether a key went down since the last frame, however short it was held.</summary>
+    public bool Tapped(KeyboardKey key) => _tapped.Contains(key);
+
+    public void Read(InputState input, Letterbox box)
     {
         foreach (var (key, raylib) in KeyMap.Pairs)
+            input.SetKey(key, IsKeyDown(raylib));
+        // The window's queue keeps every press of the frame, also of a key that is up again before it ends.
+        _tapped.Clear();
+        for (var k = GetKeyPressed(); k != 0; k = GetKeyPressed())
         {
-            var down = IsKeyDown(raylib);
-            input.SetKey(key, down);
-            // A tap shorter than a frame still counts as a press.
-            if (!down && IsKeyPressed(raylib))
+            var raylib = (KeyboardKey)k;
+            _tapped.Add(raylib);
+            if (GameKeys.TryGetValue(raylib, out var key))
                 input.QueuePress(key);
         }
 
-        var pointer = box.ToReference(GetMousePosition());
+        var mouse = GetMousePosition();
+        var pointer = box.ToReference(mouse);
         var held = IsMouseButtonDown(MouseButton.Left);
-        if (!held && IsMouseButtonPressed(MouseButton.Left))
+        input.SetPointer(pointer, held);
+        if (_raw != null && _missed.Update(_raw.Take(), IsMouseButtonPressed(MouseButton.Left), held) && IsWindowFocused()
+            && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < GetScreenWidth() && mouse.Y < GetScreenHeight())
+        {
+            // Down this frame, up the next, as a click the window had seen.
             input.QueueClick(pointer);
-        else
-            input.SetPointer(pointer, held);
+            RecoveredClicks++;
+        }
         input.SetWheel(GetMouseWheelMove());
 
         var pad = IsGamepadAvailable(0);
@@ -57,4 +87,6 @@ internal static class WindowInput
         input.SetAxis(GamepadAxis.LeftTrigger, pad ? (GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftTrigger) + 1) / 2 : 0);
         input.SetAxis(GamepadAxis.RightTrigger, pad ? (GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightTrigger) + 1) / 2 : 0);
     }
+
+    public void Dispose() => _raw?.Dispose();
 }

@@ -309,6 +309,7 @@ public sealed partial class Autopilot
             var lineUp = pin - back * MathF.Max(along, 4f);
             var pilot = PilotOf(truck);
             pilot.Follow([approach, lineUp, pin + back * 3f], CreepKmh, reverse: true);
+            Milestone?.Invoke("coupling");
             yield return WaitFor(() => hitch.IsAttached || !pilot.IsFollowing);
             pilot.Stop();
             if (!hitch.IsAttached)

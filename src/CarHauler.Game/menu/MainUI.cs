@@ -128,6 +128,10 @@ public sealed partial class MainUI : Component
     public Color4 Day = new(0.45f, 0.47f, 0.52f);
     public Color4 Night = new(0.1f, 0.13f, 0.25f);
 
+    /// <summary>Fog colour of the hall by day and at night: a day-grey haze in a dark hall reads as a glow.</summary>
+    public Color4 FogDay = new(0.56f, 0.6f, 0.68f);
+    public Color4 FogNight = new(0.09f, 0.11f, 0.19f);
+
     public AudioSource? ButtonSound;
     public AudioSource? NotificationS;
 
@@ -160,6 +164,7 @@ public sealed partial class MainUI : Component
         if (prefs.GetInt(PrefKeys.Day) == 1)
         {
             SetLightIntensity(0.2f);
+            Engine.Render.FogColor = FogNight;
             SetPair(EnvOnB, EnvOffB, firstInForce: true);
         }
         else
@@ -269,6 +274,7 @@ public sealed partial class MainUI : Component
         SetPair(EnvOnB, EnvOffB, firstInForce: night);
         SetLightIntensity(night ? 0.3f : 0.6f);
         Engine.Render.AmbientLight = night ? Night : Day;
+        Engine.Render.FogColor = night ? FogNight : FogDay;
     }
 
     private void SetLightIntensity(float intensity)

@@ -1,6 +1,6 @@
 namespace CarHauler.Game.Options;
 
-/// <summary>The chase camera: its distance and height as shares of each vehicle's own, and the field of view.</summary>
+/// <summary>The chase camera: its distance and height as shares of each vehicle's own, the field of view, and whether it swings round while backing.</summary>
 public sealed class CameraOptions : OptionsSection
 {
     public const int MinPercent = 60, MaxPercent = 160;
@@ -9,6 +9,7 @@ public sealed class CameraOptions : OptionsSection
     private int _distancePercent = 100;
     private int _heightPercent = 100;
     private int _fieldOfView = DefaultFieldOfView;
+    private bool _swingWhenReversing;
 
     /// <summary>Chase distance, percent of the vehicle's own (60–160).</summary>
     public int DistancePercent
@@ -29,5 +30,12 @@ public sealed class CameraOptions : OptionsSection
     {
         get => _fieldOfView;
         set => Set(ref _fieldOfView, Math.Clamp(value, MinFieldOfView, MaxFieldOfView));
+    }
+
+    /// <summary>While backing, the chase camera turns to look the way the vehicle goes; off, it stays behind the cab.</summary>
+    public bool SwingWhenReversing
+    {
+        get => _swingWhenReversing;
+        set => Set(ref _swingWhenReversing, value);
     }
 }

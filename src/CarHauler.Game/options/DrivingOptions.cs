@@ -1,6 +1,6 @@
 namespace CarHauler.Game.Options;
 
-/// <summary>How the keyboard steers, how speeds read, and the reversing aid.</summary>
+/// <summary>How the keyboard steers, the gearbox, how speeds read, and the reversing aid.</summary>
 public sealed class DrivingOptions : OptionsSection
 {
     public const float MinFactor = 0.5f, MaxFactor = 2f;
@@ -10,6 +10,7 @@ public sealed class DrivingOptions : OptionsSection
     private float _speedFade = DefaultSpeedFade;
     private SpeedUnit _units;
     private bool _reversingAid = true;
+    private Gearbox _gearbox;
 
     /// <summary>How much of the turn rate fades away at speed, out of the box.</summary>
     public const float DefaultSpeedFade = 0.65f;
@@ -41,7 +42,13 @@ public sealed class DrivingOptions : OptionsSection
         set => Set(ref _units, value);
     }
 
-    /// <summary>Draw the trailer's path on the ground while backing with one.</summary>
+    public Gearbox Gearbox
+    {
+        get => _gearbox;
+        set => Set(ref _gearbox, value);
+    }
+
+    /// <summary>Draw the trailer's path on the ground while backing with one, and the way to the kingpin while backing to one.</summary>
     public bool ReversingAid
     {
         get => _reversingAid;

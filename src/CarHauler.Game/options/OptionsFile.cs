@@ -70,7 +70,7 @@ public sealed class OptionsFile
         }
         catch (Exception e) when (e is JsonException or InvalidDataException)
         {
-            var aside = $"{Path}.corrupt-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+            var aside = AsideName.Free(Path, "corrupt", now);
             try
             {
                 File.Move(Path, aside, overwrite: false);
@@ -137,6 +137,7 @@ public sealed class OptionsFile
             w.WriteNumber("steeringSensitivity", Math.Round(o.Driving.SteeringSensitivity, 2));
             w.WriteNumber("returnSpeed", Math.Round(o.Driving.ReturnSpeed, 2));
             w.WriteNumber("speedFade", Math.Round(o.Driving.SpeedFade, 2));
+            w.WriteString("gearbox", o.Driving.Gearbox == Gearbox.Manual ? "manual" : "automatic");
             w.WriteString("units", o.Driving.Units == SpeedUnit.MilesPerHour ? "mph" : "km/h");
             w.WriteBoolean("reversingAid", o.Driving.ReversingAid);
             w.WriteEndObject();
@@ -145,6 +146,7 @@ public sealed class OptionsFile
             w.WriteNumber("chaseDistance", o.Camera.DistancePercent);
             w.WriteNumber("chaseHeight", o.Camera.HeightPercent);
             w.WriteNumber("fieldOfView", o.Camera.FieldOfView);
+            w.WriteBoolean("swingWhenReversing", o.Camera.SwingWhenReversing);
             w.WriteEndObject();
 
             w.WriteStartObject("display");
@@ -289,6 +291,10 @@ public sealed class OptionsFile
                     if (r.Number(field, p.Value, 0, 0.9f, DrivingOptions.DefaultSpeedFade) is { } f)
                         d.SpeedFade = f;
                     break;
+                case "gearbox":
+                    if (r.Choice(field, p.Value, ["automatic", "manual"], "automatic") is { } g)
+                        d.Gearbox = (Gearbox)g;
+                    break;
                 case "units":
                     if (r.Choice(field, p.Value, ["km/h", "mph"], "km/h") is { } u)
                         d.Units = (SpeedUnit)u;
@@ -320,6 +326,10 @@ public sealed class OptionsFile
                 case "fieldOfView":
                     if (r.Whole(field, p.Value, CameraOptions.MinFieldOfView, CameraOptions.MaxFieldOfView, CameraOptions.DefaultFieldOfView) is { } f)
                         c.FieldOfView = f;
+                    break;
+                case "swingWhenReversing":
+                    if (r.Flag(field, p.Value, false) is { } swing)
+                        c.SwingWhenReversing = swing;
                     break;
                 default: r.Unknown(field); break;
             }

@@ -250,6 +250,9 @@ public sealed class OptionsScreen : Component
                 _rows.Add(new OptionRow("Steering sensitivity", () => Times(d.SteeringSensitivity), s => d.SteeringSensitivity = Snap(d.SteeringSensitivity + s * 0.1f)));
                 _rows.Add(new OptionRow("Steering return speed", () => Times(d.ReturnSpeed), s => d.ReturnSpeed = Snap(d.ReturnSpeed + s * 0.1f)));
                 _rows.Add(new OptionRow("Steering fade with speed", () => Percent(d.SpeedFade * 100), s => d.SpeedFade = Snap(d.SpeedFade + s * 0.05f)));
+                _rows.Add(new OptionRow("Gearbox", () => d.Gearbox == Gearbox.Manual ? "manual (shift up and down)" : "automatic",
+                    _ => d.Gearbox = d.Gearbox == Gearbox.Manual ? Gearbox.Automatic : Gearbox.Manual,
+                    () => d.Gearbox = d.Gearbox == Gearbox.Manual ? Gearbox.Automatic : Gearbox.Manual));
                 _rows.Add(new OptionRow("Speed in", () => d.Units == SpeedUnit.MilesPerHour ? "mph" : "km/h",
                     _ => d.Units = d.Units == SpeedUnit.MilesPerHour ? SpeedUnit.KilometresPerHour : SpeedUnit.MilesPerHour,
                     () => d.Units = d.Units == SpeedUnit.MilesPerHour ? SpeedUnit.KilometresPerHour : SpeedUnit.MilesPerHour));
@@ -260,6 +263,8 @@ public sealed class OptionsScreen : Component
                 _rows.Add(new OptionRow("Chase distance", () => Percent(c.DistancePercent), s => c.DistancePercent += s * 10));
                 _rows.Add(new OptionRow("Chase height", () => Percent(c.HeightPercent), s => c.HeightPercent += s * 10));
                 _rows.Add(new OptionRow("Field of view", () => c.FieldOfView.ToString(CultureInfo.InvariantCulture) + "°", s => c.FieldOfView += s * 5));
+                _rows.Add(new OptionRow("Look back when reversing", () => OnOff(c.SwingWhenReversing),
+                    _ => c.SwingWhenReversing = !c.SwingWhenReversing, () => c.SwingWhenReversing = !c.SwingWhenReversing));
                 break;
             case OptionsSectionId.Display:
                 var v = o.Display;
@@ -347,6 +352,8 @@ public sealed class OptionsScreen : Component
         InputAction.Pause => "Pause",
         >= InputAction.Choose1 and <= InputAction.Choose9 => $"Choose {action - InputAction.Choose1 + 1}",
         InputAction.Confirm => "Confirm",
+        InputAction.ShiftUp => "Shift up",
+        InputAction.ShiftDown => "Shift down",
         _ => action.ToString(),
     };
 

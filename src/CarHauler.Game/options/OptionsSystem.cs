@@ -52,11 +52,13 @@ public sealed class OptionsSystem : IEngineSystem
             steering.TurnRate = Standard.TurnRate * o.Driving.SteeringSensitivity;
             steering.ReturnRate = Standard.ReturnRate * o.Driving.ReturnSpeed;
             steering.HighSpeedTurnShare = 1f - o.Driving.SpeedFade;
+            player.ManualGearbox = o.Driving.Gearbox == Gearbox.Manual;
         }
         if (_engine.FindObjectOfType<ChaseCamera>() is { } chase)
         {
             chase.DistanceScale = o.Camera.DistancePercent / 100f;
             chase.HeightScale = o.Camera.HeightPercent / 100f;
+            chase.SwingWhenReversing = o.Camera.SwingWhenReversing;
             if (chase.GetComponent<Platform.Render.Camera>() is { } camera)
                 camera.FieldOfView = o.Camera.FieldOfView;
         }

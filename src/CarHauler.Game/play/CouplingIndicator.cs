@@ -33,6 +33,9 @@ public sealed class CouplingIndicator : Component
     public Image? Lamp;
     public Label? Text;
 
+    /// <summary>Where the kingpin lies from the fifth wheel, while the reversing aid shows its arrow.</summary>
+    public Label? Detail;
+
     /// <summary>The hitch of the truck being driven, or null while no truck with a hitch is.</summary>
     public TrailerHitch? Hitch { get; private set; }
 
@@ -46,9 +49,17 @@ public sealed class CouplingIndicator : Component
     {
         if (Object.ChildCount == 0 || !Object.GetChild(0).ActiveSelf)
             return;
-        Hitch = VehicleManager.Of(Engine)?.Player?.Object.GetComponentInChildren<TrailerHitch>();
+        var truck = VehicleManager.Of(Engine)?.Player;
+        Hitch = truck?.Object.GetComponentInChildren<TrailerHitch>();
         if (Hitch == null)
             return;
+        if (Detail != null)
+        {
+            var bearing = ReversingAid.Backing(GameOptions.Of(Engine), truck) ? KingpinBearing.Of(Hitch, ReversingAid.GuideRange) : null;
+            var detail = bearing is { } b ? DetailText(b) : "";
+            if (Detail.Text != detail)
+                Detail.Text = detail;
+        }
         var level = Hitch.CouplingLevel;
         var distance = Hitch.CouplingDistance;
         var decimetres = float.IsFinite(distance) ? (int)MathF.Round(distance * 10f) : int.MaxValue;
@@ -59,9 +70,7 @@ public sealed class CouplingIndicator : Component
         _decimetres = decimetres;
         _palette = palette;
         if (Lamp != null)
-            Lamp.Color = palette == UiPalette.ColourBlindSafe
-                ? level switch { CouplingLevel.Green => SafeReady, CouplingLevel.Amber => SafeNear, _ => SafeFar }
-                : level switch { CouplingLevel.Green => Green, CouplingLevel.Amber => Amber, _ => Red };
+            Lamp.Color = LampColour(level, palette);
         if (Text != null)
             Text.Text = level switch
             {
@@ -70,6 +79,21 @@ public sealed class CouplingIndicator : Component
                 CouplingLevel.Amber => "Nearly there: " + Metres(decimetres),
                 _ => "Back up to the trailer: " + Metres(decimetres),
             };
+    }
+
+    /// <summary>The lamp's colour for a level in a palette; the line beside it always says the same in words.</summary>
+    public static Color4 LampColour(CouplingLevel level, UiPalette palette) => palette == UiPalette.ColourBlindSafe
+        ? level switch { CouplingLevel.Green => SafeReady, CouplingLevel.Amber => SafeNear, _ => SafeFar }
+        : level switch { CouplingLevel.Green => Green, CouplingLevel.Amber => Amber, _ => Red };
+
+    /// <summary>The kingpin's side and the trailer's angle, as the guide's second line says them.</summary>
+    public static string DetailText(KingpinBearing b)
+    {
+        var side = MathF.Round(MathF.Abs(b.SideMetres) * 10f) / 10f;
+        var angle = (int)MathF.Round(MathF.Abs(b.AngleDegrees));
+        var where = side < 0.1f ? "Kingpin straight behind" : $"Kingpin {side.ToString("0.0", CultureInfo.InvariantCulture)} m to the {(b.SideMetres > 0 ? "right" : "left")}";
+        var turn = angle == 0 ? "trailer lined up" : $"trailer turned {angle}° {(b.AngleDegrees > 0 ? "right" : "left")}";
+        return $"{where} · {turn}";
     }
 
     private static string Metres(int decimetres) =>

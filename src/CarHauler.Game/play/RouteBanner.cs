@@ -5,9 +5,9 @@ using CarHauler.Platform.Ui;
 namespace CarHauler.Game.Play;
 
 /// <summary>
-/// On the notice banner: the instruction to follow the map is drawn only while the map shows a route to a
-/// destination on the roads. Before a job site is chosen, or while a car is driven up a ramp, the banner stays
-/// up as the level controller set it, but shows nothing; any other notice shows as it is.
+/// On the notice banner: the instruction to follow the map is drawn only while a route is in force (see
+/// <see cref="RouteInForce"/>); otherwise the banner stays up as the level controller set it, but shows
+/// nothing. Any other notice shows as it is.
 /// </summary>
 public sealed class RouteBanner : Component
 {
@@ -31,7 +31,6 @@ public sealed class RouteBanner : Component
     private bool RouteShown()
     {
         _route = _route is { IsDestroyed: false } r ? r : Engine.FindObjectOfType<RouteDrawer>();
-        return _route is { IsActiveAndEnabled: true, Path.Count: >= 2, Destination: { } d }
-            && d.Object.GetComponent<RouteApproach>() == null;
+        return RouteInForce.Of(_route);
     }
 }

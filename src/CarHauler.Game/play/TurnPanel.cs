@@ -8,8 +8,8 @@ namespace CarHauler.Game.Play;
 /// <summary>
 /// The turn-by-turn panel while driving a route: an arrow for the next instruction, how far it is, what to do
 /// and the road it leads onto ("Enter the gate on the left" into a yard). Its first child is the panel; it shows
-/// only while the route has a next instruction and the driving controls are up, and not while a car is being
-/// loaded (the loading guide speaks then).
+/// only while a route is in force (see <see cref="RouteInForce"/>) with a next instruction and the driving
+/// controls are up.
 /// </summary>
 public sealed class TurnPanel : Component
 {
@@ -21,17 +21,32 @@ public sealed class TurnPanel : Component
     /// <summary>The driving controls; the panel is hidden while they are (ad breaks, end panels).</summary>
     public SceneObject? ScreenButtons;
 
+    // Distance texts by rounded metres, so the panel's text changes allocate nothing once each value was shown.
+    private readonly Dictionary<int, string> _distanceTexts = [];
+
     private RouteGuide? _guide;
+    private RouteDrawer? _route;
     private RouteManeuver? _shown;
     private int _shownDistance = -1;
+    private string? _roadOf;
+    private bool _roadInto;
+    private bool _roadArrive;
+
+    // Every text up to 10 km is made up front: a drive then changes the panel without allocating.
+    protected override void Awake()
+    {
+        for (var m = 0; m < 10000; m = m < 20 ? 20 : m < 100 ? m + 10 : m < 1000 ? m + 50 : m + 100)
+            CachedDistanceText(m);
+    }
 
     protected override void LateUpdate()
     {
         if (Object.ChildCount == 0)
             return;
         _guide = _guide is { IsDestroyed: false } g ? g : Engine.FindObjectOfType<RouteGuide>();
+        _route = _route is { IsDestroyed: false } r ? r : _guide?.GetComponent<RouteDrawer>();
         var next = _guide?.Next;
-        var show = next != null && ScreenButtons is { ActiveInHierarchy: true } && PlayHandler.WhichSubMission != 1;
+        var show = next != null && ScreenButtons is { ActiveInHierarchy: true } && RouteInForce.Of(_route);
         var panel = Object.GetChild(0);
         if (panel.ActiveSelf != show)
             panel.SetActive(show);
@@ -45,11 +60,22 @@ public sealed class TurnPanel : Component
         if (Arrow != null)
             Arrow.Icon = IconOf(m);
         if (Distance != null)
-            Distance.Text = DistanceText(_guide.DistanceToNext);
+            Distance.Text = CachedDistanceText(distance);
         if (Instruction != null)
             Instruction.Text = InstructionOf(m);
-        if (Road != null)
-            Road.Text = m.Kind == ManeuverKind.Arrive || m.Road.Length == 0 ? "" : (m.IntoDriveway ? m.Road : "onto " + m.Road);
+        var arrive = m.Kind == ManeuverKind.Arrive;
+        if (Road != null && (!ReferenceEquals(_roadOf, m.Road) || _roadInto != m.IntoDriveway || _roadArrive != arrive))
+        {
+            (_roadOf, _roadInto, _roadArrive) = (m.Road, m.IntoDriveway, arrive);
+            Road.Text = arrive || m.Road.Length == 0 ? "" : (m.IntoDriveway ? m.Road : "onto " + m.Road);
+        }
+    }
+
+    private string CachedDistanceText(int roundedMetres)
+    {
+        if (!_distanceTexts.TryGetValue(roundedMetres, out var text))
+            _distanceTexts[roundedMetres] = text = DistanceText(roundedMetres);
+        return text;
     }
 
     /// <summary>What to do at an instruction, in words.</summary>

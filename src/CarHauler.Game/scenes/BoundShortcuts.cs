@@ -18,6 +18,8 @@ internal static class BoundShortcuts
         ["FreeLook"] = InputAction.FreeLook,
         ["OnHorn"] = InputAction.Horn,
         ["PayToolTax"] = InputAction.PayToll,
+        ["ShiftUp"] = InputAction.ShiftUp,
+        ["ShiftDown"] = InputAction.ShiftDown,
     };
 
     public static void Apply(SceneObject root)

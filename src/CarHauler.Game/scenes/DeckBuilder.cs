@@ -1,6 +1,7 @@
 using System.Numerics;
 using CarHauler.Game.Content;
 using CarHauler.Game.Play;
+using CarHauler.Game.World;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
@@ -91,6 +92,17 @@ internal sealed class DeckBuilder(SceneKit kit, VehicleContent content, CarBuild
             }
         }
 
+        var straps = o.AddComponent<DeckStraps>();
+        straps.HalfLength = Slot / 2f;
+        straps.Slots = new Vector2[capacity];
+        straps.Straps = new SceneObject[capacity];
+        for (var n = 0; n < capacity; n++)
+        {
+            var upper = n >= lowerSlots;
+            straps.Slots[n] = new Vector2(SlotZ(upper, upper ? n - lowerSlots : n), upper ? UpperDeckTop : LowerDeckTop);
+            straps.Straps[n] = StrapSet(o, n, w);
+        }
+
         // Cars on board, in the order they are driven off: the rear one of each deck first.
         var groups = new SceneObject[content.CarTypes.Count];
         var role = parked ? VehicleRole.CarOnParkedCarrier : VehicleRole.Cargo;
@@ -103,7 +115,8 @@ internal sealed class DeckBuilder(SceneKit kit, VehicleContent content, CarBuild
                 var upper = i >= lowerSlots;
                 var k = upper ? upperSlots - 1 - (i - lowerSlots) : lowerSlots - 1 - i;
                 var p = new Vector3(0, upper ? UpperDeckTop : LowerDeckTop, SlotZ(upper, k));
-                cars.Car(groups[t], t, i, role, p, Quaternion.Identity, active: false);
+                var car = cars.Car(groups[t], t, i, role, p, Quaternion.Identity, active: false);
+                straps.Cars.Add(new StrappedCar(car.Object, car.Wheels, car.WheelRadius, car.Body));
                 if (i == 1 && t == 0)
                     carPos1 = kit.Node("CarPos1", o, p);
             }
@@ -119,6 +132,39 @@ internal sealed class DeckBuilder(SceneKit kit, VehicleContent content, CarBuild
         };
         carriers.Add(handler);
         return handler;
+    }
+
+    /// <summary>
+    /// A stand point's tie-downs, hidden until a car stands there: per axle a bar across the deck before and behind
+    /// the wheels, per wheel a strap from the bars over the tyre, built round a wheel on the deck's top.
+    /// </summary>
+    private SceneObject StrapSet(SceneObject o, int n, float w)
+    {
+        const float r = DeckStraps.BuiltRadius;
+        const float barZ = r + 0.1f;
+        var set = kit.Node($"Straps {n}", o, Vector3.Zero, active: false);
+        for (var a = 0; a < 2; a++)
+        {
+            var axle = kit.Node("Axle", set, Vector3.Zero);
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+                SceneKit.Mesh(axle, PrimitiveShape.Box, new Vector3(w - 0.36f, 0.07f, 0.09f), WorldPalette.TieBar, new Vector3(0, 0.035f, side * barZ));
+        }
+        for (var k = 0; k < 4; k++)
+        {
+            var wheel = kit.Node("Wheel", set, Vector3.Zero);
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                // From the bar up to the tyre's shoulder, 45 degrees round from its top.
+                var foot = new Vector3(0, 0.07f, side * barZ);
+                var shoulder = new Vector3(0, r * 1.707f, side * r * 0.707f);
+                var d = shoulder - foot;
+                kit.Part(wheel, "Strap", PrimitiveShape.Box, (foot + shoulder) / 2f, new Vector3(0.2f, 0.025f, d.Length()), WorldPalette.Strap,
+                    Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan2(-d.Y, d.Z)));
+                SceneKit.Mesh(wheel, PrimitiveShape.Box, new Vector3(0.1f, 0.09f, 0.12f), WorldPalette.DarkMetal, new Vector3(0, 0.1f, side * barZ));
+            }
+            SceneKit.Mesh(wheel, PrimitiveShape.Box, new Vector3(0.2f, 0.025f, r * 1.45f), WorldPalette.Strap, new Vector3(0, 2f * r + 0.012f, 0));
+        }
+        return set;
     }
 
     /// <summary>A ramp from the ground up to a deck's rear edge; on a parked carrier a flush box the wheels climb.</summary>

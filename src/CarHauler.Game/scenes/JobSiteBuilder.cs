@@ -1,3 +1,4 @@
+using CarHauler.Game.Options;
 using System.Numerics;
 using CarHauler.Game.Content;
 using CarHauler.Game.Play;
@@ -113,6 +114,7 @@ internal sealed class JobSiteBuilder(SceneKit kit, RoadBuilder roads, SceneryBui
         var marker = o.AddComponent<MinimapMarker>();
         marker.Icon = "pin";
         marker.Color = WorldPalette.Marker;
+        (o.GetComponent<SignalTint>() ?? o.AddComponent<SignalTint>()).Track(marker, WorldSignal.Marker);
         marker.Size = 18f;
         marker.Radius = 6f;
         return o;

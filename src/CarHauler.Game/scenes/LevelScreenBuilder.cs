@@ -40,8 +40,7 @@ internal static class LevelScreenBuilder
             var level = i + 1;
             var x = (i % Columns - (Columns - 1) / 2f) * (Cell + Gap);
             var y = (i / Columns - (rows - 1) / 2f) * (Cell + Gap);
-            var b = ui.Card(grid.Object, $"Level{level}", new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(Cell, Cell),
-                level <= 9 ? Key.Digit0 + level : Key.None);
+            var b = ui.Card(grid.Object, $"Level{level}", new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(Cell, Cell), LevelKey(level));
             b.Calls(menu, () =>
             {
                 menu.OnSubLevel(level);
@@ -58,4 +57,15 @@ internal static class LevelScreenBuilder
         menu.LevelBtn = buttons;
         return panel;
     }
+
+    // 1–9 and 0 for ten, then the letter row under the digits.
+    private static readonly Key[] LaterLevelKeys = [Key.Q, Key.W, Key.E, Key.R, Key.T, Key.Y, Key.U, Key.I, Key.O];
+
+    internal static Key LevelKey(int level) => level switch
+    {
+        <= 9 => Key.Digit0 + level,
+        10 => Key.Digit0,
+        _ when level - 11 < LaterLevelKeys.Length => LaterLevelKeys[level - 11],
+        _ => Key.None,
+    };
 }

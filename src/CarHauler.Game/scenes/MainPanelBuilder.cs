@@ -40,12 +40,12 @@ internal static class MainPanelBuilder
         // The links sit in a row under Settings, clear of the banner along the bottom.
         Link(ui, panel, menu, 0, "OnRateUS", "Rate us", Key.R);
         Link(ui, panel, menu, 1, "OnMoreGames", "More games", Key.M);
-        Link(ui, panel, menu, 2, "OnPrivacyPolicy", "Privacy", Key.None);
+        Link(ui, panel, menu, 2, "OnPrivacyPolicy", "Privacy", Key.P);
         ui.Label(panel, "QuitHint", "Esc  quit the game", 18, new Vector2(1f, 1f), new Vector2(-28, -30), new Vector2(260, 30),
             color: PlayScreenBuilder.Muted, align: TextAlign.End);
 
         WatchVideo(ui, panel, menu);
-        var removeAds = ui.Button(panel, "OnRemoveAds", "Remove ads", ButtonStyle.Danger, new Vector2(1f, 0f), new Vector2(-28, 220), new Vector2(300, 64)).Sends(menu);
+        var removeAds = ui.Button(panel, "OnRemoveAds", "Remove ads", ButtonStyle.Danger, new Vector2(1f, 0f), new Vector2(-28, 220), new Vector2(300, 64), Key.X).Sends(menu);
         removeAds.Icon = "close";
         menu.RemoveAdsButton = removeAds.Object;
 
@@ -53,7 +53,7 @@ internal static class MainPanelBuilder
         var slot = ui.Layer(panel, PromotionSlot);
         slot.GetComponent<Panel>()!.Place(new Vector2(1f, 0f), new Vector2(-28, 306), new Vector2(300, 220));
 
-        var adFree = ui.Button(panel, "OnRemoveAds", "Play ad-free", ButtonStyle.Neutral, new Vector2(1f, 1f), new Vector2(-28, -72), new Vector2(260, 56)).Sends(menu);
+        var adFree = ui.Button(panel, "OnRemoveAds", "Play ad-free", ButtonStyle.Neutral, new Vector2(1f, 1f), new Vector2(-28, -72), new Vector2(260, 56), Key.A).Sends(menu);
         adFree.FontSize = 22;
         adFree.Icon = "check";
         menu.RemoveAdButton = adFree.Object;

@@ -21,6 +21,7 @@ internal static class MenuStageBuilder
     private static readonly Color4 Cool = Color4.FromHex("#7cc4ff");
     private static readonly Color4 TableTop = Color4.FromHex("#4a505a");
     private static readonly Color4 Fog = Color4.FromHex("#8e9aae");
+    private static readonly Color4 FogNight = Color4.FromHex("#171d31");
 
     /// <summary>Ambient light of the hall by day and at night.</summary>
     public static readonly Color4 AmbientDay = new(0.44f, 0.45f, 0.5f);
@@ -41,6 +42,8 @@ internal static class MenuStageBuilder
         menu.direcLight = sun.Object;
         menu.Day = AmbientDay;
         menu.Night = AmbientNight;
+        menu.FogDay = Fog;
+        menu.FogNight = FogNight;
 
         var render = scene.Engine.Render;
         render.AmbientLight = AmbientDay;

@@ -14,6 +14,8 @@ namespace CarHauler.Game.Scenes;
 // What is on screen while driving: dashboard, hints, driving buttons, parking meter, coupling guide, banners.
 public static partial class PlayScreenBuilder
 {
+    private const float ShiftSize = 52f;
+
     /// <summary>How far the speedometer's foot stands above the screen's: clear of a 100-unit banner at the bottom centre.</summary>
     private const float SpeedometerLift = 112;
 
@@ -27,7 +29,7 @@ public static partial class PlayScreenBuilder
         wallet.CornerRadius = 28;
         var coins = ui.Coins(wallet.Object, "Coins", "0", 28, new Vector2(0f, 0.5f), new Vector2(16, 0), 150);
 
-        // Above the banner slot at the bottom centre, which stays on while driving.
+        // Above the banner slot at the bottom centre, which stays on while driving and would hide it.
         var gauge = ui.Panel(dash, "Speedometer", new Vector2(0.5f, 1f), new Vector2(0, -SpeedometerLift), new Vector2(240, 96));
         gauge.CornerRadius = 22;
         var speed = ui.Label(gauge.Object, "Speed", "0", 52, new Vector2(0f, 0.5f), new Vector2(16, -6), new Vector2(130, 64), bold: true, align: TextAlign.End);
@@ -40,16 +42,23 @@ public static partial class PlayScreenBuilder
         return dash;
     }
 
+    /// <summary>The hints' last line, which tells to follow the route.</summary>
+    public const string RouteHint = "Follow the route on the map";
+
     private static SceneObject BuildDemo(Ui ui, SceneObject root)
     {
         var demo = ui.Layer(root, "DemoCanvas", active: false);
         var p = ui.Panel(demo, "Hints", new Vector2(0f, 0.5f), new Vector2(20, -70), new Vector2(300, 178));
         p.BlocksPointer = false;
         p.Color = new Color4(0.08f, 0.1f, 0.14f, 0.6f);
-        string[] lines = ["Arrows / WASD  drive", "Space  handbrake", "F  look around", "P  pause", "Follow the route on the map"];
+        string[] lines = ["Arrows / WASD  drive", "Space  handbrake", "F  look around", "P  pause", RouteHint];
         for (var i = 0; i < lines.Length; i++)
-            ui.Label(p.Object, $"Hint{i}", lines[i], 20, new Vector2(0f, 0f), new Vector2(18, 14 + i * 30), new Vector2(270, 28),
+        {
+            var line = ui.Label(p.Object, $"Hint{i}", lines[i], 20, new Vector2(0f, 0f), new Vector2(18, 14 + i * 30), new Vector2(270, 28),
                 color: i == lines.Length - 1 ? Accent : Muted, align: TextAlign.Start);
+            if (lines[i] == RouteHint)
+                line.Object.AddComponent<Play.ShownWithRoute>();
+        }
         return demo;
     }
 
@@ -85,6 +94,18 @@ public static partial class PlayScreenBuilder
                 pad.Object.SetActive(on);
             });
         Round(layer, "OnHorn", "horn", new Vector2(1f, 0f), new Vector2(-20, 414), Key.H, "OnHorn");
+
+        // Over the brake pedal, for the manual gearbox: down on the left, up on the right.
+        var shift = ui.Object(layer, "GearShift").AddComponent<GearShiftButtons>();
+        Button Shift(string name, string text, float right, Key key)
+        {
+            var b = ui.Button(shift.Object, name, text, ButtonStyle.Neutral, new Vector2(1f, 1f), new Vector2(right, -162), new Vector2(ShiftSize, ShiftSize), key);
+            b.CornerRadius = ShiftSize / 2;
+            b.FontSize = 34;
+            return b;
+        }
+        shift.Down = Shift("ShiftDown", "–", -204, Key.Q);
+        shift.Up = Shift("ShiftUp", "+", -146, Key.E);
 
         // Scene state matches IsSteering false: the wheel is shown and the button offers the arrows.
         var arrows = ui.Object(layer, "ArrowsControl", active: false);
@@ -149,14 +170,17 @@ public static partial class PlayScreenBuilder
     private static TrailerAttachH BuildCouplingGuide(Ui ui, SceneObject root)
     {
         var hook = ui.Layer(root, "TrailerHook");
-        var guide = ui.Panel(hook, "CouplingGuide", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(480, 72), active: false);
+        var guide = ui.Panel(hook, "CouplingGuide", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(480, 92), active: false);
         guide.BlocksPointer = false;
         var lamp = ui.Image(guide.Object, "Lamp", new Vector2(0f, 0.5f), new Vector2(18, 0), new Vector2(40, 40), CouplingIndicator.Red);
         lamp.Shape = ImageShape.Circle;
-        var text = ui.Label(guide.Object, "Text", "Back up slowly to the trailer", 22, new Vector2(0f, 0.5f), new Vector2(74, 0), new Vector2(390, 40),
+        var text = ui.Label(guide.Object, "Text", "Back up slowly to the trailer", 22, new Vector2(0f, 0.5f), new Vector2(74, -14), new Vector2(390, 36),
             bold: true, align: TextAlign.Start);
+        // Where the kingpin lies, while the reversing aid is on and the truck backs toward it.
+        var detail = ui.Label(guide.Object, "Detail", "", 18, new Vector2(0f, 0.5f), new Vector2(74, 20), new Vector2(390, 28),
+            color: Muted, align: TextAlign.Start);
         var indicator = hook.AddComponent<CouplingIndicator>();
-        (indicator.Lamp, indicator.Text) = (lamp, text);
+        (indicator.Lamp, indicator.Text, indicator.Detail) = (lamp, text, detail);
         return hook.AddComponent<TrailerAttachH>();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using CarHauler.Game.Content;
 using CarHauler.Game.Options;
 using CarHauler.Game.Play;
+using CarHauler.Game.World;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
@@ -113,7 +114,7 @@ public static class PlaygroundSceneBuilder
         var minimap = kit.Node("MinimapView", null, Vector3.Zero, active: false).AddComponent<MinimapView>();
         var route = kit.Node("RouteDrawer", null, Vector3.Zero, active: false).AddComponent<RouteDrawer>();
         route.Network = roads.Network;
-        route.Object.AddComponent<RouteRibbon>();
+        route.Object.AddComponent<SignalTint>().Track(route.Object.AddComponent<RouteRibbon>());
         route.Object.AddComponent<RouteGuide>();
         minimap.Route = route;
 
@@ -158,6 +159,7 @@ public static class PlaygroundSceneBuilder
             t.Transform.CopyPlacement(trailerPlace);
 
         var groups = new SceneObject[fleet.CarTypes.Count];
+        var jobCars = new List<VehicleRefs>();
         var root = kit.Node("TotalVehicles", null, Vector3.Zero);
         for (var t = 0; t < groups.Length; t++)
         {
@@ -165,9 +167,13 @@ public static class PlaygroundSceneBuilder
             for (var i = 0; i < fleet.LargestCapacity; i++)
             {
                 var p = home.CarsPos[i].Transform;
-                vb.Car(groups[t], t, i, VehicleRole.Car, p.Position, p.Rotation, active: false);
+                jobCars.Add(vb.Car(groups[t], t, i, VehicleRole.Car, p.Position, p.Rotation, active: false));
             }
         }
+        // Any carrier straps down a job car that comes to rest on one of its stand points.
+        foreach (var v in vb.Made)
+            if (v.Object.GetComponent<DeckStraps>() is { } straps)
+                straps.Cars.AddRange(jobCars.Select(c => new StrappedCar(c.Object, c.Wheels, c.WheelRadius, c.Body)));
         level.TotalVehicles = groups;
         data.Vehicles.AddRange(vb.Made);
         foreach (var v in vb.Made)

@@ -1,3 +1,4 @@
+using CarHauler.Game.Options;
 using System.Numerics;
 using CarHauler.Game.Play;
 using CarHauler.Platform.Render;
@@ -5,11 +6,11 @@ using CarHauler.Platform.Scenes;
 
 namespace CarHauler.Game.Scenes;
 
-/// <summary>The dots of the reversing aid: small glowing squares, fading toward the far end of the path.</summary>
+/// <summary>The reversing aid: small glowing squares for the trailer's path, smaller toward its far end, and the arrow to a kingpin.</summary>
 public static class ReversingAidBuilder
 {
     // Blue like the route, so it reads apart from the orange job markers for every kind of colour vision.
-    private static readonly Color4 DotColor = new(0.2f, 0.62f, 1f);
+    private static readonly Color4 DotColor = SignalColours.Of(WorldSignal.Guide);
 
     public static ReversingAid Build(Scene scene)
     {
@@ -23,6 +24,13 @@ public static class ReversingAidBuilder
             SceneKit.Mesh(dot, PrimitiveShape.Box, new Vector3(size, 0.03f, size), DotColor, emission: 0.8f);
             aid.Dots[i] = dot;
         }
+        SceneObject Stroke(string name)
+        {
+            var o = scene.CreateObject(name, aid.Object, active: false);
+            SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(0.22f, 0.03f, 1f), DotColor, emission: 0.8f);
+            return o;
+        }
+        (aid.Shaft, aid.HeadLeft, aid.HeadRight) = (Stroke("KingpinArrow"), Stroke("KingpinArrowLeft"), Stroke("KingpinArrowRight"));
         return aid;
     }
 }

@@ -1,3 +1,4 @@
+using CarHauler.Game.Options;
 using System.Numerics;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Render;
@@ -40,6 +41,8 @@ internal sealed class SceneKit(Scene scene)
             r.Material.Texture = texture;
         if (emission > 0f)
             r.Material.Emission = emission;
+        // A mesh in a signal's colour follows the player's palette.
+        SignalTint.TrackIfSignal(r);
         return r;
     }
 

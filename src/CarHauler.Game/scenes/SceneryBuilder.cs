@@ -97,7 +97,7 @@ internal sealed class SceneryBuilder
         var o = _kit.Node("ParkedCar", parent, p, SceneKit.Heading(headingDegrees));
         CarBody(o, Vector3.Zero, color, 1f);
         foreach (var x in (ReadOnlySpan<float>)[-0.82f, 0.82f])
-            foreach (var z in (ReadOnlySpan<float>)[-1.4f, 1.4f])
+            foreach (var z in (ReadOnlySpan<float>)[-1.35f, 1.35f])
             {
                 var wheel = _kit.Node("Wheel", o, new Vector3(x, 0.33f, z), SceneKit.AlongX);
                 SceneKit.Mesh(wheel, PrimitiveShape.Cylinder, new Vector3(0.66f, 0.24f, 0.66f), WorldPalette.Rubber, scenery: true);
@@ -107,25 +107,13 @@ internal sealed class SceneryBuilder
             SceneKit.Box(o, new Vector3(1.8f, 1.2f, 4.4f), new Vector3(0, 0.75f, 0), trigger: false);
     }
 
-    /// <summary>
-    /// A car's bodywork on an object, its wheels' centre line at <paramref name="at"/>: a rounded body, a glasshouse,
-    /// the roof, bumpers and head and tail lights; forward is -Z.
-    /// </summary>
+    /// <summary>A saloon's bodywork on a child of an object, standing on <paramref name="at"/>; forward is -Z.</summary>
     public static void CarBody(SceneObject o, Vector3 at, Color4 color, float scale)
     {
-        void Part(PrimitiveShape shape, Vector3 size, Color4 c, Vector3 offset, float emission = 0f) =>
-            SceneKit.Mesh(o, shape, size * scale, c, at + offset * scale, emission: emission, scenery: true);
-        Part(PrimitiveShape.Box, new Vector3(1.76f, 0.42f, 4.2f), color, new Vector3(0, 0.52f, 0));
-        Part(PrimitiveShape.Sphere, new Vector3(1.78f, 0.5f, 4.3f), color, new Vector3(0, 0.7f, 0));
-        Part(PrimitiveShape.Sphere, new Vector3(1.56f, 1.0f, 2.5f), WorldPalette.Glass, new Vector3(0, 0.95f, 0.25f));
-        Part(PrimitiveShape.Sphere, new Vector3(1.5f, 0.36f, 2.0f), color, new Vector3(0, 1.38f, 0.3f));
-        Part(PrimitiveShape.Box, new Vector3(1.8f, 0.22f, 0.2f), WorldPalette.DarkMetal, new Vector3(0, 0.42f, -2.12f));
-        Part(PrimitiveShape.Box, new Vector3(1.8f, 0.22f, 0.2f), WorldPalette.DarkMetal, new Vector3(0, 0.42f, 2.12f));
-        foreach (var x in (ReadOnlySpan<float>)[-0.6f, 0.6f])
-        {
-            Part(PrimitiveShape.Box, new Vector3(0.36f, 0.14f, 0.06f), WorldPalette.HeadLight, new Vector3(x, 0.68f, -2.12f), 0.8f);
-            Part(PrimitiveShape.Box, new Vector3(0.36f, 0.14f, 0.06f), WorldPalette.TailLight, new Vector3(x, 0.7f, 2.14f), 0.5f);
-        }
+        var body = o.Engine.CreateObject("CarBody", o);
+        body.Transform.LocalPosition = at;
+        body.Transform.LocalScale = new Vector3(scale);
+        CarBodywork.Build(body, CarBodyStyle.Saloon, 4.4f, 1.8f, 1.45f, 0.33f, color, 0.5f, scenery: true);
     }
 
     /// <summary>A colour for a display car, from a bright set.</summary>

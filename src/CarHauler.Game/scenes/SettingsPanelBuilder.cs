@@ -24,18 +24,19 @@ internal static class SettingsPanelBuilder
         ui.Label(p, "Title", "Settings", 40, new Vector2(0f, 0f), new Vector2(32, 24), new Vector2(400, 52), bold: true, align: TextAlign.Start);
 
         Label(ui, p, 0, "Sound");
-        menu.SoundOnB = Choice(ui, p, menu, 0, 0, 2, "OnSoundOn", "On", "sound");
-        menu.SoundOffB = Choice(ui, p, menu, 0, 1, 2, "OnSoundOff", "Off", "mute");
+        // The two buttons of a pair share a key: only the one not in force takes it, so the key switches the setting.
+        menu.SoundOnB = Choice(ui, p, menu, 0, 0, 2, "OnSoundOn", "On", Key.S, "sound");
+        menu.SoundOffB = Choice(ui, p, menu, 0, 1, 2, "OnSoundOff", "Off", Key.S, "mute");
         Label(ui, p, 1, "Fog");
-        menu.FogOn = Choice(ui, p, menu, 1, 0, 2, "FogOn", "On");
-        menu.FogOFf = Choice(ui, p, menu, 1, 1, 2, "FogOff", "Off");
+        menu.FogOn = Choice(ui, p, menu, 1, 0, 2, "FogOn", "On", Key.F);
+        menu.FogOFf = Choice(ui, p, menu, 1, 1, 2, "FogOff", "Off", Key.F);
         Label(ui, p, 2, "Lighting");
-        menu.EnvOffB = Choice(ui, p, menu, 2, 0, 2, "OnDayNightSystemOff", "Day");
-        menu.EnvOnB = Choice(ui, p, menu, 2, 1, 2, "OnDayNightSystemOn", "Night");
+        menu.EnvOffB = Choice(ui, p, menu, 2, 0, 2, "OnDayNightSystemOff", "Day", Key.N);
+        menu.EnvOnB = Choice(ui, p, menu, 2, 1, 2, "OnDayNightSystemOn", "Night", Key.N);
         Label(ui, p, 3, "Graphics");
-        menu.QualityFast = Quality(ui, p, menu, 0, "QualityFast", "Fast", 1);
-        menu.QualityNormal = Quality(ui, p, menu, 1, "QualityNormal", "Normal", 2);
-        menu.QualityAwesome = Quality(ui, p, menu, 2, "QualityAwesome", "Awesome", 3);
+        menu.QualityFast = Quality(ui, p, menu, 0, "QualityFast", "Fast", 1, Key.Digit1);
+        menu.QualityNormal = Quality(ui, p, menu, 1, "QualityNormal", "Normal", 2, Key.Digit2);
+        menu.QualityAwesome = Quality(ui, p, menu, 2, "QualityAwesome", "Awesome", 3, Key.Digit3);
 
         var done = ui.Button(p, "OnBackFromSetting", "Done", ButtonStyle.Confirm, new Vector2(1f, 1f), new Vector2(-32, -26), new Vector2(260, 64), Key.Backspace).Sends(menu);
         done.Icon = "check";
@@ -50,21 +51,21 @@ internal static class SettingsPanelBuilder
     private static void Label(Ui ui, SceneObject p, int row, string text) =>
         ui.Label(p, text + "Label", text, 26, new Vector2(0f, 0f), new Vector2(32, Y(row) + 12), new Vector2(170, 40), bold: true, align: TextAlign.Start);
 
-    private static Button Choice(Ui ui, SceneObject p, MainUI menu, int row, int column, int columns, string name, string text, string icon = "")
+    private static Button Choice(Ui ui, SceneObject p, MainUI menu, int row, int column, int columns, string name, string text, Key key, string icon = "")
     {
-        var b = Place(ui, p, row, column, columns, name, text);
+        var b = Place(ui, p, row, column, columns, name, text, key);
         b.Icon = icon;
         return b.Sends(menu);
     }
 
-    private static Button Quality(Ui ui, SceneObject p, MainUI menu, int column, string name, string text, int quality) =>
-        Place(ui, p, 3, column, 3, name, text).Calls(menu, () => menu.QualitySetting(quality));
+    private static Button Quality(Ui ui, SceneObject p, MainUI menu, int column, string name, string text, int quality, Key key) =>
+        Place(ui, p, 3, column, 3, name, text, key).Calls(menu, () => menu.QualitySetting(quality));
 
-    private static Button Place(Ui ui, SceneObject p, int row, int column, int columns, string name, string text)
+    private static Button Place(Ui ui, SceneObject p, int row, int column, int columns, string name, string text, Key key)
     {
         const float left = 210, width = 380, gap = 12;
         var w = (width - (columns - 1) * gap) / columns;
-        var b = ui.Button(p, name, text, ButtonStyle.Neutral, new Vector2(0f, 0f), new Vector2(left + column * (w + gap), Y(row)), new Vector2(w, 64));
+        var b = ui.Button(p, name, text, ButtonStyle.Neutral, new Vector2(0f, 0f), new Vector2(left + column * (w + gap), Y(row)), new Vector2(w, 64), key);
         b.FontSize = columns > 2 ? 22 : 26;
         b.LockedLooksChosen = true;
         return b;

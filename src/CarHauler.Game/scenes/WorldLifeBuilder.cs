@@ -127,7 +127,7 @@ public static class WorldLifeBuilder
             var scroll = belt.AddComponent<UVScroller_C>();
             scroll.MainoffsetY = loc.Kind == LocationKind.Port ? 0.6f : 0.4f;
             foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
-                SceneKit.Mesh(belt, PrimitiveShape.Box, new Vector3(0.2f, 0.9f, JobSiteBuilder.YardDepth - 10f), WorldPalette.Hazard, new Vector3(side * 1.2f, -0.35f, 0));
+                SceneKit.Mesh(belt, PrimitiveShape.Box, new Vector3(0.2f, 0.9f, JobSiteBuilder.YardDepth - 10f), WorldPalette.Hazard, new Vector3(side * 1.2f, -0.35f, 0), texture: "stripes");
         }
     }
 

@@ -1,8 +1,9 @@
+using CarHauler.Game.Options;
 using CarHauler.Platform.Render;
 
 namespace CarHauler.Game.Scenes;
 
-/// <summary>The colours of the town: a bright toy-like look with one accent colour for every marker.</summary>
+/// <summary>The colours of the town: a bright toy-like look with one accent colour for every marker (the signals follow the player's palette).</summary>
 public static class WorldPalette
 {
     public static readonly Color4 Grass = Color4.FromHex("#69a84f");
@@ -23,15 +24,18 @@ public static class WorldPalette
     public static readonly Color4 Glass = Color4.FromHex("#28384a");
     public static readonly Color4 HeadLight = Color4.FromHex("#fff6d8");
     public static readonly Color4 TailLight = Color4.FromHex("#d62d2d");
+    public static readonly Color4 Strap = Color4.FromHex("#f08a24");
+    public static readonly Color4 TieBar = Color4.FromHex("#e9c02f");
     public static readonly Color4 LampGlow = Color4.FromHex("#ffd98a");
     public static readonly Color4 TreeTrunk = Color4.FromHex("#7a5230");
     public static readonly Color4 Leaves = Color4.FromHex("#3f9a3a");
     public static readonly Color4 LeavesLight = Color4.FromHex("#6cc04a");
 
     /// <summary>The one accent of job points, stand points, unload bays and the final stop.</summary>
-    public static readonly Color4 Marker = Color4.FromHex("#ffb020");
+    public static readonly Color4 Marker = SignalColours.Of(WorldSignal.Marker);
 
-    public static readonly Color4 Hazard = Color4.FromHex("#e8412c");
+    /// <summary>What ends the level if touched; always striped.</summary>
+    public static readonly Color4 Hazard = SignalColours.Of(WorldSignal.Hazard);
 
     /// <summary>Muted pastel walls; each building gets one, its roof a darker shade of it.</summary>
     public static readonly Color4[] Walls =

@@ -44,6 +44,9 @@ public sealed class ChaseCamera : Component
     private float _heightScale = 1f;
     private VehicleController? _last;
     private float _yaw;
+    private bool _swung;
+    // Backing faster than this turns the camera round, km/h; standing in reverse does not.
+    private const float SwingSpeedKmh = 1f;
     private float _share = 1f;
     // The framing's additions to the set distance and height, eased.
     private float _extraDistance;
@@ -102,6 +105,15 @@ public sealed class ChaseCamera : Component
     private float ScaledDistance => _distance * _distanceScale;
     private float ScaledHeight => _height * _heightScale;
 
+    /// <summary>
+    /// While the vehicle backs, the camera swings round to look the way it goes (from over the cab's front); it
+    /// swings back once reverse is let go. Off, it stays behind the cab.
+    /// </summary>
+    public bool SwingWhenReversing { get; set; }
+
+    /// <summary>The camera is looking the way the vehicle backs.</summary>
+    public bool SwungRound => _swung;
+
     /// <summary>How quickly the camera swings after the heading, per second.</summary>
     public float TurnSharpness { get; set; } = 4f;
 
@@ -137,6 +149,9 @@ public sealed class ChaseCamera : Component
         var fwd = t.Forward;
         fwd.Y = 0;
         var heading = fwd.LengthSquared() > 1e-6f ? MathF.Atan2(-fwd.X, -fwd.Z) : _yaw;
+        _swung = SwingWhenReversing && target.IsReversing && (_swung || target.SpeedKmh < -SwingSpeedKmh);
+        if (_swung)
+            heading += MathF.PI;
         var snap = target != _last;
         if (snap)
         {

@@ -84,7 +84,7 @@ public static class TrailerPath
         return n == 0 ? null : v.Transform.TransformPoint(sum / n);
     }
 
-    private static float GroundHeight(VehicleController v)
+    internal static float GroundHeight(VehicleController v)
     {
         var lowest = float.PositiveInfinity;
         foreach (var w in v.Design.Wheels)

@@ -144,6 +144,8 @@ public sealed class ControlBindings
         InputAction.Pause => (Key.P, Key.None, GamepadButton.Start),
         >= InputAction.Choose1 and <= InputAction.Choose9 => (Key.Digit1 + (action - InputAction.Choose1), Key.None, null),
         InputAction.Confirm => (Key.Enter, Key.None, GamepadButton.South),
+        InputAction.ShiftUp => (Key.E, Key.None, GamepadButton.DpadRight),
+        InputAction.ShiftDown => (Key.Q, Key.None, GamepadButton.DpadLeft),
         _ => (Key.None, Key.None, null),
     };
 }

@@ -7,4 +7,5 @@ public enum InputAction
     Horn, Camera, FreeLook, PayToll, Pause,
     Choose1, Choose2, Choose3, Choose4, Choose5, Choose6, Choose7, Choose8, Choose9,
     Confirm,
+    ShiftUp, ShiftDown,
 }

@@ -31,6 +31,11 @@ public sealed class RoadGraph
     private readonly List<Vector3> _onRoad = [];
     private readonly List<(int Lane, float Fraction)> _pieces = [];
     private readonly List<(Vector2 A, Vector2 B)> _barriers = [];
+    private readonly List<Vector3> _startVia = [];
+    private readonly List<Vector3> _endVia = [];
+    private readonly BarrierCorners _corners;
+
+    public RoadGraph() => _corners = new BarrierCorners(this);
 
     public IReadOnlyList<Vector3> Nodes => _nodes;
 
@@ -57,6 +62,7 @@ public sealed class RoadGraph
             throw new ArgumentOutOfRangeException(nameof(speedKmh), "a lane needs a speed limit above 0");
         _lanes.Add(new RoadLane(from, to, Flat(_nodes[from], _nodes[to]), speedKmh, name ?? "", driveway));
         _outgoing[from].Add(_lanes.Count - 1);
+        _corners.Invalidate();
         return _lanes.Count - 1;
     }
 
@@ -64,7 +70,13 @@ public sealed class RoadGraph
     /// A wall on the ground from one point to another (a yard's fence): the off-road legs of a route, onto the
     /// lanes and off them, never cross one while another way on is at hand.
     /// </summary>
-    public void AddBarrier(Vector3 a, Vector3 b) => _barriers.Add((new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)));
+    public void AddBarrier(Vector3 a, Vector3 b)
+    {
+        _barriers.Add((new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)));
+        _corners.Invalidate();
+    }
+
+    internal IReadOnlyList<(Vector2 A, Vector2 B)> Barriers => _barriers;
 
     /// <summary>Whether the ground line between two points crosses a barrier.</summary>
     public bool Blocked(Vector3 p, Vector3 q)
@@ -150,8 +162,8 @@ public sealed class RoadGraph
             Straight(start, end, into);
             return true;
         }
-        Candidates(start, _startHits);
-        Candidates(end, _endHits);
+        Candidates(start, _startHits, _startVia);
+        Candidates(end, _endHits, _endVia);
         var snapStart = _startHits[0].Distance;
         var snapEnd = _endHits[0].Distance;
         var straight = Flat(start, end);
@@ -170,7 +182,6 @@ public sealed class RoadGraph
                     if (c < bestCost)
                         (bestCost, bestKind, bestStart, bestEnd) = (c, 1, s, e);
                 }
-
         Prepare();
         for (var i = 0; i < _startHits.Count; i++)
         {
@@ -202,7 +213,6 @@ public sealed class RoadGraph
             }
             Relax(u);
         }
-
         switch (bestKind)
         {
             case 0:
@@ -254,6 +264,9 @@ public sealed class RoadGraph
         var points = into.PointList;
         points.Clear();
         AddPoint(points, start);
+        // Round the ends of the walls between a point and its lane.
+        foreach (var p in _startVia)
+            AddPoint(points, p);
         // A vehicle already beside its lane should not be sent square across to it and back along.
         for (var i = 0; i < _onRoad.Count; i++)
         {
@@ -261,6 +274,8 @@ public sealed class RoadGraph
             if (!slant)
                 AddPoint(points, _onRoad[i]);
         }
+        for (var i = _endVia.Count - 1; i >= 0; i--)
+            AddPoint(points, _endVia[i]);
         AddPoint(points, end);
         var seconds = (startSnap + endSnap) / (OffRoadSpeedKmh / 3.6f);
         foreach (var (lane, fraction) in _pieces)
@@ -294,9 +309,10 @@ public sealed class RoadGraph
         return length;
     }
 
-    private void Candidates(Vector3 point, List<LaneHit> into)
+    private void Candidates(Vector3 point, List<LaneHit> into, List<Vector3> via)
     {
         into.Clear();
+        via.Clear();
         var best = NearestLane(point)!.Value;
         for (var i = 0; i < _lanes.Count; i++)
         {
@@ -307,13 +323,16 @@ public sealed class RoadGraph
         into.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         // A lane behind a wall is no way onto the roads, unless every lane near is.
         if (_barriers.Count > 0)
-            KeepUnblocked(point, into);
+            KeepUnblocked(point, into, via);
         if (into.Count > MaxSnapCandidates)
             into.RemoveRange(MaxSnapCandidates, into.Count - MaxSnapCandidates);
     }
 
-    /// <summary>Drops the lane hits a wall separates from the point; with none left, the lanes outside the slack count too.</summary>
-    private void KeepUnblocked(Vector3 point, List<LaneHit> hits)
+    /// <summary>
+    /// Drops the lane hits a wall separates from the point; with none left, the lanes outside the slack count
+    /// too, and so do the lanes seen from round the ends of the walls (the corners passed go into via).
+    /// </summary>
+    private void KeepUnblocked(Vector3 point, List<LaneHit> hits, List<Vector3> via)
     {
         var any = false;
         foreach (var h in hits)
@@ -329,21 +348,34 @@ public sealed class RoadGraph
             for (var i = 0; i < _lanes.Count; i++)
                 if (NearestOpen(i, point) is { } hit)
                     hits.Add(hit);
+            hits.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+            var direct = hits.Count > 0 ? hits[0].Distance : float.PositiveInfinity;
+            if (_corners.Around(point, direct, hits, via))
+                return;
             if (hits.Count == 0)
             {
+                // Walled in all round: the nearest lane, as a last resort.
                 hits.Add(NearestLane(point)!.Value);
                 return;
             }
-            hits.Sort((a, b) => a.Distance.CompareTo(b.Distance));
             var best = hits[0].Distance;
-            hits.RemoveAll(h => h.Distance > best + SnapSlack);
+            var near = 0;
+            for (var i = 0; i < hits.Count; i++)
+                if (hits[i].Distance <= best + SnapSlack)
+                    hits[near++] = hits[i];
+            hits.RemoveRange(near, hits.Count - near);
             return;
         }
-        hits.RemoveAll(h => Blocked(point, h.Point));
+        // Filtered in place: a RemoveAll with a lambda over the point would allocate on every search.
+        var open = 0;
+        for (var i = 0; i < hits.Count; i++)
+            if (!Blocked(point, hits[i].Point))
+                hits[open++] = hits[i];
+        hits.RemoveRange(open, hits.Count - open);
     }
 
     /// <summary>The point of a lane nearest to a point that a straight line reaches without crossing a barrier, or null.</summary>
-    private LaneHit? NearestOpen(int laneIndex, Vector3 p)
+    internal LaneHit? NearestOpen(int laneIndex, Vector3 p)
     {
         var projected = Project(laneIndex, p);
         if (!Blocked(p, projected.Point))
@@ -423,5 +455,5 @@ public sealed class RoadGraph
         nodes.Reverse();
     }
 
-    private static float Flat(Vector3 a, Vector3 b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z));
+    internal static float Flat(Vector3 a, Vector3 b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z));
 }

@@ -29,6 +29,9 @@ public sealed class RouteGuide : Component
     /// <summary>Metres along the route from the vehicle to <see cref="Next"/>.</summary>
     public float DistanceToNext { get; private set; }
 
+    /// <summary>Metres along the route from the vehicle to its end; 0 while there is no route.</summary>
+    public float RemainingMetres { get; private set; }
+
     /// <summary>How many times the chime has sounded.</summary>
     public int ChimeCount { get; private set; }
 
@@ -43,6 +46,7 @@ public sealed class RouteGuide : Component
     protected override void OnDisable()
     {
         Next = null;
+        RemainingMetres = 0f;
         _chimedFor = null;
     }
 
@@ -53,9 +57,11 @@ public sealed class RouteGuide : Component
             || route.Path.Count < 2 || route.Maneuvers.Count == 0)
         {
             Next = null;
+            RemainingMetres = 0f;
             return;
         }
         var progress = ProgressOf(route.Path, start.Position);
+        RemainingMetres = MathF.Max(0f, route.Length - progress);
         if (MathF.Abs(OffHeading(route.Path, progress, start.Forward)) is var off && off > OffHeadingDegrees)
         {
             // The way on lies well to the side or behind (an overshot turn, a field left off the road): that turn comes first.
@@ -67,10 +73,10 @@ public sealed class RouteGuide : Component
         }
         var maneuvers = route.Maneuvers;
         var next = maneuvers[^1];
-        foreach (var m in maneuvers)
-            if (m.Along > progress + 1f)
+        for (var i = 0; i < maneuvers.Count; i++)
+            if (maneuvers[i].Along > progress + 1f)
             {
-                next = m;
+                next = maneuvers[i];
                 break;
             }
         Next = next;

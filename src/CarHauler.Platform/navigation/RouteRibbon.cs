@@ -12,7 +12,20 @@ public sealed class RouteRibbon : Component
     private readonly List<Vector3> _lane = [];
     private int _version = -1;
 
-    public Color4 Color { get; set; } = new(0.16f, 0.47f, 1f, 0.85f);
+    private Color4 _color = new(0.16f, 0.47f, 1f, 0.85f);
+
+    /// <summary>The band's colour; a change recolours the band laid now.</summary>
+    public Color4 Color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            foreach (var p in _pieces)
+                if (p.GetComponent<MeshRenderer>() is { } r)
+                    r.Color = value;
+        }
+    }
 
     public float Width { get; set; } = 1.1f;
 

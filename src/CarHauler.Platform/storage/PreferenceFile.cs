@@ -203,7 +203,7 @@ public sealed class PreferenceFile
 
     private void SetAsideCorrupt(string problem, DateTime now)
     {
-        var aside = FreeName("corrupt", now);
+        var aside = AsideName.Free(Path, "corrupt", now);
         try
         {
             File.Move(Path, aside);
@@ -220,7 +220,7 @@ public sealed class PreferenceFile
     // The values dropped were unusable, so the cleaned file may replace this one; the original is kept for a person.
     private void KeepOriginalAside(DateTime now)
     {
-        var aside = FreeName("bad", now);
+        var aside = AsideName.Free(Path, "bad", now);
         try
         {
             File.Copy(Path, aside);
@@ -230,15 +230,5 @@ public sealed class PreferenceFile
         {
             _log.Warning($"Preferences {Path}: the file as it was could not be kept aside ({e.Message})");
         }
-    }
-
-    /// <summary>prefs.json.&lt;what&gt;-&lt;time&gt;, with -2, -3… when one was set aside in the same second.</summary>
-    private string FreeName(string what, DateTime now)
-    {
-        var stamp = $"{Path}.{what}-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        var name = stamp;
-        for (var n = 2; File.Exists(name); n++)
-            name = $"{stamp}-{n}";
-        return name;
     }
 }

@@ -132,10 +132,7 @@ public sealed class ReceiptLedger
     private void SetAside(string problem)
     {
         var path = Path!;
-        var stamp = $"{path}.corrupt-{_clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        var aside = stamp;
-        for (var n = 2; File.Exists(aside); n++)
-            aside = $"{stamp}-{n}";
+        var aside = AsideName.Free(path, "corrupt", _clock());
         try
         {
             File.Move(path, aside);

@@ -53,6 +53,9 @@ public static class TrafficCarFactory
         o.AddComponent<TrafficPathMover>().Enabled = false;
         o.AddComponent<TrafficCarMover>().Enabled = false;
         o.AddComponent<TrafficWheels>().Enabled = false;
+        var indicators = Indicators(o, parts, HalfWidth(shape), shape == TrafficCarShape.Car ? 0.78f : 0.9f, half, front: true);
+        indicators.Way = o.GetComponent<TrafficPathMover>();
+        indicators.Behind = 2f * half + 2f;
         return o;
     }
 
@@ -82,8 +85,38 @@ public static class TrafficCarFactory
             vc.SetWheelVisual(i, wheel);
         }
         o.AddComponent<TrafficWheels>().Enabled = false;
+        Indicators(o, parts, 1.25f, 1.1f, 6f, front: false);
         return o;
     }
+
+    /// <summary>
+    /// Amber lamps at the outer corners, front (unless a trailer's) and rear, blinking on the side the vehicle turns
+    /// to; a trailer's follow its tractor's way once the tractor hands it over.
+    /// </summary>
+    private static TrafficIndicators Indicators(SceneObject o, SceneObject parts, float halfWidth, float y, float half, bool front)
+    {
+        // Outboard of the head and tail lamps, inside the body's side.
+        var x = halfWidth - 0.05f;
+        var size = new Vector3(0.1f, 0.13f, 0.07f);
+        var left = new List<MeshRenderer>();
+        var right = new List<MeshRenderer>();
+        foreach (var z in front ? (ReadOnlySpan<float>)[-half + 0.01f, half - 0.01f] : [half + 0.03f])
+        {
+            left.Add(Mesh(parts, PrimitiveShape.Box, size, TrafficIndicators.Dark, new Vector3(-x, y, z)));
+            right.Add(Mesh(parts, PrimitiveShape.Box, size, TrafficIndicators.Dark, new Vector3(x, y, z)));
+        }
+        var indicators = o.AddComponent<TrafficIndicators>();
+        indicators.Left = [.. left];
+        indicators.Right = [.. right];
+        return indicators;
+    }
+
+    private static float HalfWidth(TrafficCarShape shape) => shape switch
+    {
+        TrafficCarShape.Car => 0.9f,
+        TrafficCarShape.Van => 0.975f,
+        _ => 1.25f,
+    };
 
     // The chassis rides on the parts, so a sleeping vehicle is only its capsule on a body at rest: the waking zone
     // finds it, and it costs no trigger query of its own.
@@ -194,7 +227,7 @@ public static class TrafficCarFactory
         }
     }
 
-    internal static void Mesh(SceneObject o, PrimitiveShape shape, Vector3 size, Color4 color, Vector3 offset, float emission = 0f)
+    internal static MeshRenderer Mesh(SceneObject o, PrimitiveShape shape, Vector3 size, Color4 color, Vector3 offset, float emission = 0f)
     {
         var child = o.Engine.CreateObject("Mesh", o);
         var r = child.AddComponent<MeshRenderer>();
@@ -203,5 +236,6 @@ public static class TrafficCarFactory
         r.Offset = offset;
         r.Color = color;
         r.Material.Emission = emission;
+        return r;
     }
 }

@@ -13,7 +13,7 @@ public sealed class TrafficCarMover : Component
     /// <summary>Braking the car plans with when it slows for something ahead, m/s².</summary>
     public const float Deceleration = 2.5f;
 
-    private readonly List<Vector3> _path = [];
+    private readonly List<Vector3> _path = new(16);
     private Pilot? _pilot;
     private TrafficPathMover? _way;
 

@@ -23,8 +23,9 @@ public sealed class TrafficDriver : Component
     private const float SampleStep = 1.5f;
     private const float ProbeHeight = 0.8f;
 
-    private readonly List<Vector3> _ahead = [];
-    private readonly List<ColliderShape> _shapes = [];
+    // Sized for a busy street up front, so that a car meeting more traffic than before does not grow them.
+    private readonly List<Vector3> _ahead = new(16);
+    private readonly List<ColliderShape> _shapes = new(64);
     private TrafficPathMover? _way;
     private TrafficCarMover? _mover;
     private TrafficLanes? _lanes;

@@ -3,7 +3,8 @@ namespace CarHauler.Platform.Traffic;
 /// <summary>Which traffic car is crossing each junction: one at a time, first come first served.</summary>
 internal sealed class TrafficJunctions
 {
-    private readonly Dictionary<int, TrafficDriver> _holders = [];
+    // Room for every junction of a town up front: held junctions come and go without the table growing.
+    private readonly Dictionary<int, TrafficDriver> _holders = new(256);
 
     public static TrafficJunctions Of(Engine engine)
     {

@@ -110,6 +110,18 @@ public sealed class TrafficLanes
         return new TrafficPiece(a, b, Vector3.Distance(a, b), -1, ToNode(from), MathF.Min(speed, turnSpeed));
     }
 
+    /// <summary>Which way the way turns from one lane into the next: none when it bends less than 30 degrees.</summary>
+    public TrafficTurn Turn(int from, int to)
+    {
+        var d1 = Flat(_end[from] - _start[from]);
+        var d2 = Flat(_end[to] - _start[to]);
+        var angle = MathF.Atan2(Vector3.Cross(d1, d2).Y, Vector3.Dot(d1, d2));
+        if (MathF.Abs(angle) < MathF.PI / 6f)
+            return TrafficTurn.None;
+        // Forward is -Z with +X on the right, so a turn toward -X (anticlockwise seen from above) is a left turn.
+        return angle > 0f ? TrafficTurn.Left : TrafficTurn.Right;
+    }
+
     // A lane with nowhere to go but back is no traffic lane; taking it away may leave another lane so, and so on.
     private void Prune()
     {

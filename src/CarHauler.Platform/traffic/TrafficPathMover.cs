@@ -12,11 +12,12 @@ public sealed class TrafficPathMover : Component
     /// <summary>The way is kept at least this far ahead of the car.</summary>
     public const float KeepAhead = 90f;
 
-    private readonly List<TrafficPiece> _pieces = [];
+    private readonly List<TrafficPiece> _pieces = new(16);
     private TrafficLanes? _lanes;
     private Random _random = new(1);
     private float _along;
     private int _lastLane = -1;
+    private TrafficTurn _lastTurn;
 
     /// <summary>The pieces of the way, the one the car is on first.</summary>
     public IReadOnlyList<TrafficPiece> Pieces => _pieces;
@@ -40,6 +41,7 @@ public sealed class TrafficPathMover : Component
         _pieces.Clear();
         _pieces.Add(lanes.LanePiece(lane));
         _lastLane = lane;
+        _lastTurn = TrafficTurn.None;
         _along = Math.Clamp(along, 0f, _pieces[0].Length);
         Extend();
     }
@@ -61,6 +63,7 @@ public sealed class TrafficPathMover : Component
             }
             if (!piece.IsCrossing)
                 _lastLane = piece.Lane;
+            _lastTurn = piece.IsCrossing && _pieces.Count > 1 ? TurnAt(piece, _lastLane, _pieces[1]) : TrafficTurn.None;
             _pieces.RemoveAt(0);
         }
         Extend();
@@ -105,6 +108,31 @@ public sealed class TrafficPathMover : Component
             from = 0f;
         }
     }
+
+    /// <summary>
+    /// The turn the car signals: at the next junction once its crossing starts within <paramref name="ahead"/>
+    /// metres, all the way across it, and on the lane out until the car is <paramref name="behind"/> metres into it.
+    /// Straight across a junction, round a bend between two roads or with no junction near, none.
+    /// </summary>
+    public TrafficTurn SignalledTurn(float ahead, float behind)
+    {
+        if (_lanes == null || _pieces.Count == 0)
+            return TrafficTurn.None;
+        if (!_pieces[0].IsCrossing && _along < behind && _lastTurn != TrafficTurn.None)
+            return _lastTurn;
+        var d = -_along;
+        for (var i = 0; i + 1 < _pieces.Count && d <= ahead; i++)
+        {
+            var piece = _pieces[i];
+            if (piece.IsCrossing && _lanes.IsJunction(piece.Node))
+                return TurnAt(piece, i == 0 ? _lastLane : _pieces[i - 1].Lane, _pieces[i + 1]);
+            d += piece.Length;
+        }
+        return TrafficTurn.None;
+    }
+
+    private TrafficTurn TurnAt(TrafficPiece crossing, int from, TrafficPiece next) =>
+        _lanes != null && from >= 0 && !next.IsCrossing && _lanes.IsJunction(crossing.Node) ? _lanes.Turn(from, next.Lane) : TrafficTurn.None;
 
     private void Extend()
     {

@@ -36,6 +36,12 @@ public sealed class TrafficTrailerAdder : Component
         Dress?.Invoke(trailer, trailer.FindChild("Parts")!);
         TrafficSpawner.SetUp(trailer);
         Trailer = trailer;
+        if (trailer.GetComponent<TrafficIndicators>() is { } lamps)
+        {
+            // The trailer's lamps show the tractor's turn until the whole rig is through the junction.
+            lamps.Way = GetComponent<TrafficPathMover>();
+            lamps.Behind = (GetComponent<TrafficIndicators>()?.Behind ?? 8f) + 12f;
+        }
         if (GetComponent<TrafficTrailerParent>() is { } parent)
             parent.Trailer = trailer;
     }

@@ -41,8 +41,10 @@ public sealed class Pilot : Component
         ArgumentNullException.ThrowIfNull(path);
         _path.Clear();
         _arc.Clear();
-        foreach (var p in path)
+        // Indexed: a foreach over the interface would box its enumerator on every call.
+        for (var i = 0; i < path.Count; i++)
         {
+            var p = path[i];
             if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
                 continue;
             if (_path.Count > 0 && Flat(p - _path[^1]).LengthSquared() < 1e-6f)

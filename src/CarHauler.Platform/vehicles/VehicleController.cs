@@ -7,8 +7,8 @@ using CarHauler.Platform.Scenes;
 namespace CarHauler.Platform.Vehicles;
 
 /// <summary>
-/// Drives a body on raycast wheels: suspension, engine with an automatic gearbox (holding the brake at a
-/// standstill selects reverse), brakes, speed-sensitive steering, tyre grip, handbrake, rolling and air drag.
+/// Drives a body on raycast wheels: suspension, engine with an automatic or a manual gearbox (holding the brake
+/// at a standstill selects reverse either way), brakes, speed-sensitive steering, tyre grip, handbrake, rolling and air drag.
 /// The player's vehicle takes the keyboard, gamepad and on-screen controls; a <see cref="Pilot"/> takes over
 /// while it follows a path; any other vehicle holds its brakes and is parked asleep once it stands still.
 /// </summary>
@@ -79,6 +79,18 @@ public sealed class VehicleController : Component, IPhysicsStepListener
     /// <summary>How the steer keys turn the wheel and let it come back; its rates can be tuned.</summary>
     public KeyboardSteering KeyboardSteering { get; } = new();
 
+    /// <summary>
+    /// The driver picks the forward gear with <see cref="ShiftUp"/> and <see cref="ShiftDown"/>: the engine then
+    /// pulls only up to that gear's top speed, and weakly far below its range. A pilot still shifts by itself.
+    /// </summary>
+    public bool ManualGearbox { get; set; }
+
+    /// <summary>Into the next gear up; false when there is none or the gearbox is automatic.</summary>
+    public bool ShiftUp() => Shift(1);
+
+    /// <summary>Into the next gear down; false when in first or the gearbox is automatic.</summary>
+    public bool ShiftDown() => Shift(-1);
+
     /// <summary>Locks the handbraked wheels.</summary>
     public bool Handbrake { get; set; }
 
@@ -98,7 +110,11 @@ public sealed class VehicleController : Component, IPhysicsStepListener
     public bool IsReversing => _direction < 0;
 
     /// <summary>-1 reverse, 0 neutral (standing with no driver), 1 and up the forward gears.</summary>
-    public int Gear => _direction < 0 ? -1 : _holding && MathF.Abs(ForwardSpeed) < StandstillMs ? 0 : _gear;
+    public int Gear => _direction < 0 ? -1 : !ManualGearbox && _holding && MathF.Abs(ForwardSpeed) < StandstillMs ? 0 : _gear;
+
+    /// <summary>Top speed of a forward gear, km/h: gear i of n reaches top·(i/n)^1.4.</summary>
+    public float GearTopSpeedKmh(int gear) =>
+        _design.MaxSpeedKmh * MathF.Pow(Math.Clamp(gear, 1, _design.GearCount) / (float)_design.GearCount, 1.4f);
 
     /// <summary>Engine speed for the dashboard and sound, revolutions per minute.</summary>
     public float EngineRpm { get; private set; } = 800f;
@@ -318,7 +334,7 @@ public sealed class VehicleController : Component, IPhysicsStepListener
                 v.ClearContacts();
             return;
         }
-        v.DriveForce = _direction * _drive * DriveCap(MathF.Abs(ForwardSpeed)) * (_shiftTimer > 0f ? 0.15f : 1f);
+        v.DriveForce = _direction * _drive * DriveCap(MathF.Abs(ForwardSpeed)) * GearPull() * (_shiftTimer > 0f ? 0.15f : 1f);
         v.BrakeAmount = _service;
         v.SteerAngle = _steerAngle;
         v.Handbrake = Handbrake;
@@ -432,13 +448,45 @@ public sealed class VehicleController : Component, IPhysicsStepListener
         _steerAngle += Math.Clamp(target - _steerAngle, -step, step);
     }
 
+    private bool Manual => ManualGearbox && !_commandedThisStep;
+
+    private bool Shift(int step)
+    {
+        var gear = Math.Clamp(_gear + step, 1, _design.GearCount);
+        if (!ManualGearbox || gear == _gear)
+            return false;
+        _gear = gear;
+        _shiftTimer = _drive > 0.05f ? _design.ShiftSeconds : 0f;
+        return true;
+    }
+
+    /// <summary>
+    /// Share of the engine's pull the chosen gear gives in a manual gearbox: none past the gear's top speed (the
+    /// governor), a quarter at a standstill in a gear meant for twice its lower neighbour's range or more.
+    /// </summary>
+    private float GearPull()
+    {
+        if (!Manual || _direction < 0 || _design.GearCount < 2)
+            return 1f;
+        var speed = MathF.Abs(ForwardSpeed) * 3.6f;
+        var gearTop = GearTopSpeedKmh(_gear);
+        var band = MathF.Max(1f, gearTop * 0.06f);
+        var pull = Math.Clamp((gearTop - speed) / band, 0f, 1f);
+        var lowEnd = _gear > 1 ? GearTopSpeedKmh(_gear - 1) * 0.5f : 0f;
+        if (speed < lowEnd)
+            pull *= MathF.Max(0.25f, speed / lowEnd);
+        return pull;
+    }
+
     private void UpdateGearbox(float dt)
     {
         _shiftTimer = MathF.Max(0f, _shiftTimer - dt);
         var speed = MathF.Abs(ForwardSpeed) * 3.6f;
         var top = _design.MaxSpeedKmh;
         var n = _design.GearCount;
-        if (_direction > 0 && n > 1)
+        if (Manual)
+            _gear = Math.Clamp(_gear, 1, n); // the driver's choice, kept through reverse
+        else if (_direction > 0 && n > 1)
         {
             // Gear i covers speeds up to top·(i/n)^1.4, with some overlap so shifts do not hunt.
             var upAt = top * MathF.Pow(_gear / (float)n, 1.4f) * 0.92f;
@@ -453,7 +501,7 @@ public sealed class VehicleController : Component, IPhysicsStepListener
         }
         else
             _gear = 1;
-        var gearTop = _direction < 0 ? _design.ReverseMaxSpeedKmh : top * MathF.Pow(_gear / (float)n, 1.4f);
+        var gearTop = _direction < 0 ? _design.ReverseMaxSpeedKmh : GearTopSpeedKmh(_gear);
         var ratio = Math.Clamp(speed / MathF.Max(gearTop, 1f), 0f, 1.1f);
         var target = 800f + ratio * 4200f * (0.35f + 0.65f * MathF.Max(_drive, 0.3f));
         EngineRpm += (target - EngineRpm) * MathF.Min(1f, dt * 6f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CarHauler.Desktop.Diagnostics;
 using CarHauler.Desktop.Navigation;
+using CarHauler.Desktop.Ui;
 using CarHauler.Platform.Render;
 
 namespace CarHauler.Tests.Desktop;
@@ -129,6 +130,45 @@ public sealed class RenderSmokeTests
         var arrow = shot.Count((int)map.X, (int)map.Y, (int)map.Width, (int)map.Height, c => Near(c, new Vector3(255, 153, 28) / 255f));
         Assert.True(route > 40, $"the route line shows on the minimap ({route} pixels)");
         Assert.True(arrow > 20, $"the player's arrow shows on the minimap ({arrow} pixels)");
+    }
+
+    [SkippableFact]
+    public void Minimap_picture_shows_each_road_where_it_lies_in_the_world_within_a_metre()
+    {
+        WindowTest.RequireDisplay();
+        using var dir = new TempDir();
+        using var shot = Render(dir, "gallery");
+        // The gallery's minimap: north up, 120 m across, centred on the truck at (1.5, -2); the main road runs
+        // north-south on x = 0 (10 m wide), the side road west from the junction on z = -40 (7 m wide).
+        var map = MinimapPainter.Area;
+        var centre = new Vector2(map.X + map.Width / 2, map.Y + map.Height / 2);
+        var ppm = map.Width / 120f;
+        Vector2 ToMap(float x, float z) => centre + new Vector2(x - 1.5f, z + 2f) * ppm;
+        var road = new[] { UiColors.MinimapRoad, UiColors.MinimapRoadEdge, UiColors.MinimapRoute, UiColors.MinimapRouteOutline }
+            .Select(c => new Vector3(c.R, c.G, c.B) / 255f).ToArray();
+        bool IsRoad(Vector3 c) => road.Any(r => Vector3.Distance(c, r) < 0.12f);
+
+        // Across the main road south of the truck, where no route covers it, and across the side road.
+        var main = ToMap(0f, 30f);
+        var (mainCentre, mainWidth) = Band(x => shot.At(x, (int)main.Y), (int)main.X, IsRoad);
+        Assert.True(MathF.Abs(mainCentre - main.X) / ppm < 1f, $"the main road's centre is {(mainCentre - main.X) / ppm:F2} m off on the map");
+        Assert.True(MathF.Abs(mainWidth / ppm - 10f) < 2f, $"the main road is {mainWidth / ppm:F1} m wide on the map");
+        var side = ToMap(-20f, -40f);
+        var (sideCentre, _) = Band(y => shot.At((int)side.X, y), (int)side.Y, IsRoad);
+        Assert.True(MathF.Abs(sideCentre - side.Y) / ppm < 1f, $"the side road's centre is {(sideCentre - side.Y) / ppm:F2} m off on the map");
+    }
+
+    /// <summary>The run of pixels along a line that pass the test around a start pixel: its middle and its length.</summary>
+    private static (float Centre, float Length) Band(Func<int, Vector3> pixel, int start, Func<Vector3, bool> inside)
+    {
+        Assert.True(inside(pixel(start)), $"no road at pixel {start}");
+        var low = start;
+        var high = start;
+        while (inside(pixel(low - 1)))
+            low--;
+        while (inside(pixel(high + 1)))
+            high++;
+        return ((low + high) / 2f, high - low + 1);
     }
 
     [SkippableFact]

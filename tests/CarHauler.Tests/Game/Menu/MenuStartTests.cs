@@ -93,6 +93,7 @@ public sealed class MenuStartTests : MenuFixture
         var light = m.direcLight!.GetComponent<DirectionalLight>()!;
         Assert.Equal(0.2f, light.Intensity);
         Assert.Equal(MenuStageBuilder.AmbientDay, Host.Engine.Render.AmbientLight);
+        Assert.Equal(m.FogNight, Host.Engine.Render.FogColor);
         Assert.False(m.EnvOnB!.Interactable);
         Assert.True(m.EnvOffB!.Interactable);
 
@@ -104,6 +105,8 @@ public sealed class MenuStartTests : MenuFixture
         Press("OnDayNightSystemOff");
         Assert.Equal(0.6f, light.Intensity);
         Assert.Equal(m.Day, Host.Engine.Render.AmbientLight);
+        Assert.Equal(m.FogDay, Host.Engine.Render.FogColor);
+        Assert.NotEqual(m.FogDay, m.FogNight);
         Assert.Equal(2, Prefs.GetInt(PrefKeys.Day));
         Assert.True(m.EnvOnB.Interactable);
         Assert.False(m.EnvOffB.Interactable);

@@ -34,6 +34,10 @@ public sealed class OptionsFileTests
         saved.Driving.SpeedFade = 0.3f;
         saved.Driving.Units = SpeedUnit.MilesPerHour;
         saved.Driving.ReversingAid = false;
+        saved.Driving.Gearbox = Gearbox.Manual;
+        saved.Controls.Bind(InputAction.ShiftUp, 0, Key.LeftShift);
+        saved.Controls.BindButton(InputAction.ShiftDown, GamepadButton.RightShoulder);
+        saved.Camera.SwingWhenReversing = true;
         saved.Camera.DistancePercent = 130;
         saved.Camera.HeightPercent = 80;
         saved.Camera.FieldOfView = 75;
@@ -55,6 +59,10 @@ public sealed class OptionsFileTests
         Assert.Equal(1.4f, loaded.Driving.SteeringSensitivity, 3);
         Assert.Equal(SpeedUnit.MilesPerHour, loaded.Driving.Units);
         Assert.Equal(75, loaded.Camera.FieldOfView);
+        Assert.Equal(Gearbox.Manual, loaded.Driving.Gearbox);
+        Assert.Equal(Key.LeftShift, loaded.Controls.KeyOf(InputAction.ShiftUp));
+        Assert.Equal(GamepadButton.RightShoulder, loaded.Controls.ButtonOf(InputAction.ShiftDown));
+        Assert.True(loaded.Camera.SwingWhenReversing);
         Assert.Equal(125, loaded.Display.UiScale);
         Assert.Equal(UiPalette.ColourBlindSafe, loaded.Display.Palette);
         Assert.Equal(TrafficDensity.Low, loaded.Traffic.Density);
@@ -69,6 +77,8 @@ public sealed class OptionsFileTests
     [InlineData("""{ "display": { "palette": "colourBlindSafe" }, "controls": { "keyboard": { "horn": ["NoSuchKey"] } } }""", "controls.keyboard.horn")]
     [InlineData("""{ "display": { "palette": "colourBlindSafe" }, "controls": { "keyboard": { "horn": ["Escape"] } } }""", "controls.keyboard.horn")]
     [InlineData("""{ "display": { "palette": "colourBlindSafe" }, "traffic": { "density": "jammed" } }""", "traffic.density")]
+    [InlineData("""{ "display": { "palette": "colourBlindSafe" }, "driving": { "gearbox": "sequential" } }""", "driving.gearbox")]
+    [InlineData("""{ "display": { "palette": "colourBlindSafe" }, "camera": { "swingWhenReversing": "yes" } }""", "camera.swingWhenReversing")]
     public void One_bad_value_falls_back_to_its_default_and_the_rest_is_kept(string json, string field)
     {
         using var dir = new TempDir();
@@ -118,6 +128,22 @@ public sealed class OptionsFileTests
         Assert.Equal(100, options.Display.UiScale);
         Assert.Contains(_lines, l => l.Contains(OptionsFile.FileName, StringComparison.Ordinal));
         Assert.Equal("{ not json", File.ReadAllText(dir.File(OptionsFile.FileName + ".corrupt-20260501-120000")));
+    }
+
+    [Fact]
+    public void A_second_bad_file_in_the_same_second_is_kept_beside_the_first()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(OptionsFile.FileName), "{ first");
+        var file = new OptionsFile(dir.Path, NewLog());
+        file.Load(new GameOptions(new ControlBindings()), Now);
+        File.WriteAllText(dir.File(OptionsFile.FileName), "{ second");
+        var again = new OptionsFile(dir.Path, NewLog());
+        again.Load(new GameOptions(new ControlBindings()), Now);
+
+        Assert.False(again.SavesHeld);
+        Assert.Equal("{ first", File.ReadAllText(dir.File(OptionsFile.FileName + ".corrupt-20260501-120000")));
+        Assert.Equal("{ second", File.ReadAllText(dir.File(OptionsFile.FileName + ".corrupt-20260501-120000-2")));
     }
 
     [Fact]

@@ -92,6 +92,66 @@ public sealed class OptionsScreenFromMenuTests : MenuFixture
         Assert.True(Shown(Menu.SettingPanel));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_keyboard_or_a_gamepad_alone_changes_every_line_of_every_section_and_binds_the_shift_keys(bool gamepad)
+    {
+        void Do(Key key, GamepadButton button)
+        {
+            if (gamepad)
+                Pad(button);
+            else
+                Press(key);
+        }
+        Open();
+        Do(K.S, GamepadButton.West);
+        Do(K.O, GamepadButton.DpadDown);
+        Assert.True(Screen.IsOpen);
+        var bindings = Host.Engine.Input.Bindings;
+
+        // Controls: shift up gets the left shoulder (or the key J), shift down the next key or button.
+        for (var i = 0; i < (int)InputAction.ShiftUp; i++)
+            Do(K.Down, GamepadButton.DpadDown);
+        Assert.Equal("Shift up", Screen.Rows[Screen.Focus].Name);
+        if (gamepad)
+        {
+            Pad(GamepadButton.DpadRight);
+            Pad(GamepadButton.DpadRight);
+        }
+        Do(K.Enter, GamepadButton.South);
+        Assert.Equal(InputAction.ShiftUp, Screen.Listening);
+        Do(K.J, GamepadButton.LeftShoulder);
+        Assert.Null(Screen.Listening);
+        if (gamepad)
+            Assert.Equal(GamepadButton.LeftShoulder, bindings.ButtonOf(InputAction.ShiftUp));
+        else
+            Assert.Equal(K.J, bindings.KeyOf(InputAction.ShiftUp));
+
+        // Every other section: one step right on each line changes what it shows.
+        foreach (var section in Enum.GetValues<OptionsSectionId>().Skip(1))
+        {
+            Do(K.Tab, GamepadButton.RightShoulder);
+            Assert.Equal(section, Screen.Section);
+            for (var row = 0; row < Screen.Rows.Count; row++)
+            {
+                Assert.Equal(row, Screen.Focus);
+                var before = Screen.Rows[row].Value();
+                Do(K.Right, GamepadButton.DpadRight);
+                Assert.NotEqual(before, Screen.Rows[row].Value());
+                Do(K.Down, GamepadButton.DpadDown);
+            }
+        }
+        var o = GameOptions.Of(Host.Engine);
+        Assert.Equal(Gearbox.Manual, o.Driving.Gearbox);
+        Assert.True(o.Camera.SwingWhenReversing);
+        Assert.Equal(UiPalette.ColourBlindSafe, o.Display.Palette);
+
+        Do(K.Escape, GamepadButton.East);
+        Assert.False(Screen.IsOpen);
+        Assert.True(Shown(Menu.SettingPanel));
+    }
+
     [Fact]
     public void Every_section_steps_its_values_within_their_limits()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using CarHauler.Game.Content;
 using CarHauler.Game.Monetisation;
 using CarHauler.Game.Play;
+using CarHauler.Game.Scenes;
 using CarHauler.Game.State;
 using CarHauler.Platform.Ads;
 using CarHauler.Platform.Navigation;
@@ -113,6 +114,85 @@ public sealed class GuidanceTests
         level.Handler.ScreenButtons!.SetActive(false);
         level.Frame();
         Assert.False(panel.Object.GetChild(0).ActiveSelf);
+    }
+
+    /// <summary>What the screen tells about the route: the turn panel, the banner's route notice and the hints' route line.</summary>
+    private static (bool Panel, bool Banner, bool HintLine) RouteTexts(Playground level)
+    {
+        var panel = level.Engine.FindObjectOfType<TurnPanel>()!.Object.GetChild(0).ActiveSelf;
+        var banner = level.Engine.FindObjectOfType<RouteBanner>()!;
+        var notice = banner.Panel!.IsActiveAndEnabled && banner.Message!.Text == RouteBanner.RouteMessage;
+        var hints = level.Handler.DemoCanvas!.GetChild(0);
+        var line = hints.GetChildren().Select(c => c.GetComponent<Label>()).Single(l => l?.Text == PlayScreenBuilder.RouteHint)!;
+        return (panel, notice, hints.ActiveInHierarchy && line.Enabled);
+    }
+
+    [Fact]
+    public void The_route_texts_show_only_while_a_route_is_to_be_driven_through_the_moments_of_a_level()
+    {
+        SharedState.HandOverTruck(GameContent.Defaults.Vehicles, 0, trailerOnShow: 0);
+        var moments = new List<string>();
+        void Expect(Playground level, string moment, bool shown)
+        {
+            var got = RouteTexts(level);
+            if (got != (shown, shown, shown))
+                moments.Add($"{moment}: turn panel {got.Panel}, route notice {got.Banner}, hint line {got.HintLine}");
+        }
+
+        using (var level = new Playground())
+        {
+            var h = level.Handler;
+            level.RunFor(6);
+            Expect(level, "choosing the job site", false);
+            h.OnSelectYourMap(0);
+            level.RunFor(6);
+            Expect(level, "driving to the job point", true);
+            var job = h.AllJobsCollider[0];
+            // Stopped inside the job point, a few metres short of its middle.
+            h.Truck!.Transform.SetPositionAndRotation(job.Transform.Position - job.Transform.Forward * 4f + new Vector3(0, 0.5f, 0), job.Transform.Rotation);
+            level.RunFor(0.5);
+            Assert.True(h.WhichCarPanel!.ActiveSelf, "the job board is open");
+            Expect(level, "at the job board", false);
+            h.CurrentJobH = job;
+            h.OnLevel(0);
+            h.OnWhichCar(0);
+            h.NoOfCarsJobReward(0);
+            h.WhichJob(1);
+            level.RunFor(1);
+            Expect(level, "loading", false);
+        }
+
+        PlayHandler.WhichSubMission = SubMission.Delivery;
+        (PlayHandler.WhichLocationSelected, PlayHandler.WhichCar, PlayHandler.TotalNoOfCars) = (0, 0, 1);
+        using (var level = new Playground())
+        {
+            var h = level.Handler;
+            level.RunFor(6);
+            Assert.True(h.SelectYourRoutePanel!.ActiveInHierarchy, "the route choice is open");
+            Expect(level, "choosing the route", false);
+            h.OnSelectYourRoute(0);
+            level.RunFor(1);
+            Expect(level, "driving to the destination", true);
+            var stop = h.JobPoint!.GetComponent<SelectJob>()!.FinalDestination!.GetChild(0).GetChild(0);
+            h.Truck!.Transform.SetPositionAndRotation(stop.Transform.Position - stop.Transform.Forward * 3f + new Vector3(0, 0.5f, 0), stop.Transform.Rotation);
+            level.RunFor(0.5);
+            Expect(level, "at the final stop", false);
+        }
+
+        PlayHandler.WhichSubMission = SubMission.Unloading;
+        SharedState.HandOverTruck(GameContent.Defaults.Vehicles, 0, trailerOnShow: 0);
+        (PlayHandler.WhichLocationSelected, PlayHandler.WhichRouteSelected, PlayHandler.WhichCar, PlayHandler.TotalNoOfCars) = (1, 1, 1, 2);
+        using (var level = new Playground())
+        {
+            level.RunFor(6);
+            var car = level.Handler.AllActiveVehicles[0];
+            var unload = level.Engine.FindObjectOfType<RouteDrawer>()!.Destination!;
+            Expect(level, $"unloading, {Vector3.Distance(car.Transform.Position, unload.Position):F0} m from the unload point", true);
+            car.Transform.SetPositionAndRotation(unload.Position - unload.Forward * 3f + new Vector3(0, 0.5f, 0), unload.Rotation);
+            level.RunFor(0.5);
+            Expect(level, "unloading, at the unload point", false);
+        }
+        Assert.True(moments.Count == 0, string.Join("\n", moments));
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarHauler.Game.Play;
+using CarHauler.Game.Scenes;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Scenes;
 using CarHauler.Tests.Platform.Navigation;
@@ -229,8 +230,8 @@ public sealed class PlaygroundRouteTests
                 foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
                 {
                     var at = fence.Transform.TransformPoint(box.Center + thin * side) with { Y = 0 };
-                    // Left out: a place inside a building, and one behind a yard from where no lane is in sight past its corners.
-                    if (walls.Crossed(at, at) == null && SeesALane(g, at))
+                    // Left out: a place inside a building.
+                    if (walls.Crossed(at, at) == null)
                         starts.Add(at);
                 }
             }
@@ -250,14 +251,46 @@ public sealed class PlaygroundRouteTests
         Assert.True(crossings.Count == 0, $"{crossings.Count} crossings:\n" + string.Join("\n", crossings.Take(40)));
     }
 
-    /// <summary>Whether some point of some lane can be reached from a place in a straight line without crossing a barrier.</summary>
-    private static bool SeesALane(RoadGraph g, Vector3 at)
+    public static TheoryData<int, float> BehindBackFences()
     {
-        foreach (var lane in g.Lanes)
-            for (var k = 0; k <= 24; k++)
-                if (!g.Blocked(at, Vector3.Lerp(g.Nodes[lane.From], g.Nodes[lane.To], k / 24f)))
-                    return true;
-        return false;
+        var data = new TheoryData<int, float>();
+        for (var site = 0; site < 3; site++)
+            foreach (var right in (ReadOnlySpan<float>)[-30f, 0f, 30f])
+                data.Add(site, right);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BehindBackFences))]
+    public void From_behind_a_yards_back_fence_the_route_goes_round_the_fence_not_through_it(int siteIndex, float metresRight)
+    {
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
+        var g = d.Roads!.Graph;
+        var walls = new TownObstacles(host.Engine);
+        var site = d.JobSites[siteIndex];
+        var job = site.JobPoint.Transform;
+        var right = new Vector3(-job.Forward.Z, 0, job.Forward.X);
+        // Three metres out from the back fence, on the ground.
+        var at = (job.Position + job.Forward * (JobSiteBuilder.YardDepth - JobSiteBuilder.JobPointForward + 3f) + right * metresRight) with { Y = 0 };
+        Assert.Null(walls.Crossed(at, at));
+        Assert.NotNull(walls.Crossed(at, job.Position));
+        var targets = new List<(string Name, Vector3 At)> { ("its job point", job.Position) };
+        foreach (var other in d.JobSites)
+            for (var r = 0; r < other.FinalDestination.ChildCount; r++)
+                targets.Add(($"{other.Name} route {r}", other.FinalDestination.GetChild(r).GetChild(0).Transform.Position));
+        var crossings = new List<string>();
+        foreach (var (name, target) in targets)
+        {
+            var route = g.FindRoute(at, target)!;
+            for (var k = 1; k < route.Points.Count; k++)
+                if (walls.Crossed(route.Points[k - 1], route.Points[k]) is { } wall)
+                {
+                    crossings.Add($"to {name}: leg {k} of {route.Points.Count - 1} from ({route.Points[k - 1].X:F0}, {route.Points[k - 1].Z:F0}) crosses '{wall}'");
+                    break;
+                }
+        }
+        Assert.True(crossings.Count == 0, $"behind {site.Name} at ({at.X:F0}, {at.Z:F0}):\n" + string.Join("\n", crossings));
     }
 
     public static TheoryData<string, float, float, float, float, ManeuverKind, string> Junctions => new()

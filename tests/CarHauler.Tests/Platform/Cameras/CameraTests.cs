@@ -122,6 +122,49 @@ public sealed class CameraTests
         Assert.True(orbit.Yaw < yaw - 60f, $"the right stick turned it to {orbit.Yaw:F1}");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ChaseCamera_SwingsRoundToLookTheWayAVehicleBacks_OnlyWhenAsked_AndBackOnceItDrivesOn(bool swing)
+    {
+        VehicleController car = null!;
+        ChaseCamera cam = null!;
+        using var s = new DrivingScene(s =>
+        {
+            car = s.Vehicle("Car", VehicleDesign.Car(), Vector3.Zero);
+            cam = s.Scene.CreateObject("Main Camera").AddComponent<ChaseCamera>();
+            cam.SwingWhenReversing = swing;
+        });
+        s.Manager.RegisterPlayer(car);
+        car.ExternalInput = true;
+        s.Step(5);
+        AssertBehind(cam, car, height: 3.5f, distance: 8f);
+
+        // Standing in reverse does not turn it yet; backing does.
+        car.Brake = 0.6f;
+        Assert.True(s.StepUntil(() => car.IsReversing, 120) > 0);
+        Assert.False(cam.SwungRound);
+        Assert.True(s.StepUntil(() => car.SpeedKmh < -5f, 600) > 0, "the car backs");
+        s.Step(180);
+        var ahead = Vector3.Dot(cam.Transform.Position - car.Transform.Position, car.Transform.Forward);
+        var looksForward = Vector3.Dot(Vector3.Normalize(cam.Transform.Forward with { Y = 0 }), car.Transform.Forward);
+        Assert.Equal(swing, cam.SwungRound);
+        if (swing)
+        {
+            Assert.True(ahead > 6f, $"the camera stands {ahead:F1} m ahead of the car");
+            Assert.True(looksForward < -0.99f, "it looks the way the car backs");
+        }
+        else
+            AssertBehind(cam, car, height: 3.5f, distance: 8f);
+
+        car.Brake = 0f;
+        car.Throttle = 0.5f;
+        Assert.True(s.StepUntil(() => !car.IsReversing, 600) > 0);
+        Assert.False(cam.SwungRound);
+        s.Step(240);
+        Assert.True(Vector3.Dot(cam.Transform.Position - car.Transform.Position, car.Transform.Forward) < -6f, "behind the cab again");
+    }
+
     private static void AssertBehind(ChaseCamera cam, VehicleController car, float height, float distance)
     {
         var t = car.Transform;

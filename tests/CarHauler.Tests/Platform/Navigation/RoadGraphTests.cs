@@ -40,6 +40,29 @@ public sealed class RoadGraphTests
     }
 
     [Fact]
+    public void From_a_yard_walled_off_from_the_road_the_route_goes_out_of_its_gate_and_round_its_fence()
+    {
+        // One road along x; a yard beside it with its back fence to the road and its gate on the far side.
+        var g = new RoadGraph();
+        g.AddRoad(g.AddNode(Vector3.Zero), g.AddNode(new Vector3(200, 0, 0)), 50);
+        g.AddBarrier(new Vector3(60, 0, -10), new Vector3(140, 0, -10));
+        g.AddBarrier(new Vector3(60, 0, -10), new Vector3(60, 0, -90));
+        g.AddBarrier(new Vector3(140, 0, -10), new Vector3(140, 0, -90));
+        var inYard = new Vector3(100, 0, -30);
+        var down = new Vector3(190, 0, 3);
+        foreach (var (from, to) in new[] { (inYard, down), (down, inYard) })
+        {
+            var route = g.FindRoute(from, to)!;
+            for (var i = 1; i < route.Points.Count; i++)
+                Assert.False(g.Blocked(route.Points[i - 1], route.Points[i]), $"leg {i} of the route from {from} crosses a wall");
+            // Out through the gate, 90 m from the road, and back round the outside of a side fence.
+            var yardEnd = from == inYard ? route.Points.Skip(1).Take(3) : route.Points.SkipLast(1).TakeLast(3);
+            Assert.Contains(yardEnd, p => p.Z < -90f);
+            Assert.True(route.Length is > 250f and < 400f, $"a route of {route.Length:F0} m");
+        }
+    }
+
+    [Fact]
     public void A_route_follows_one_way_lanes_even_when_that_is_the_long_way_round()
     {
         var g = Block();
