@@ -24,6 +24,9 @@ public sealed class LoadingGuide : Component
     public const float AmberOffset = 0.5f;
     public const float AmberDegrees = 8f;
 
+    /// <summary>Turned further than this from the axis, the car is told which way the ramp's foot lies instead.</summary>
+    public const float HeadForFootDegrees = 45f;
+
     /// <summary>How near the ramp's foot the guide comes on, metres.</summary>
     public const float ShowWithin = 30f;
 
@@ -37,8 +40,11 @@ public sealed class LoadingGuide : Component
     /// <summary>The measure shown now, or null while the guide is off.</summary>
     public RampAlignment? Alignment { get; private set; }
 
-    /// <summary>How a car stands against a ramp: metres right of its axis, degrees turned right of it, metres before its foot.</summary>
-    public readonly record struct RampAlignment(float Offset, float Degrees, float ToFoot)
+    /// <summary>
+    /// How a car stands against a ramp: metres right of its axis, degrees turned right of it, metres before its foot,
+    /// and where the foot lies from the car: degrees right of its heading and metres away.
+    /// </summary>
+    public readonly record struct RampAlignment(float Offset, float Degrees, float ToFoot, float FootBearing, float FootDistance)
     {
         public Color4 Color => IsGreen ? CouplingIndicator.Green : IsAmber ? CouplingIndicator.Amber : CouplingIndicator.Red;
 
@@ -51,6 +57,10 @@ public sealed class LoadingGuide : Component
         {
             if (IsGreen)
                 return "Lined up: drive on slowly";
+            // Turned across the axis or away from it, left and right of the axis are not the driver's: point at the foot.
+            if (MathF.Abs(Degrees) > HeadForFootDegrees)
+                return (FootBearing < 0 ? "Turn left" : "Turn right") + " toward the ramp, "
+                    + FootDistance.ToString("0.0", CultureInfo.InvariantCulture) + " m";
             // Far off the axis the way back to it matters most; close to it, the angle.
             if (MathF.Abs(Offset) > GreenOffset && (MathF.Abs(Offset) > AmberOffset || MathF.Abs(Degrees) <= AmberDegrees))
                 return (Offset > 0 ? "Steer left " : "Steer right ") + MathF.Abs(Offset).ToString("0.0", CultureInfo.InvariantCulture) + " m";
@@ -66,7 +76,10 @@ public sealed class LoadingGuide : Component
             var f = new Vector2(forward.X, forward.Z);
             var degrees = f.LengthSquared() < 1e-6f ? 0f
                 : MathF.Atan2(axis.X * f.Y - axis.Y * f.X, Vector2.Dot(axis, f)) * 180f / MathF.PI;
-            return new RampAlignment(Vector2.Dot(rel, right), degrees, -Vector2.Dot(rel, axis));
+            var toFoot = -rel;
+            var bearing = f.LengthSquared() < 1e-6f || toFoot.LengthSquared() < 1e-6f ? 0f
+                : MathF.Atan2(f.X * toFoot.Y - f.Y * toFoot.X, Vector2.Dot(f, toFoot)) * 180f / MathF.PI;
+            return new RampAlignment(Vector2.Dot(rel, right), degrees, -Vector2.Dot(rel, axis), bearing, toFoot.Length());
         }
     }
 

@@ -21,7 +21,8 @@ internal sealed class DeckBuilder(SceneKit kit, VehicleContent content, CarBuild
     public bool WithCargo { get; set; } = true;
 
     private const float DeckThickness = 0.18f;
-    private const float RampWidth = 2.3f;
+    /// <summary>Wide enough that a car half a metre off the axis keeps all four wheels on the ramp.</summary>
+    private const float RampWidth = 2.8f;
 
     /// <summary>How far behind a ramp's foot a loading lane starts its straight run-up, metres.</summary>
     private const float RampRunUp = 16f;

@@ -31,7 +31,7 @@ public static partial class PlayScreenBuilder
     private static LoadingGuide BuildLoadingGuide(Ui ui, SceneObject root)
     {
         var hook = ui.Layer(root, "RampGuide");
-        var p = ui.Panel(hook, "LoadingGuide", new Vector2(0.5f, 1f), new Vector2(0, -128), new Vector2(440, 68), active: false);
+        var p = ui.Panel(hook, "LoadingGuide", new Vector2(0.5f, 1f), new Vector2(0, -AboveSpeedometer), new Vector2(440, 68), active: false);
         p.BlocksPointer = false;
         var lamp = ui.Image(p.Object, "Lamp", new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(40, 40), CouplingIndicator.Red);
         lamp.Shape = ImageShape.Circle;

@@ -16,6 +16,12 @@ public static partial class PlayScreenBuilder
 {
     private const float ShiftSize = 52f;
 
+    /// <summary>How far the speedometer's foot stands above the screen's: clear of a 100-unit banner at the bottom centre.</summary>
+    private const float SpeedometerLift = 112;
+
+    /// <summary>Where the panels stacked above the speedometer stand: the loading guide, the sound captions, the trailer button.</summary>
+    private const float AboveSpeedometer = SpeedometerLift + 96 + 12;
+
     private static SceneObject BuildDashboard(Ui ui, SceneObject root)
     {
         var dash = ui.Layer(root, "DashBoardCanvas");
@@ -23,8 +29,8 @@ public static partial class PlayScreenBuilder
         wallet.CornerRadius = 28;
         var coins = ui.Coins(wallet.Object, "Coins", "0", 28, new Vector2(0f, 0.5f), new Vector2(16, 0), 150);
 
-        // Above the banner slot at the bottom of the screen, which would hide it.
-        var gauge = ui.Panel(dash, "Speedometer", new Vector2(0.5f, 1f), new Vector2(0, -112), new Vector2(240, 96));
+        // Above the banner slot at the bottom centre, which stays on while driving and would hide it.
+        var gauge = ui.Panel(dash, "Speedometer", new Vector2(0.5f, 1f), new Vector2(0, -SpeedometerLift), new Vector2(240, 96));
         gauge.CornerRadius = 22;
         var speed = ui.Label(gauge.Object, "Speed", "0", 52, new Vector2(0f, 0.5f), new Vector2(16, -6), new Vector2(130, 64), bold: true, align: TextAlign.End);
         var unit = ui.Label(gauge.Object, "Unit", "km/h", 18, new Vector2(0f, 1f), new Vector2(16, -8), new Vector2(130, 22), color: Muted, align: TextAlign.End);

@@ -48,7 +48,7 @@ public static partial class PlayScreenBuilder
     {
         var ui = new Ui(scene);
         var captions = ui.Object(root, "SoundCaptions").AddComponent<SoundCaptions>();
-        var box = ui.Panel(captions.Object, "Caption", new Vector2(0.5f, 1f), new Vector2(0, -128), new Vector2(380, 46), active: false);
+        var box = ui.Panel(captions.Object, "Caption", new Vector2(0.5f, 1f), new Vector2(0, -AboveSpeedometer), new Vector2(380, 46), active: false);
         box.CornerRadius = 14;
         box.BlocksPointer = false;
         var text = ui.Label(box.Object, "Text", "", 24, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 40), bold: true);

@@ -56,7 +56,7 @@ public static partial class PlayScreenBuilder
         BuildTurnPanel(ui, root, level.ScreenButtons!);
         BuildLoadingGuide(ui, root);
         var attachButton = ui.Button(root, "OnAttachTrailer", "Trailer attached", ButtonStyle.Confirm,
-            new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(300, TouchHeight), Key.Enter, active: false);
+            new Vector2(0.5f, 1f), new Vector2(0, -AboveSpeedometer), new Vector2(300, TouchHeight), Key.Enter, active: false);
         attachButton.Icon = "next";
         attachButton.AddClick(() => level.OnPlayUiButtons(attachButton.Object.Name));
         // Once pressed, the trailer-attached button has done its job until the trailer is coupled again.

@@ -433,6 +433,8 @@ public sealed class VehicleController : Component, IPhysicsStepListener
         _holding = drive < 0.02f && stopped;
         if (_holding)
             service = MathF.Max(service, 1f);
+        else if (drive < 0.02f && _design.BrakeForceKn > 0f)
+            service = MathF.Max(service, Math.Clamp(_design.EngineBrakingMs2 * _design.MassTonnes / _design.BrakeForceKn, 0f, 1f));
         _drive = drive;
         _service = service;
     }

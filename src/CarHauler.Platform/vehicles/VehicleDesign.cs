@@ -45,6 +45,12 @@ public sealed class VehicleDesign
     /// <summary>Total brake force, kN, shared over the wheels by their brake shares.</summary>
     public float BrakeForceKn { get; set; } = 14f;
 
+    /// <summary>
+    /// The engine's drag in gear with both pedals off, m/s² of the vehicle's own mass: a vehicle let go slows
+    /// down as a driver expects instead of rolling on for hundreds of metres.
+    /// </summary>
+    public float EngineBrakingMs2 { get; set; } = 0.8f;
+
     /// <summary>Tyre friction coefficient.</summary>
     public float Grip { get; set; } = 1f;
 
@@ -306,6 +312,7 @@ public sealed class VehicleDesign
             throw new ArgumentException($"Vehicle '{Name}': gear count must be at least 1, got {GearCount}");
         NotNegative(ShiftSeconds, "shift time");
         NotNegative(BrakeForceKn, "brake force");
+        NotNegative(EngineBrakingMs2, "engine braking");
         Positive(Grip, "grip");
         Positive(CorneringStiffness, "cornering stiffness");
         NotNegative(HandbrakeGrip, "handbrake grip");

@@ -1,8 +1,10 @@
 using System.Numerics;
 using CarHauler.Game.Content;
+using CarHauler.Game.Monetisation;
 using CarHauler.Game.Play;
 using CarHauler.Game.Scenes;
 using CarHauler.Game.State;
+using CarHauler.Platform.Ads;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Ui;
 
@@ -36,6 +38,10 @@ public sealed class GuidanceTests
         { -0.35f, 0f, "amber", "Steer right 0.4 m" },
         { 0f, 6f, "amber", "Turn left 6°" },
         { 0f, -15f, "red", "Turn right 15°" },
+        // Across or against the axis the advice points at the ramp's foot, 8 m ahead along the axis.
+        { 4f, 90f, "red", "Turn left toward the ramp, 8.9 m" },
+        { -4f, -90f, "red", "Turn right toward the ramp, 8.9 m" },
+        { 0.6f, 170f, "red", "Turn left toward the ramp, 8.0 m" },
     };
 
     [Theory]
@@ -66,7 +72,7 @@ public sealed class GuidanceTests
         Assert.True(line.ActiveSelf);
         Assert.Equal(expected, line.GetComponent<CarHauler.Platform.Render.MeshRenderer>()!.Color);
         // The line runs on the ground from the car to the foot of the ramp.
-        Assert.Equal(8f, line.GetComponent<CarHauler.Platform.Render.MeshRenderer>()!.Size.Z, 0.3f);
+        Assert.Equal(MathF.Sqrt(64f + metresRight * metresRight), line.GetComponent<CarHauler.Platform.Render.MeshRenderer>()!.Size.Z, 0.3f);
     }
 
     [Fact]
@@ -205,5 +211,27 @@ public sealed class GuidanceTests
         Assert.True(level.Test.RunUntil(() => h.GameOverPanel!.ActiveInHierarchy, 10));
         var subtitle = h.GameOverPanel!.FindChild("Subtitle")!.GetComponent<Label>()!;
         Assert.Equal(text, subtitle.Text);
+    }
+
+    [Theory]
+    [InlineData("Speedometer")]
+    [InlineData("LoadingGuide")]
+    [InlineData("SoundCaptions/Caption")]
+    [InlineData("OnAttachTrailer")]
+    public void Driving_panels_stand_clear_of_the_banner_the_menu_left_on(string name)
+    {
+        using var level = new Playground(load: false);
+        level.Engine.Scenes.LoadNow(0);
+        level.RunFor(1);
+        level.Load();
+        level.Frame();
+        var ads = AdService.Of(level.Engine)!;
+        var banner = ads.Overlay.BannerWidget(AdsManager.Instance.BannerHandler![0].BannerAdView!)!;
+        Assert.True(banner.Object.ActiveInHierarchy, "the menu's banner stays on in the level");
+        var a = banner.Rect;
+        var path = name.Split('/');
+        var panel = path.Skip(1).Aggregate(level.Engine.FindAny(path[0])!, (o, child) => o.FindChild(child)!);
+        var b = panel.GetComponent<Widget>()!.Rect;
+        Assert.True(a.Bottom <= b.Y || b.Bottom <= a.Y || a.Right <= b.X || b.Right <= a.X, $"{name} {b} is under the banner {a}");
     }
 }

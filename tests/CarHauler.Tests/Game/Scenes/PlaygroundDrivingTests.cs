@@ -106,6 +106,50 @@ public sealed class PlaygroundDrivingTests
         Assert.InRange(car.Transform.Position.Y - point.Transform.Position.Y, -0.15f, 0.15f);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.45f)]
+    [InlineData(0.45f)]
+    public void A_car_driven_straight_at_the_ramp_a_little_off_its_axis_keeps_its_wheels_on_it(float offset)
+    {
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
+        d.Level.TruckLevels[0].SetActive(false);
+        var site = d.JobSites[0];
+        var carrier = d.CarrierOf(d.Level.FakeTrailers[3])!;
+        carrier.Object.SetActive(true);
+        carrier.Object.Transform.CopyPlacement(site.TrailerPos.Transform);
+        carrier.TrailerCarStand1!.SetActive(true);
+        var point = carrier.StandPoint[0];
+        point.SetActive(true);
+        var w = point.GetComponent<RouteApproach>()!.Waypoints;
+        var (foot, top) = (w[^2].Position, w[^1].Position);
+        var axis = Vector3.Normalize((top - foot) with { Y = 0 });
+        var right = new Vector3(-axis.Z, 0, axis.X);
+        var car = d.Level.TotalVehicles[0].GetChild(2);
+        car.SetActive(true);
+        var start = foot - axis * 6f + right * offset;
+        car.Transform.SetPositionAndRotation(start with { Y = site.CarsPos[2].Transform.Position.Y },
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-axis.X, -axis.Z)));
+        host.RunFor(1);
+
+        var vc = car.GetComponent<VehicleController>()!;
+        vc.ExternalInput = true;
+        var rampLength = Vector3.Distance(foot with { Y = 0 }, top with { Y = 0 });
+        var along = 0f;
+        var fewest = vc.WheelCount;
+        Assert.True(host.RunUntil(() =>
+        {
+            vc.Throttle = vc.SpeedKmh < 7f ? 0.6f : 0f;
+            along = Vector3.Dot((car.Transform.Position - foot) with { Y = 0 }, axis);
+            if (along > 0.5f)
+                fewest = Math.Min(fewest, vc.GroundedWheelCount);
+            return along > rampLength + 1f;
+        }, 30), $"the car stopped {rampLength + 1f - along:F1} m short of the deck");
+        Assert.True(fewest == vc.WheelCount, $"{vc.WheelCount - fewest} wheel(s) left the ramp {offset} m off its axis");
+        Assert.InRange(car.Transform.Position.Y - top.Y, -0.3f, 0.3f);
+    }
+
     [Fact]
     public void Truck_zero_piloted_along_its_route_reaches_the_job_point_through_the_yard_gate()
     {

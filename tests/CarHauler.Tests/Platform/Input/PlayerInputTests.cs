@@ -101,14 +101,16 @@ public sealed class PlayerInputTests
         var stopped = s.StepUntil(() => car.SpeedKmh < 0.5f, 250);
         if (locked)
         {
-            // Two locked tyres on about half the car's weight: roughly 0.55 g × 1/2, so some 3 s from 30 km/h.
-            Assert.InRange(stopped * PhysicsWorld.StepSeconds, 2.5f, 3.5f);
+            // Two locked tyres on about half the car's weight, roughly 0.55 g × 1/2, and the engine's drag: under 3 s from 30 km/h.
+            Assert.InRange(stopped * PhysicsWorld.StepSeconds, 2f, 3f);
             Assert.True(MathF.Abs(car.Transform.Position.X) < 0.5f, $"slid sideways to x={car.Transform.Position.X}");
         }
         else
         {
+            // Let go, the car slows by the engine's drag and its rolling resistance, and is still rolling after 5 s.
             Assert.Equal(-1, stopped);
-            Assert.True(car.SpeedKmh > 25f, $"coasted down to {car.SpeedKmh:F1} km/h");
+            var expected = 30f - (car.Design.EngineBrakingMs2 + 9.81f * car.Design.RollingResistance) * 265 * PhysicsWorld.StepSeconds * 3.6f;
+            Assert.InRange(car.SpeedKmh, expected - 2f, expected + 2f);
         }
     }
 

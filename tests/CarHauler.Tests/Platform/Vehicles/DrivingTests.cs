@@ -82,21 +82,24 @@ public sealed class DrivingTests
         Assert.True(car.SteerAngleDegrees < 0.8f * design.MaxSteerDegrees, $"lock {car.SteerAngleDegrees:F1}° at {car.SpeedKmh:F0} km/h");
     }
 
-    public static TheoryData<string, float, float> CoastCases => new()
+    public static TheoryData<string, float, float, float> CoastCases => new()
     {
-        { "rolling and air drag", 1f, 1f },
-        { "rolling resistance only", 1f, 0f },
-        { "air drag only", 0f, 1f },
-        { "neither", 0f, 0f },
+        { "engine braking, rolling and air drag", 1f, 1f, 1f },
+        { "engine braking only", 0f, 0f, 1f },
+        { "rolling and air drag", 1f, 1f, 0f },
+        { "rolling resistance only", 1f, 0f, 0f },
+        { "air drag only", 0f, 1f, 0f },
+        { "neither", 0f, 0f, 0f },
     };
 
     [Theory]
     [MemberData(nameof(CoastCases))]
-    public void CoastingFromFifty_LosesSpeedToRollingAndAirDrag(string what, float rolling, float air)
+    public void CoastingFromFifty_LosesSpeedToEngineBrakingRollingAndAirDrag(string what, float rolling, float air, float engine)
     {
         var design = VehicleDesign.Car();
         design.RollingResistance *= rolling;
         design.DragCoefficient *= air;
+        design.EngineBrakingMs2 *= engine;
         VehicleController car = null!;
         using var s = new DrivingScene(s => car = s.Vehicle("Car", design, Vector3.Zero));
         car.ExternalInput = true;
@@ -105,13 +108,14 @@ public sealed class DrivingTests
         car.Throttle = 0f;
         s.Step(5);
 
-        // Over 2 s: rolling resistance takes g·Crr, air drag C·v²/m.
+        // Over 2 s: engine braking takes its own deceleration, rolling resistance g·Crr, air drag C·v²/m.
         var v0 = car.SpeedKmh / 3.6f;
         const int steps = 100;
         s.Step(steps);
         var v1 = car.SpeedKmh / 3.6f;
         var vm = (v0 + v1) / 2f;
-        var expected = (9.81f * design.RollingResistance + design.DragCoefficient * vm * vm / design.MassTonnes) * steps * PhysicsWorld.StepSeconds;
+        var expected = (design.EngineBrakingMs2 + 9.81f * design.RollingResistance + design.DragCoefficient * vm * vm / design.MassTonnes)
+            * steps * PhysicsWorld.StepSeconds;
         var lost = v0 - v1;
         Assert.True(MathF.Abs(lost - expected) <= 0.05f * expected + 0.005f, $"{what}: lost {lost:F3} m/s in 2 s, expected {expected:F3}");
     }
