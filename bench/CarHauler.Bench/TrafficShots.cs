@@ -11,7 +11,7 @@ namespace CarHauler.Bench;
 
 /// <summary>
 /// Pictures of the traffic in a real window (run it under Xvfb): the player's truck parked beside a road while the
-/// town's traffic drives past, on the ring road, at a junction and at night. Usage: traffic-shots [output dir] [density].
+/// town's traffic drives past, on the ring road, at a junction from above and close by, and at night. Usage: traffic-shots [output dir] [density].
 /// </summary>
 public static class TrafficShots
 {
@@ -67,6 +67,8 @@ public static class TrafficShots
         var g11 = world.Nodes["g11"];
         Park(g11 + new Vector3(14f, 0, 30f), -Vector3.UnitZ);
         Shot("traffic-junction", g11 + new Vector3(38, 26, 42), g11, 900);
+        // Close by the junction: bodies, wheels and the indicators of the cars turning.
+        Shot("traffic-close", g11 + new Vector3(-16, 5, 20), g11 + new Vector3(0, 1, 0), 120);
 
         // The same junction by night: headlamps and tail lamps.
         sun.Intensity = 0.1f;

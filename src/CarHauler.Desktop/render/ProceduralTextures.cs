@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -49,11 +50,7 @@ internal sealed class ProceduralTextures : IDisposable
         _textures = new Texture2D[Catalog.Length];
         for (var t = 0; t < Catalog.Length; t++)
         {
-            var image = GenImageColor(Size, Size, Color.White);
-            var texture = LoadTextureFromImage(image);
-            UnloadImage(image);
-            UpdateTexture(texture, pixels[t]);
-            GenTextureMipmaps(ref texture);
+            var texture = Upload(pixels[t]);
             SetTextureFilter(texture, TextureFilter.Trilinear);
             SetTextureWrap(texture, TextureWrap.Repeat);
             _textures[t] = texture;
@@ -61,26 +58,62 @@ internal sealed class ProceduralTextures : IDisposable
         }
     }
 
+    /// <summary>A painted texture with the mipmap chain made beside it: one upload, no mipmaps made by the GPU.</summary>
+    private static unsafe Texture2D Upload(byte[] chain)
+    {
+        fixed (byte* data = chain)
+        {
+            var image = new Image { Data = data, Width = Size, Height = Size, Mipmaps = Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return LoadTextureFromImage(image);
+        }
+    }
+
     private static byte[][] PaintAll()
     {
         var all = new byte[Catalog.Length][];
-        Parallel.For(0, Catalog.Length, t =>
-        {
-            var paint = Catalog[t].Paint;
-            var rgba = new byte[Size * Size * 4];
-            for (var y = 0; y < Size; y++)
-                for (var x = 0; x < Size; x++)
-                {
-                    var c = Vector4.Clamp(paint(x, y), Vector4.Zero, Vector4.One) * 255f;
-                    var i = (y * Size + x) * 4;
-                    rgba[i] = (byte)c.X;
-                    rgba[i + 1] = (byte)c.Y;
-                    rgba[i + 2] = (byte)c.Z;
-                    rgba[i + 3] = (byte)c.W;
-                }
-            all[t] = rgba;
-        });
+        Parallel.For(0, Catalog.Length, t => all[t] = Paint(Catalog[t].Paint));
         return all;
+    }
+
+    /// <summary>Mip levels from Size down to one texel.</summary>
+    private static readonly int Levels = System.Numerics.BitOperations.Log2(Size) + 1;
+
+    // The painters run once, at start: compiled fully at once, rather than first in the quick unoptimised form
+    // that would run most of their million calls.
+    /// <summary>The texture's texels, RGBA, followed by each smaller mip level down to one texel (each a box filter of the one before).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static byte[] Paint(Func<int, int, Vector4> paint)
+    {
+        var total = 0;
+        for (var s = Size; s >= 1; s /= 2)
+            total += s * s * 4;
+        var rgba = new byte[total];
+        for (var y = 0; y < Size; y++)
+            for (var x = 0; x < Size; x++)
+            {
+                var c = Vector4.Clamp(paint(x, y), Vector4.Zero, Vector4.One) * 255f;
+                var i = (y * Size + x) * 4;
+                rgba[i] = (byte)c.X;
+                rgba[i + 1] = (byte)c.Y;
+                rgba[i + 2] = (byte)c.Z;
+                rgba[i + 3] = (byte)c.W;
+            }
+        var from = 0;
+        for (var s = Size; s > 1; s /= 2)
+        {
+            var to = from + s * s * 4;
+            var half = s / 2;
+            for (var y = 0; y < half; y++)
+                for (var x = 0; x < half; x++)
+                    for (var k = 0; k < 4; k++)
+                    {
+                        var a = from + ((2 * y) * s + 2 * x) * 4 + k;
+                        var b = a + s * 4;
+                        rgba[to + (y * half + x) * 4 + k] = (byte)((rgba[a] + rgba[a + 4] + rgba[b] + rgba[b + 4] + 2) / 4);
+                    }
+            from = to;
+        }
+        return rgba;
     }
 
     /// <summary>The names a material may use.</summary>
@@ -103,6 +136,7 @@ internal sealed class ProceduralTextures : IDisposable
 
     // ---- painters: x, y in 0..Size-1, colours 0..1; every pattern wraps at the edges ----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Hash(int x, int y, int seed)
     {
         var h = (uint)(x * 374761393 + y * 668265263 + seed * 982451653);
@@ -111,6 +145,7 @@ internal sealed class ProceduralTextures : IDisposable
     }
 
     /// <summary>Smooth value noise with the given cells across the texture, tiling.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Noise(int x, int y, int cells, int seed)
     {
         var fx = x * cells / (float)Size;
@@ -125,21 +160,26 @@ internal sealed class ProceduralTextures : IDisposable
         return a + (b - a) * ty;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Grain(int x, int y, int seed) =>
         Noise(x, y, 64, seed) * 0.5f + Noise(x, y, 16, seed + 1) * 0.3f + Noise(x, y, 4, seed + 2) * 0.2f;
 
     /// <summary>A shade the material colour tints.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector4 Tinted(float v) => new(v, v, v, 1f);
 
     /// <summary>A painted detail that keeps its own colour.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector4 Painted(Vector3 c) => new(c, 0f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector4 Asphalt(int x, int y)
     {
         var speck = Hash(x, y, 5) > 0.97f ? 0.18f : 0f;
         return Tinted(0.9f + (Grain(x, y, 11) - 0.5f) * 0.22f + speck);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector4 Road(int x, int y)
     {
         var u = x / (float)Size;
@@ -152,15 +192,19 @@ internal sealed class ProceduralTextures : IDisposable
         return Asphalt(x, y);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector4 Grass(int x, int y) =>
         Tinted(0.82f + Grain(x, y, 23) * 0.3f + Hash(x, y, 7) * 0.08f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector4 Stripes(int x, int y) =>
         ((x + y) % 128) < 64 ? Tinted(1f) : Painted(new Vector3(0.12f));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector4 Checker(int x, int y) =>
         ((x / 64 + y / 64) & 1) == 0 ? Tinted(1f) : Tinted(0.72f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector4 Windows(int x, int y)
     {
         var wall = Tinted(0.97f + (Grain(x, y, 31) - 0.5f) * 0.08f);
@@ -174,12 +218,14 @@ internal sealed class ProceduralTextures : IDisposable
         return Painted(Vector3.Lerp(new Vector3(0.22f, 0.32f, 0.45f), new Vector3(0.58f, 0.7f, 0.82f), reflection * reflection));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector4 Concrete(int x, int y)
     {
         var v = 0.95f + (Grain(x, y, 41) - 0.5f) * 0.12f;
         return Tinted(x < 2 || y < 2 ? v * 0.78f : v);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector4 Brick(int x, int y)
     {
         var row = y / 32;
@@ -190,6 +236,7 @@ internal sealed class ProceduralTextures : IDisposable
         return Tinted(tone * (0.95f + Grain(x, y, 9) * 0.1f));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector4 Water(int x, int y)
     {
         var n = Noise(x, y, 8, 51) * 0.6f + Noise(x, y, 32, 52) * 0.4f;
@@ -204,6 +251,7 @@ internal sealed class ProceduralTextures : IDisposable
     ];
 
     /// <summary>Farmland seen from afar: a patchwork of crops in greens and golds with darker hedges between.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector4 Fields(int x, int y)
     {
         // Fields are cells of a jittered grid; a pixel belongs to the nearest cell centre.
@@ -240,6 +288,7 @@ internal sealed class ProceduralTextures : IDisposable
     }
 
     /// <summary>A railway's bed seen from above: timber sleepers across it on grey ballast, two to a repeat.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector4 Sleepers(int x, int y)
     {
         if (y % 128 is > 30 and < 98 && x is > 10 and < 246)
@@ -249,9 +298,11 @@ internal sealed class ProceduralTextures : IDisposable
     }
 
     /// <summary>A pedestrian crossing: white bars along the road (the object's Z axis) on asphalt, one bar a repeat.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector4 Zebra(int x, int y) =>
         x is > 32 and < 160 ? Painted(new Vector3(0.93f, 0.93f, 0.9f) * (0.94f + Grain(x, y, 91) * 0.06f)) : Asphalt(x, y);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector4 Dirt(int x, int y)
     {
         var pebble = Hash(x, y, 2) > 0.985f ? -0.15f : 0f;

@@ -23,21 +23,25 @@ internal sealed class FontSet : IDisposable
     private readonly Font[] _fonts = new Font[4];
     private readonly bool[] _owned = new bool[4];
 
-    private FontSet(Log log)
+    // Glyphs rasterised on worker threads while the window opens; a window takes them, the next one starts afresh.
+    private static Task<Rasterised?[]>? _pending;
+
+    /// <summary>One face at one size, rasterised: the glyphs, their places in the atlas, the atlas with its mipmaps.</summary>
+    private sealed unsafe class Rasterised
     {
-        var regular = Find("DejaVu Sans", Path.Combine(DejaVuDir, "DejaVuSans.ttf"), bold: false);
-        var bold = Find("DejaVu Sans:bold", Path.Combine(DejaVuDir, "DejaVuSans-Bold.ttf"), bold: true) ?? regular;
-        var codepoints = Characters.EnumerateRunes().Select(r => r.Value).ToArray();
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count;
+        public int Size;
+        public Image Atlas;
+    }
+
+    private FontSet(Log log, Rasterised?[] faces)
+    {
         for (var i = 0; i < 4; i++)
         {
-            var path = i < 2 ? regular : bold;
-            var size = i % 2 == 0 ? SmallSize : LargeSize;
-            Font font = default;
-            if (path != null)
-                font = LoadFontEx(path, size, codepoints, codepoints.Length);
-            if (path != null && IsFontValid(font))
+            if (faces[i] is { } face && Upload(face) is { } font)
             {
-                GenTextureMipmaps(ref font.Texture);
                 SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 _fonts[i] = font;
                 _owned[i] = true;
@@ -50,9 +54,79 @@ internal sealed class FontSet : IDisposable
             log.Warning("No TTF font found (looked for DejaVu Sans); the UI uses raylib's built-in font");
     }
 
+    /// <summary>Starts finding and rasterising the faces on worker threads, if not begun yet (before the window opens).</summary>
+    public static void StartRasterising() => _pending ??= Task.Run(RasteriseAll);
+
+    private static Rasterised?[] RasteriseAll()
+    {
+        var regular = Find("DejaVu Sans", Path.Combine(DejaVuDir, "DejaVuSans.ttf"), bold: false);
+        var bold = Find("DejaVu Sans:bold", Path.Combine(DejaVuDir, "DejaVuSans-Bold.ttf"), bold: true) ?? regular;
+        var codepoints = Characters.EnumerateRunes().Select(r => r.Value).ToArray();
+        var faces = new Rasterised?[4];
+        Parallel.For(0, 4, i =>
+        {
+            var path = i < 2 ? regular : bold;
+            faces[i] = path != null ? Rasterise(path, i % 2 == 0 ? SmallSize : LargeSize, codepoints) : null;
+        });
+        return faces;
+    }
+
+    /// <summary>What raylib's font loading does before the upload, on the CPU alone: safe away from the window's thread.</summary>
+    private static unsafe Rasterised? Rasterise(string path, int size, int[] codepoints)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            glyphs = LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null)
+            return null;
+        Rectangle* recs;
+        var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        ImageMipmaps(&atlas);
+        return new Rasterised { Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Size = size, Atlas = atlas };
+    }
+
+    // Raylib's padding around each glyph of a TTF atlas.
+    private const int GlyphPadding = 4;
+
+    private static unsafe Font? Upload(Rasterised face)
+    {
+        var texture = LoadTextureFromImage(face.Atlas);
+        UnloadImage(face.Atlas);
+        var font = new Font
+        {
+            BaseSize = face.Size,
+            GlyphCount = face.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = face.Recs,
+            Glyphs = face.Glyphs,
+        };
+        if (IsFontValid(font))
+            return font;
+        UnloadFont(font);
+        return null;
+    }
+
     public bool UsesSystemFont { get; }
 
-    public static FontSet Load(Log log) => new(log);
+    /// <summary>The faces rasterised since <see cref="StartRasterising"/> (begun now if it was not), uploaded.</summary>
+    public static FontSet Load(Log log)
+    {
+        StartRasterising();
+        var faces = _pending!.GetAwaiter().GetResult();
+        _pending = null;
+        return new FontSet(log, faces);
+    }
 
     /// <summary>The font to draw text of a size in screen pixels.</summary>
     public Font Pick(bool bold, float pixelSize) => _fonts[(bold ? 2 : 0) + (pixelSize > SmallSize * 1.25f ? 1 : 0)];

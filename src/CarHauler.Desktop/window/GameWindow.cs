@@ -41,8 +41,9 @@ internal sealed class GameWindow : IDisposable
         _engine = engine;
         _dataDir = dataDir;
         RaylibLog.Attach(engine.Log);
-        // Painted while the window opens.
+        // Textures painted and glyphs rasterised on worker threads while the window opens.
         ProceduralTextures.StartPainting();
+        FontSet.StartRasterising();
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(DefaultWidth, DefaultHeight, Title);
         SetWindowMinSize(480, 270);

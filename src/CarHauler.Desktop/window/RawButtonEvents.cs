@@ -62,6 +62,9 @@ internal sealed unsafe class RawButtonEvents : IDisposable
         events = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
             return "not an X11 system";
+        // The event layouts read below are those of a 64-bit process.
+        if (IntPtr.Size != 8)
+            return "not a 64-bit process";
         if (!NativeLibrary.TryLoad(X11Display.Library, out var x11))
             return $"{X11Display.Library} is not installed";
         if (!NativeLibrary.TryLoad(xiLibrary, out var xi))

@@ -12,7 +12,8 @@ namespace CarHauler.Game.Play;
 /// <summary>
 /// The coupling guide of the delivery: shown when a truck with a trailer waits at the job point, its lamp turns
 /// red, amber or green as the truck backs toward the kingpin (vermilion, yellow or blue in the colour-blind-safe
-/// palette), beside a line that says the same. It sits on the trailer hook, whose first child
+/// palette), beside a line that says the same, and under it, while the reversing aid is on and the truck backs toward
+/// the trailer, where the kingpin lies and how the trailer is turned. It sits on the trailer hook, whose first child
 /// is the guide; attaching the trailer hides that child and detaching shows it again.
 /// </summary>
 public sealed class CouplingIndicator : Component
@@ -29,6 +30,7 @@ public sealed class CouplingIndicator : Component
     private CouplingLevel _level = (CouplingLevel)(-1);
     private int _decimetres = -1;
     private UiPalette _palette;
+    private (int, int)? _detail = (int.MinValue, 0);
 
     public Image? Lamp;
     public Label? Text;
@@ -56,9 +58,11 @@ public sealed class CouplingIndicator : Component
         if (Detail != null)
         {
             var bearing = ReversingAid.Backing(GameOptions.Of(Engine), truck) ? KingpinBearing.Of(Hitch, ReversingAid.GuideRange) : null;
-            var detail = bearing is { } b ? DetailText(b) : "";
-            if (Detail.Text != detail)
-                Detail.Text = detail;
+            // Written again only when what it says changes: decimetres to the side, whole degrees.
+            var shown = bearing is { } b ? ((int)MathF.Round(b.SideMetres * 10f), (int)MathF.Round(b.AngleDegrees)) : ((int, int)?)null;
+            if (shown != _detail)
+                Detail.Text = bearing is { } d ? DetailText(d) : "";
+            _detail = shown;
         }
         var level = Hitch.CouplingLevel;
         var distance = Hitch.CouplingDistance;

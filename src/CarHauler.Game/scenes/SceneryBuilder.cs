@@ -113,7 +113,7 @@ internal sealed class SceneryBuilder
         var body = o.Engine.CreateObject("CarBody", o);
         body.Transform.LocalPosition = at;
         body.Transform.LocalScale = new Vector3(scale);
-        CarBodywork.Build(body, CarBodyStyle.Saloon, 4.4f, 1.8f, 1.45f, 0.33f, color, 0.5f, scenery: true);
+        CarBodywork.Build(body, CarBodyStyle.Saloon, 4.4f, 1.8f, 1.45f, 0.33f, color, 0.5f, detailed: false, scenery: true);
     }
 
     /// <summary>A colour for a display car, from a bright set.</summary>

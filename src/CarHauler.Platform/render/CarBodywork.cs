@@ -26,10 +26,12 @@ public static class CarBodywork
     /// <summary>
     /// Builds the bodywork as children of <paramref name="o"/>: <paramref name="length"/>, <paramref name="width"/>
     /// and <paramref name="height"/> bumper to bumper, round wheels of <paramref name="wheelRadius"/>. Returns the
-    /// two tail lamps (left, right), lit at <paramref name="tailGlow"/>.
+    /// two tail lamps (left, right), lit at <paramref name="tailGlow"/>. Without <paramref name="detailed"/> (traffic
+    /// and scenery, seen from further off and many at once) the small parts are left out: undertray, pillar, waist
+    /// trim, mirrors and number plate.
     /// </summary>
     public static MeshRenderer[] Build(SceneObject o, CarBodyStyle style, float length, float width, float height, float wheelRadius,
-        Color4 color, float tailGlow, bool scenery = false)
+        Color4 color, float tailGlow, bool detailed = true, bool scenery = false)
     {
         ArgumentNullException.ThrowIfNull(o);
         var (l, w, h, r) = (length, width, height, wheelRadius);
@@ -70,14 +72,12 @@ public static class CarBodywork
         var between = 2f * axle - 2f * r - 0.2f;
         if (between > 0.2f)
             Part(PrimitiveShape.Box, new Vector3(w - 0.04f, arch - sill + 0.02f, between), color, new Vector3(0, (sill + arch) / 2f, 0));
-        // Bumpers: the aprons past the wheels and the lower half of the rounded nose and tail.
-        var apron = Overhang - r - 0.14f;
+        // Bumpers from the wheel arches to the ends, up over the lower half of the rounded nose and tail.
+        var bumper = Overhang - r - 0.12f;
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
-        {
-            Part(PrimitiveShape.Box, new Vector3(w - 0.02f, arch - sill + 0.04f, apron), Trim, new Vector3(0, (sill + arch) / 2f, side * (axle + r + 0.12f + apron / 2f)));
-            Part(PrimitiveShape.Box, new Vector3(w + 0.03f, midY - sill - 0.02f, 0.2f), Trim, new Vector3(0, (sill + midY) / 2f - 0.01f, side * (l / 2f - 0.09f)));
-        }
-        Part(PrimitiveShape.Box, new Vector3(w - 0.3f, 0.1f, l - 0.6f), Trim, new Vector3(0, sill - 0.02f, 0));
+            Part(PrimitiveShape.Box, new Vector3(w + 0.03f, midY - sill - 0.02f, bumper), Trim, new Vector3(0, (sill + midY) / 2f - 0.01f, side * (l / 2f + 0.01f - bumper / 2f)));
+        if (detailed)
+            Part(PrimitiveShape.Box, new Vector3(w - 0.3f, 0.1f, l - 0.6f), Trim, new Vector3(0, sill - 0.02f, 0));
 
         // The glasshouse: side glass with a pillar amid it, the windscreen and rear window raked toward the roof.
         var cabinH = h - belt - 0.06f;
@@ -88,9 +88,12 @@ public static class CarBodywork
         Part(PrimitiveShape.Ramp, new Vector3(gw, cabinH, rakeFront), Glass, new Vector3(0, belt + cabinH / 2f, cz - cabinL / 2f - rakeFront / 2f), turn: Backward);
         Part(PrimitiveShape.Ramp, new Vector3(gw, cabinH, rakeRear), Glass, new Vector3(0, belt + cabinH / 2f, cz + cabinL / 2f + rakeRear / 2f));
         Part(PrimitiveShape.Box, new Vector3(gw + 0.04f, 0.07f, cabinL + 0.12f), color, new Vector3(0, h - 0.035f, cz));
-        Part(PrimitiveShape.Box, new Vector3(gw + 0.02f, cabinH, 0.1f), color, new Vector3(0, belt + cabinH / 2f, cz + (style == CarBodyStyle.Suv ? 0f : cabinL * 0.12f)));
-        // A belt line of trim round the waist.
-        Part(PrimitiveShape.Box, new Vector3(w + 0.01f, 0.04f, l - 2f * end), Trim, new Vector3(0, belt - 0.02f, 0));
+        if (detailed)
+        {
+            Part(PrimitiveShape.Box, new Vector3(gw + 0.02f, cabinH, 0.1f), color, new Vector3(0, belt + cabinH / 2f, cz + (style == CarBodyStyle.Suv ? 0f : cabinL * 0.12f)));
+            // A belt line of trim round the waist.
+            Part(PrimitiveShape.Box, new Vector3(w + 0.01f, 0.04f, l - 2f * end), Trim, new Vector3(0, belt - 0.02f, 0));
+        }
 
         // Lamps, grille and mirrors.
         var lampY = midY + bodyH * 0.15f;
@@ -100,10 +103,12 @@ public static class CarBodywork
             var x = side * (w / 2f - 0.28f);
             Part(PrimitiveShape.Box, new Vector3(0.36f, 0.12f, 0.08f), HeadLamp, new Vector3(x, lampY, -l / 2f + 0.02f), 0.8f);
             tails[side < 0 ? 0 : 1] = Part(PrimitiveShape.Box, new Vector3(0.34f, 0.11f, 0.08f), TailLamp, new Vector3(x, lampY, l / 2f - 0.02f), tailGlow);
-            Part(PrimitiveShape.Box, new Vector3(0.08f, 0.09f, 0.16f), Trim, new Vector3(side * (w / 2f + 0.05f), belt + 0.06f, cz - cabinL / 2f - rakeFront * 0.4f));
+            if (detailed)
+                Part(PrimitiveShape.Box, new Vector3(0.08f, 0.09f, 0.16f), Trim, new Vector3(side * (w / 2f + 0.05f), belt + 0.06f, cz - cabinL / 2f - rakeFront * 0.4f));
         }
         Part(PrimitiveShape.Box, new Vector3(w * 0.36f, bodyH * 0.22f, 0.08f), Trim, new Vector3(0, lampY, -l / 2f + 0.015f));
-        Part(PrimitiveShape.Box, new Vector3(w * 0.26f, 0.1f, 0.04f), Chrome, new Vector3(0, (sill + midY) / 2f, l / 2f + 0.02f));
+        if (detailed)
+            Part(PrimitiveShape.Box, new Vector3(w * 0.26f, 0.1f, 0.04f), Chrome, new Vector3(0, (sill + midY) / 2f, l / 2f + 0.02f));
 
         if (style == CarBodyStyle.Sports)
         {

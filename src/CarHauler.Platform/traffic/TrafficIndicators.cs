@@ -5,7 +5,7 @@ namespace CarHauler.Platform.Traffic;
 
 /// <summary>
 /// A traffic vehicle's indicator lamps: those on the side it turns to blink from shortly before a junction until
-/// it is through it; the others stay dark.
+/// it is through it; the others stay dark. A dark lamp is not drawn, so the many cars going straight cost nothing.
 /// </summary>
 public sealed class TrafficIndicators : Component
 {
@@ -16,7 +16,6 @@ public sealed class TrafficIndicators : Component
     public const float SignalAhead = 35f;
 
     public static readonly Color4 Lit = new(1f, 0.62f, 0.08f);
-    public static readonly Color4 Dark = new(0.42f, 0.3f, 0.16f);
 
     /// <summary>The way whose turns are shown: the vehicle's own, or its tractor's for a semi-trailer.</summary>
     public TrafficPathMover? Way { get; set; }
@@ -54,9 +53,6 @@ public sealed class TrafficIndicators : Component
     private static void Light(MeshRenderer[] lamps, bool lit)
     {
         foreach (var lamp in lamps)
-        {
-            lamp.Color = lit ? Lit : Dark;
-            lamp.Material.Emission = lit ? 1f : 0f;
-        }
+            lamp.Enabled = lit;
     }
 }

@@ -45,6 +45,29 @@ public sealed class AccessOptionsTests
         Assert.Equal(1f, done.FrameScale);
     }
 
+    [Fact]
+    public void The_camera_and_driving_options_reach_the_chase_camera_and_the_truck_and_go_back()
+    {
+        using var level = new Playground();
+        var options = OptionsSystem.Install(level.Engine, file: null).Options;
+        level.Frame();
+        var chase = level.Engine.FindObjectOfType<CarHauler.Platform.Cameras.ChaseCamera>()!;
+        var truck = CarHauler.Platform.Vehicles.VehicleManager.Of(level.Engine)!.Player!;
+        Assert.False(chase.SwingWhenReversing);
+        Assert.False(truck.ManualGearbox);
+
+        (options.Camera.DistancePercent, options.Camera.SwingWhenReversing, options.Driving.Gearbox) = (130, true, Gearbox.Manual);
+        level.Frame();
+        Assert.Equal(1.3f, chase.DistanceScale, 3);
+        Assert.True(chase.SwingWhenReversing);
+        Assert.True(truck.ManualGearbox);
+
+        (options.Camera.SwingWhenReversing, options.Driving.Gearbox) = (false, Gearbox.Automatic);
+        level.Frame();
+        Assert.False(chase.SwingWhenReversing);
+        Assert.False(truck.ManualGearbox);
+    }
+
     private static UiRect Painted(Widget w)
     {
         var r = w.Rect;

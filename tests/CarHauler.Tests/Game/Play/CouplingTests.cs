@@ -6,6 +6,7 @@ using CarHauler.Game.State;
 using CarHauler.Platform.Coupling;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Render;
+using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Tests.Game.Play;
 
@@ -19,13 +20,7 @@ public sealed class CouplingTests
         PlayHandler.WhichSubMission = 2;
         MainUI.IsTruckWithTrailer = true;
         PlayHandler.TotalNoOfCars = 1;
-        using var level = new LevelScene(extra: scene =>
-        {
-            var ground = scene.CreateObject("Ground");
-            ground.Tag = "Terrain";
-            ground.Transform.Position = new Vector3(0, -0.5f, 0);
-            ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
-        });
+        using var level = new LevelScene(extra: Ground);
         var h = level.Handler;
         var guide = level.TrailerHook.GetChild(0);
         var indicator = level.TrailerHook.GetComponent<CouplingIndicator>()!;
@@ -86,6 +81,44 @@ public sealed class CouplingTests
         hitch.Detach();
         Assert.True(guide.ActiveSelf);
         Assert.False(level.AttachTrailerButton.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void While_backing_toward_the_trailer_the_guide_says_where_the_kingpin_lies_unless_the_aid_is_off()
+    {
+        PlayHandler.WhichSubMission = 2;
+        MainUI.IsTruckWithTrailer = true;
+        PlayHandler.TotalNoOfCars = 1;
+        using var level = new LevelScene(extra: Ground);
+        var h = level.Handler;
+        var indicator = level.TrailerHook.GetComponent<CouplingIndicator>()!;
+        var hitch = h.Truck!.GetComponent<TrailerHitch>()!;
+        var kingpin = h.Trailers[0].GetComponent<Kingpin>()!;
+        var truck = h.Truck.GetComponent<VehicleController>()!;
+        level.Frame();
+        // The hitch 8 m ahead of the kingpin and 0.6 m left of it: the kingpin lies to the truck's right.
+        h.Truck.Transform.Position += kingpin.WorldPoint + new Vector3(-0.6f, 0, -8f) - hitch.WorldPoint;
+        level.Frame();
+        level.Frame();
+        Assert.Equal("", indicator.Detail!.Text); // standing, not backing
+
+        truck.ExternalInput = true;
+        truck.Brake = 0.3f;
+        Assert.True(level.Test.RunUntil(() => truck.SpeedKmh < -1f, 5), "the truck backs");
+        level.Frame();
+        Assert.Equal("Kingpin 0.6 m to the right · trailer lined up", indicator.Detail.Text);
+
+        CarHauler.Game.Options.GameOptions.Of(level.Test.Engine).Driving.ReversingAid = false;
+        level.Frame();
+        Assert.Equal("", indicator.Detail.Text);
+    }
+
+    private static void Ground(CarHauler.Platform.Scenes.Scene scene)
+    {
+        var ground = scene.CreateObject("Ground");
+        ground.Tag = "Terrain";
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
     }
 
     private static string Metres(TrailerHitch hitch) =>

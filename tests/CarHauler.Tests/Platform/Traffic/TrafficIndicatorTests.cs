@@ -18,7 +18,7 @@ public sealed class TrafficIndicatorTests
         public List<(string Where, TrafficTurn Shown)> Seen { get; } = [];
     }
 
-    private static float Lit(MeshRenderer[] lamps) => lamps.Max(l => l.Material.Emission);
+    private static float Lit(MeshRenderer[] lamps) => lamps.Count(l => l.Enabled) / (float)lamps.Length;
 
     [Fact]
     public void EveryCar_SignalsTheSideItTurnsTo_FromBeforeTheJunctionTillThroughIt_AndNothingStraightOnOrRoundABend()
@@ -104,7 +104,7 @@ public sealed class TrafficIndicatorTests
             {
                 t.Step();
                 Assert.Equal(0f, Lit(off));
-                Assert.All(on, l => Assert.Equal(Lit(on), l.Material.Emission));
+                Assert.All(on, l => Assert.Equal(Lit(on) == 1f, l.Enabled));
                 if (Lit(on) != was)
                 {
                     was = Lit(on);
