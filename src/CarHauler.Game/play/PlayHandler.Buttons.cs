@@ -60,12 +60,19 @@ public sealed partial class PlayHandler
                 PayToolTax();
                 break;
             case "OnPauseClick":
+                // A level that is lost or complete is not paused: its own panel is on the way, and a pause
+                // now would take that panel's place and leave the player with neither.
+                if (HasEnded)
+                    break;
                 Engine.Time.TimeScale = PausedTimeScale;
                 WhichPanelNo = 1;
                 StartRoutineByName(nameof(LoadingAdC));
                 break;
         }
     }
+
+    /// <summary>Whether the level is over: a game over under way or the level completed.</summary>
+    public bool HasEnded => OverPanel is { ActiveInHierarchy: true } || WhichSubMission >= SubMission.Complete;
 
     /// <summary>Leaves the pause panel and drives on at normal speed.</summary>
     public void OnResume()

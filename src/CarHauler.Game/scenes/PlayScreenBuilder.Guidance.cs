@@ -31,11 +31,12 @@ public static partial class PlayScreenBuilder
     private static LoadingGuide BuildLoadingGuide(Ui ui, SceneObject root)
     {
         var hook = ui.Layer(root, "RampGuide");
-        var p = ui.Panel(hook, "LoadingGuide", new Vector2(0.5f, 1f), new Vector2(0, -AboveSpeedometer), new Vector2(440, 68), active: false);
+        var p = ui.Panel(hook, "LoadingGuide", new Vector2(0.5f, 1f), new Vector2(0, -AboveSpeedometer), new Vector2(540, 68), active: false);
         p.BlocksPointer = false;
         var lamp = ui.Image(p.Object, "Lamp", new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(40, 40), CouplingIndicator.Red);
         lamp.Shape = ImageShape.Circle;
-        var text = ui.Label(p.Object, "Text", "", 24, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(350, 40), bold: true, align: TextAlign.Start);
+        // Wide enough for the longest advice ("Turn right toward the ramp, 17.2 m") on one line.
+        var text = ui.Label(p.Object, "Text", "", 24, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(450, 40), bold: true, align: TextAlign.Start);
         var guide = hook.AddComponent<LoadingGuide>();
         (guide.Lamp, guide.Text) = (lamp, text);
         return guide;

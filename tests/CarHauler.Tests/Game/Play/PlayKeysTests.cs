@@ -57,6 +57,23 @@ public sealed class PlayKeysTests
         Assert.True(h.ScreenButtons!.ActiveSelf);
     }
 
+    [Fact]
+    public void Escape_just_after_a_game_over_leaves_the_game_over_panel_to_open()
+    {
+        using var level = Driving();
+        var h = level.Handler;
+        var volume = level.Data.GameOverVolumes.First(v => v.Name == "GameOver Water");
+        var box = volume.GetComponent<CarHauler.Platform.Physics.BoxCollider>()!;
+        h.Truck!.Transform.Position = volume.Transform.TransformPoint(box.Center);
+        Assert.True(level.Test.RunUntil(() => h.OverPanel!.ActiveInHierarchy, 2));
+        level.RunFor(0.5);
+        level.Engine.Input.QueuePress(Key.Escape);
+        level.Frame();
+
+        Assert.True(level.Test.RunUntil(() => h.GameOverPanel!.ActiveInHierarchy, 10), "the game-over panel never opened");
+        Assert.False(h.PausePanel!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("OnRestart", Key.R)]
     [InlineData("OnHome", Key.H)]
