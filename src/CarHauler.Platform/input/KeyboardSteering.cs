@@ -7,8 +7,11 @@ namespace CarHauler.Platform.Input;
 /// </summary>
 public sealed class KeyboardSteering
 {
-    /// <summary>Full travels of the wheel per second while a key is held at a standstill.</summary>
-    public float TurnRate { get; set; } = 2.5f;
+    /// <summary>
+    /// Full travels of the wheel per second while a key is held at a standstill: two thirds of a second to full
+    /// lock, so a correction held a little too long does not throw a rig across the road.
+    /// </summary>
+    public float TurnRate { get; set; } = 1.5f;
 
     /// <summary>Share of <see cref="TurnRate"/> left at <see cref="FadeSpeedKmh"/> and above.</summary>
     public float HighSpeedTurnShare { get; set; } = 0.35f;

@@ -87,4 +87,19 @@ public sealed class KeyboardSteeringTests
         k.Update(-1, 0f, 0.1f);
         Assert.Equal(-k.TurnRate * 0.1f, k.Value, 1e-5f);
     }
+
+    [Theory]
+    [InlineData(0f, 0.6f)]
+    [InlineData(20f, 0.7f)]
+    [InlineData(60f, 1.1f)]
+    public void A_held_key_takes_its_time_to_reach_full_lock_so_a_correction_held_a_little_long_does_not_overshoot(float kmh, float atLeastSeconds)
+    {
+        var k = new KeyboardSteering();
+        const float dt = 1f / 120f;
+        var steps = 0;
+        while (k.Update(1, kmh, dt) < 1f && steps < 10000)
+            steps++;
+        Assert.True((steps + 1) * dt >= atLeastSeconds, $"full lock at {kmh} km/h after {(steps + 1) * dt:F2} s");
+        Assert.True((steps + 1) * dt < 3f, $"full lock at {kmh} km/h still out of reach after {(steps + 1) * dt:F2} s");
+    }
 }
