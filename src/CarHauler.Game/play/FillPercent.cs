@@ -1,4 +1,5 @@
 using System.Globalization;
+using CarHauler.Game.World;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Ui;
 
@@ -6,7 +7,8 @@ namespace CarHauler.Game.Play;
 
 /// <summary>
 /// Writes the fill amount of the image on its object as a percentage into a label. A meter emptied at once from
-/// full (a car parked for good) reads "Parked" until it fills again, not 0 %.
+/// full (a car parked for good) reads "Parked" until it fills again, not 0 %. A meter is complete at
+/// <see cref="ParkingMeter.Full"/>, so from there it reads 100 %, not the 99 % it stops at.
 /// </summary>
 public sealed class FillPercent : Component
 {
@@ -31,7 +33,7 @@ public sealed class FillPercent : Component
         else if (amount >= 0.05f)
             _parked = false;
         _last = amount;
-        var percent = _parked ? 1000 : (int)MathF.Floor(amount * 100f + 0.5f);
+        var percent = _parked ? 1000 : amount >= ParkingMeter.Full ? 100 : Math.Min(99, (int)MathF.Floor(amount * 100f + 0.5f));
         if (percent == _shown)
             return;
         _shown = percent;

@@ -52,6 +52,8 @@ public sealed class MomentTextsTests
     [InlineData(new[] { 0.5f, 0.99f, 0f }, "Parked")]
     [InlineData(new[] { 0.5f, 0.2f, 0.04f, 0f }, "0%")]
     [InlineData(new[] { 0.99f, 0f, 0.1f }, "10%")]
+    [InlineData(new[] { 0.5f, 0.99f }, "100%")]
+    [InlineData(new[] { 0.5f, 0.987f }, "99%")]
     public void A_meter_emptied_from_full_reads_parked_and_a_drained_one_its_percentage(float[] amounts, string text)
     {
         using var host = new TestHost();
