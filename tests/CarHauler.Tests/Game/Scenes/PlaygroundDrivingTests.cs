@@ -2,6 +2,7 @@ using System.Numerics;
 using CarHauler.Game.Scenes;
 using CarHauler.Platform.Coupling;
 using CarHauler.Platform.Navigation;
+using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Vehicles;
 using CarHauler.Tests.Game.Play;
 
@@ -73,13 +74,9 @@ public sealed class PlaygroundDrivingTests
         Assert.True(tipped.Count == 0, $"tipped over on full lock at {kmh} km/h: " + string.Join(", ", tipped));
     }
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(2)]
-    public void A_car_piloted_along_its_loading_lane_climbs_the_ramp_to_its_stand_point(int stand)
+    /// <summary>The tractor away, the carrier parked where the first job site's trailer stands, with one stand point live.</summary>
+    private static (JobSiteRefs Site, SceneObject Point) CarrierAtTheFirstSite(PlaySceneData d, int stand)
     {
-        using var town = Playground.Town();
-        var (host, d) = (town.Test, town.Data);
         d.Level.TruckLevels[0].SetActive(false);
         var site = d.JobSites[0];
         var carrier = d.CarrierOf(d.Level.FakeTrailers[3])!;
@@ -89,6 +86,17 @@ public sealed class PlaygroundDrivingTests
         carrier.TrailerCarStand2!.SetActive(stand >= 2);
         var point = carrier.StandPoint[stand];
         point.SetActive(true);
+        return (site, point);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_car_piloted_along_its_loading_lane_climbs_the_ramp_to_its_stand_point(int stand)
+    {
+        using var town = Playground.Town();
+        var (host, d) = (town.Test, town.Data);
+        var (site, point) = CarrierAtTheFirstSite(d, stand);
         var car = d.Level.TotalVehicles[0].GetChild(2);
         car.SetActive(true);
         car.Transform.CopyPlacement(site.CarsPos[2].Transform);
@@ -114,14 +122,7 @@ public sealed class PlaygroundDrivingTests
     {
         using var town = Playground.Town();
         var (host, d) = (town.Test, town.Data);
-        d.Level.TruckLevels[0].SetActive(false);
-        var site = d.JobSites[0];
-        var carrier = d.CarrierOf(d.Level.FakeTrailers[3])!;
-        carrier.Object.SetActive(true);
-        carrier.Object.Transform.CopyPlacement(site.TrailerPos.Transform);
-        carrier.TrailerCarStand1!.SetActive(true);
-        var point = carrier.StandPoint[0];
-        point.SetActive(true);
+        var (site, point) = CarrierAtTheFirstSite(d, 0);
         var w = point.GetComponent<RouteApproach>()!.Waypoints;
         var (foot, top) = (w[^2].Position, w[^1].Position);
         var axis = Vector3.Normalize((top - foot) with { Y = 0 });
