@@ -13,6 +13,7 @@ public sealed class OptionsSystem : IEngineSystem
 {
     private static readonly KeyboardSteering Standard = new();
     private readonly Engine _engine;
+    private ChaseCamera? _chase;
 
     private OptionsSystem(Engine engine, OptionsFile? file)
     {
@@ -54,7 +55,7 @@ public sealed class OptionsSystem : IEngineSystem
             steering.HighSpeedTurnShare = 1f - o.Driving.SpeedFade;
             player.ManualGearbox = o.Driving.Gearbox == Gearbox.Manual;
         }
-        if (_engine.FindObjectOfType<ChaseCamera>() is { } chase)
+        if (ChaseCameraNow() is { } chase)
         {
             chase.DistanceScale = o.Camera.DistancePercent / 100f;
             chase.HeightScale = o.Camera.HeightPercent / 100f;
@@ -62,5 +63,13 @@ public sealed class OptionsSystem : IEngineSystem
             if (chase.GetComponent<Platform.Render.Camera>() is { } camera)
                 camera.FieldOfView = o.Camera.FieldOfView;
         }
+    }
+
+    // The level holds one chase camera: kept between frames, so a frame does not search every component for it.
+    private ChaseCamera? ChaseCameraNow()
+    {
+        if (_chase is not { IsDestroyed: false, Object.ActiveInHierarchy: true })
+            _chase = _engine.FindObjectOfType<ChaseCamera>();
+        return _chase;
     }
 }
