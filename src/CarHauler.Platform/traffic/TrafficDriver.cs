@@ -93,7 +93,12 @@ public sealed class TrafficDriver : Component
                 junctionSeen = true;
                 if (_lanes.IsJunction(piece.Node) && piece.Node != _heldNode)
                 {
-                    var asking = v * v / (2f * TrafficCarMover.Deceleration) + HalfLength + 12f;
+                    // Where a slanted road meets the junction the car waits short of its lane's end, clear of the
+                    // other ways across; one well past that point (woken there) asks at the end of the lane as before.
+                    var holdBack = _lanes.HoldBack(pieces[i - 1].Lane);
+                    if (d - HalfLength - 1f - holdBack < -1.5f)
+                        holdBack = 0f;
+                    var asking = v * v / (2f * TrafficCarMover.Deceleration) + HalfLength + 12f + holdBack;
                     if (d < asking)
                     {
                         // Never into the junction while the lane out of it has no room: a queue backing up
@@ -106,7 +111,7 @@ public sealed class TrafficDriver : Component
                         else
                         {
                             IsGivingWay = true;
-                            stopAt = MathF.Min(stopAt, d - HalfLength - 1f);
+                            stopAt = MathF.Min(stopAt, d - HalfLength - 1f - holdBack);
                         }
                     }
                 }
