@@ -122,6 +122,25 @@ internal sealed class TrafficTown : IDisposable
         return vc;
     }
 
+    /// <summary>A wall across a lane, which no car can get round.</summary>
+    public SceneObject Barrier(Vector3 at, Vector3 facing)
+    {
+        var o = Engine.CreateObject("Barrier");
+        o.Transform.SetPositionAndRotation(at, TrafficCarFactory.Facing(facing));
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(16f, 2f, 0.5f);
+        box.Center = new Vector3(0, 1f, 0);
+        return o;
+    }
+
+    /// <summary>Backs a truck straight this far at walking pace.</summary>
+    public static void Reverse(VehicleController truck, float metres)
+    {
+        var pilot = truck.Object.GetComponent<Pilot>() ?? truck.Object.AddComponent<Pilot>();
+        var t = truck.Transform;
+        pilot.Follow([t.Position, t.Position - t.Forward * metres], 4f, reverse: true);
+    }
+
     public void Step(int n = 1)
     {
         for (var i = 0; i < n; i++)
