@@ -26,6 +26,7 @@ public static class DesktopApp
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
+        StartupPrefetch.Begin(args);
         var parsed = CommandLineOptions.Parse(args, output);
         if (parsed.Options is not { } options)
         {
