@@ -226,6 +226,7 @@ public sealed class GuidanceTests
     [InlineData("LoadingGuide")]
     [InlineData("SoundCaptions/Caption")]
     [InlineData("OnAttachTrailer")]
+    [InlineData("RouteChoiceCountdown")]
     public void Driving_panels_stand_clear_of_the_banner_the_menu_left_on(string name)
     {
         using var level = new Playground(load: false);
