@@ -32,24 +32,26 @@ public sealed class GuidanceTests
     }
 
     /// <summary>
-    /// A car 8 m before its ramp's foot, so far right of the axis and turned so far right of it: how far right of the
-    /// foot it reads across its own heading (what the driver sees beside the bonnet), the lamp and the advice.
+    /// A car 8 m before its ramp's foot, so far right of the axis and turned so far right of it: how far right it
+    /// reads of its aim, the axis 4 m on (what the driver sees beside the bonnet), the lamp and the advice.
     /// </summary>
     public static TheoryData<float, float, float, string, string> Stances => new()
     {
         { 0f, 0f, 0f, "green", "Lined up: drive on slowly" },
         { 0.6f, 0f, 0.6f, "red", "Steer left 0.6 m" },
         { -0.35f, 0f, -0.35f, "amber", "Steer right 0.4 m" },
-        // On the axis but turned off it, the foot lies beside the bonnet: 8 m · sin 6° to the left.
-        { 0f, 6f, 0.84f, "red", "Steer left 0.8 m" },
-        { 0f, -15f, -2.07f, "red", "Steer right 2.1 m" },
-        // Beside the axis and turned toward the foot, the car aims at it: what is left is the angle.
-        { 0.84f, -6f, 0f, "amber", "Turn right 6°" },
-        { -0.2f, 1.5f, 0.01f, "green", "Lined up: drive on slowly" },
+        // On the axis but turned off it, the aim lies beside the bonnet: 4 m · sin 6° to the left.
+        { 0f, 6f, 0.42f, "amber", "Steer left 0.4 m" },
+        { 0f, -15f, -1.04f, "red", "Steer right 1.0 m" },
+        // Aimed at the foot from beside the axis, the car would cross the axis there: it is told to come in sooner.
+        { 0.84f, -6f, 0.42f, "amber", "Steer left 0.4 m" },
+        // Aimed at the axis ahead, the car closes in on it straight.
+        { 0.42f, -6f, 0f, "amber", "Turn right 6°" },
+        { -0.2f, 1.5f, -0.1f, "green", "Lined up: drive on slowly" },
         // Across or against the axis the advice points at the ramp's foot, 8 m ahead along the axis.
-        { 4f, 90f, 8f, "red", "Turn left toward the ramp, 8.9 m" },
-        { -4f, -90f, -8f, "red", "Turn right toward the ramp, 8.9 m" },
-        { 0.6f, 170f, 0.8f, "red", "Turn left toward the ramp, 8.0 m" },
+        { 4f, 90f, 4f, "red", "Turn left toward the ramp, 8.9 m" },
+        { -4f, -90f, -4f, "red", "Turn right toward the ramp, 8.9 m" },
+        { 0.6f, 170f, 0.1f, "red", "Turn left toward the ramp, 8.0 m" },
     };
 
     [Theory]
