@@ -198,7 +198,10 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         if (c.State != null)
             return;
-        var st = new ColliderState(this, c, ++_nextColliderId);
+        // Switched on again: the same bookkeeping (and, through it, the same shape) serves.
+        var st = c.Kept is { } kept && kept.World == this ? kept : new ColliderState(this, c, ++_nextColliderId);
+        c.Kept = null;
+        st.TransformVersion = -1;
         c.State = st;
         _colliders.Add(st);
         _dirty = true;
@@ -212,6 +215,7 @@ public sealed class PhysicsWorld : IEngineSystem
         _triggersTracker.Forget(c);
         _colliders.Remove(st);
         c.State = null;
+        c.Kept = st;
     }
 
     internal void Register(Body b)
@@ -236,13 +240,29 @@ public sealed class PhysicsWorld : IEngineSystem
                 Detach(st);
         if (b.Rigid is { } rb)
         {
-            _world.Remove(rb);
+            // Kept out of the simulation, static and bare, for the body's next time on: a vehicle switched off
+            // and on again (pooled traffic) then costs the engine no new body.
+            if (rb.Shapes.Count == 0 && rb.Constraints.Count == 0)
+            {
+                rb.MotionType = MotionType.Static;
+                b.Parked = rb;
+            }
+            else
+                _world.Remove(rb);
             b.Rigid = null;
         }
         b.NoContactWith = null;
         b.NoContactUpTo = float.PositiveInfinity;
         _dirty = true;
         _ownersDirty = true;
+    }
+
+    /// <summary>A body destroyed: the engine body it kept for its next time on goes.</summary>
+    internal void Forget(Body b)
+    {
+        if (b.Parked is { } rb && rb.World == _world && rb.IsValid)
+            _world.Remove(rb);
+        b.Parked = null;
     }
 
     internal void AddListener(IPhysicsStepListener l)
@@ -390,7 +410,10 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private void CreateRigid(Body b)
     {
-        var rb = _world.CreateRigidBody();
+        var parked = b.Parked is { IsValid: true } p && p.World == _world ? p : null;
+        b.Parked = null;
+        var rb = parked ?? _world.CreateRigidBody();
+        rb.MotionType = MotionType.Dynamic;
         rb.Tag = b;
         rb.Damping = (0f, 0f);
         rb.Friction = b.Friction;
@@ -408,6 +431,11 @@ public sealed class PhysicsWorld : IEngineSystem
         b.SyncedVersion = t.Version;
         b.MassDirty = true;
         b.WasSleeping = false;
+        if (parked != null)
+        {
+            rb.SetActivationState(true);
+            return;
+        }
         rb.BeginCollide += arbiter => _contacts.OnBegin(rb, arbiter);
         rb.EndCollide += arbiter => _contacts.OnEnd(arbiter);
     }
@@ -447,37 +475,50 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         var c = st.Collider;
         var t = c.Transform;
-        var baseShape = c.CreateBaseShape(ColliderState.LossyScale(t));
+        var scale = ColliderState.LossyScale(t);
         var center = t.TransformPoint(c.Center);
         var rot = t.Rotation;
+        var unchanged = !st.ShapeDirty;
         st.Owner = owner;
         st.TransformVersion = t.Version;
         st.ShapeDirty = false;
         ColliderShape shape;
         if (owner != null)
         {
-            st.OwnerChainVersion = ChainVersion(c, owner);
+            var chain = ChainVersion(c, owner);
+            st.OwnerChainVersion = chain;
             var rb = owner.Rigid!;
-            var ot = owner.Transform;
-            var orot = ot.Rotation;
-            var inv = Quaternion.Inverse(orot);
-            var com = ot.Position + Vector3.Transform(owner.CenterOfMass, orot);
-            var local = Vector3.Transform(center - com, inv);
-            var lrot = Quaternion.Normalize(inv * rot);
-            shape = new ColliderShape(c, baseShape, local, JMatrix.CreateFromQuaternion(lrot), c.IsTrigger);
+            // Back on the body it came off, placed as it was: the shape it had serves again.
+            if (unchanged && st.Spare is { RigidBody: null } spare && st.SpareOwner == owner && st.SpareChainVersion == chain
+                && st.ShapeScale == scale && st.ShapeCenterOfMass == owner.CenterOfMass && spare.IsTrigger == c.IsTrigger)
+                shape = spare;
+            else
+            {
+                var ot = owner.Transform;
+                var orot = ot.Rotation;
+                var inv = Quaternion.Inverse(orot);
+                var com = ot.Position + Vector3.Transform(owner.CenterOfMass, orot);
+                var local = Vector3.Transform(center - com, inv);
+                var lrot = Quaternion.Normalize(inv * rot);
+                shape = new ColliderShape(c, c.CreateBaseShape(scale), local, JMatrix.CreateFromQuaternion(lrot), c.IsTrigger);
+            }
+            st.Spare = null;
+            st.SpareOwner = null;
+            st.ShapeScale = scale;
+            st.ShapeCenterOfMass = owner.CenterOfMass;
             rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             if (!c.IsTrigger)
                 owner.MassDirty = true;
         }
         else if (c.IsTrigger)
         {
-            shape = new ColliderShape(c, baseShape, JVector.Zero, JMatrix.Identity, true);
+            shape = new ColliderShape(c, c.CreateBaseShape(scale), JVector.Zero, JMatrix.Identity, true);
             st.Shape = shape;
             MoveStatic(st);
         }
         else
         {
-            shape = new ColliderShape(c, baseShape, JVector.Zero, JMatrix.Identity, false);
+            shape = new ColliderShape(c, c.CreateBaseShape(scale), JVector.Zero, JMatrix.Identity, false);
             var rb = _world.CreateRigidBody();
             rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rb.Position = center;
@@ -507,6 +548,9 @@ public sealed class PhysicsWorld : IEngineSystem
             rb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             if (!shape.IsTrigger)
                 owner.MassDirty = true;
+            st.Spare = shape;
+            st.SpareOwner = owner;
+            st.SpareChainVersion = st.OwnerChainVersion;
         }
         _shapesById.Remove(shape.ShapeId);
         if (shape.IsTrigger)
