@@ -35,6 +35,9 @@ public sealed class TrailerHitch : Component
     private VehicleController? _controller;
     private Body? _watched;
 
+    // Made once: a handler made on every switch-on would be garbage each time.
+    private Action<Body, Vector3, Quaternion>? _onTruckMoved;
+
     /// <summary>The hitch point in the truck object's frame (the tractor's default).</summary>
     public Vector3 LocalPoint { get; set; } = new(0, 1.22f, 1.6f);
 
@@ -175,13 +178,13 @@ public sealed class TrailerHitch : Component
     {
         _watched = Body;
         if (_watched != null)
-            _watched.Teleported += OnTruckMoved;
+            _watched.Teleported += _onTruckMoved ??= OnTruckMoved;
     }
 
     protected override void OnDisable()
     {
         if (_watched != null)
-            _watched.Teleported -= OnTruckMoved;
+            _watched.Teleported -= _onTruckMoved;
         _watched = null;
         Detach();
         ClearFilter();

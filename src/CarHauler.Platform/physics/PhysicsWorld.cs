@@ -275,6 +275,9 @@ public sealed class PhysicsWorld : IEngineSystem
 
     internal void MarkDirty() => _dirty = true;
 
+    /// <summary>Makes the engine bodies and shapes of what came into the scene now rather than at the next step.</summary>
+    internal void PrepareNow() => Prepare();
+
     // ---- the step ----
 
     void IEngineSystem.OnFixedStep() => Step();

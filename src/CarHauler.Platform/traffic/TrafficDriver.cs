@@ -55,6 +55,17 @@ public sealed class TrafficDriver : Component
 
     internal void Use(TrafficLanes lanes) => _lanes = lanes;
 
+    /// <summary>Lets go of its junction and forgets what it saw, as a car just made (a pooled car taken off the road).</summary>
+    internal void Forget()
+    {
+        ReleaseJunction();
+        ClearAhead = float.PositiveInfinity;
+        Obstacle = null;
+        IsGivingWay = false;
+        Companion = null;
+        _ahead.Clear();
+    }
+
     protected override void OnDisable() => ReleaseJunction();
 
     protected override void OnDestroy() => ReleaseJunction();

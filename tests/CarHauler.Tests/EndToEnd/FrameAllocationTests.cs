@@ -36,7 +36,7 @@ public sealed class FrameAllocationTests
     }
 
     [Fact]
-    public void APlayFrame_WithTrafficDriving_AllocatesNothing_UnlessAnObjectComesOrGoes()
+    public void ALongDriveThroughTown_WithHighTraffic_AllocatesNothingAfterWarmUp_ThoughCarsComeGoAndWake()
     {
         using var run = new AutopilotRun(new AutopilotChoices(), t =>
             t.Engine.Services.Set(new GameSettings { Traffic = new TrafficSettings { Density = TrafficDensity.High } }));
@@ -45,51 +45,52 @@ public sealed class FrameAllocationTests
             && VehicleManager.Of(engine)?.Player is { SpeedKmh: > 25f }, 20 * 60), run.Pilot.Stage);
         // The truck's own pilot drives on; the autopilot's bookkeeping is not the game's frame.
         run.Pilot.Object.Destroy();
-        run.Test.RunFor(2.0);
         var spawner = engine.FindObjectOfType<TrafficSpawner>()!;
         var truck = VehicleManager.Of(engine)!.Player!;
-        var start = truck.Transform.Position;
+        Assert.True(spawner.Prebuilt > 0, "the pool was not filled while the level loaded");
+        run.Test.RunFor(5.0);
 
-        var quiet = 0;
+        var at = truck.Transform.Position;
+        var drove = 0f;
+        var (made, takenAway, built) = (spawner.Made, spawner.TakenAway, spawner.Built);
+        var awake = new HashSet<SceneObject>();
+        Awake(spawner, awake);
+        var woken = 0;
         var allocating = new List<string>();
-        var awakeSeen = 0;
-        var census = Census(engine, spawner);
-        var settled = true;
-        for (var frame = 0; frame < 900; frame++)
+        long total = 0;
+        const int Frames = 60 * 60;
+        for (var frame = 0; frame < Frames; frame++)
         {
+            var m = spawner.Made;
             var before = GC.GetAllocatedBytesForCurrentThread();
             run.Test.Frame();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            var now = Census(engine, spawner);
-            // A car (or a tractor's trailer) made, woken or taken away builds or drops objects in this frame and
-            // its first step after.
-            var changed = now != census;
-            if (!changed && settled)
-            {
-                quiet++;
-                if (bytes > 0)
-                    allocating.Add($"frame {frame}: {bytes} B with {now.Awake} cars awake");
-            }
-            settled = !changed;
-            census = now;
-            awakeSeen = Math.Max(awakeSeen, now.Awake);
+            var wokeNow = Awake(spawner, awake);
+            woken += wokeNow;
+            drove += Vector3.Distance(at, truck.Transform.Position);
+            at = truck.Transform.Position;
+            total += bytes;
+            if (bytes > 0)
+                allocating.Add($"frame {frame}: {bytes} B ({spawner.Made - m} made, {wokeNow} woken)");
         }
-        Assert.True(quiet > 600, $"only {quiet} of 900 frames had no object coming or going");
-        // A car meeting more traffic than ever before may still grow a buffer once; anything that allocates
-        // frame after frame shows in far more frames than that.
-        Assert.True(allocating.Count <= quiet / 100, $"{allocating.Count} of {quiet} quiet frames allocated: {string.Join("; ", allocating.Take(10))}");
-        Assert.True(awakeSeen >= 3, $"at most {awakeSeen} traffic cars were awake");
-        Assert.True(Vector3.Distance(start, truck.Transform.Position) > 30f, "the truck did not drive on");
+
+        var seen = $"{spawner.Made - made} cars made, {spawner.TakenAway - takenAway} taken away, {woken} woken, {drove:F0} m driven";
+        Assert.True(spawner.Made - made >= 10 && spawner.TakenAway - takenAway >= 10 && woken >= 10 && drove > 300f, seen);
+        Assert.True(spawner.Built == built, $"the pool ran short: {spawner.Built - built} vehicles built while driving; {seen}");
+        Assert.True(allocating.Count == 0,
+            $"{allocating.Count} of {Frames} frames allocated {total} B; {seen}: {string.Join("; ", allocating.Take(12))}");
     }
 
-    private static (int Objects, int Made, int Cars, int Awake) Census(global::CarHauler.Platform.Engine engine, TrafficSpawner spawner)
+    // Adds the cars now awake to the set, drops those gone or asleep, and says how many woke.
+    private static int Awake(TrafficSpawner spawner, HashSet<SceneObject> awake)
     {
-        var awake = 0;
+        awake.RemoveWhere(static c => !TrafficCar.IsOnRoad(c) || c.GetComponent<TrafficDriver>() is not { Enabled: true });
+        var woke = 0;
         var cars = spawner.Cars;
         for (var i = 0; i < cars.Count; i++)
-            if (cars[i].GetComponent<TrafficDriver>() is { Enabled: true })
-                awake++;
-        return (engine.Objects.Count, spawner.Made, cars.Count, awake);
+            if (cars[i].GetComponent<TrafficDriver>() is { Enabled: true } && awake.Add(cars[i]))
+                woke++;
+        return woke;
     }
 
     private sealed class Spinner : Component
