@@ -52,7 +52,7 @@ public sealed class ChaseCamera : Component
     private float _extraDistance;
     private float _extraHeight;
     private readonly Dictionary<Body, MeshRenderer[]> _renderers = [];
-    private readonly List<RigidBody> _passed = [];
+    private readonly List<RigidBody> _passed = new(32);
     private readonly Func<ColliderShape, bool> _isStatic;
     private readonly Func<ColliderShape, bool> _isMovableInWay;
     private readonly Func<ColliderShape, bool> _canHoldCamera;

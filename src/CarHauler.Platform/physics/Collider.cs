@@ -69,6 +69,8 @@ public abstract class Collider : Component
 
     protected override void OnDisable() => PhysicsWorld.Of(Engine).Unregister(this);
 
+    protected override void OnDestroy() => PhysicsWorld.Of(Engine).Forget(this);
+
     internal static void RequirePositive(float value, string what, string type)
     {
         if (!(value > 0f) || !float.IsFinite(value))

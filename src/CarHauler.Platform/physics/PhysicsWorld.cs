@@ -24,13 +24,14 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly List<IPhysicsStepListener> _listeners = [];
     private readonly Dictionary<ulong, ColliderShape> _shapesById = [];
     private readonly ContactFilter _filter = new();
-    private readonly List<IDynamicTreeProxy> _hits = [];
+    // Query results, sized for a busy street up front.
+    private readonly List<IDynamicTreeProxy> _hits = new(256);
     private readonly List<ColliderState> _removeStates = [];
     private readonly TriggerTracker _triggersTracker;
     private readonly ContactTracker _contacts;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly DynamicTree.RayCastFilterPre _rayAcceptFilter;
-    private readonly List<IDynamicTreeProxy> _overlapHits = [];
+    private readonly List<IDynamicTreeProxy> _overlapHits = new(256);
     private World _world;
     private RigidBody? _rayIgnoreA;
     private RigidBody? _rayIgnoreB;
@@ -68,6 +69,14 @@ public sealed class PhysicsWorld : IEngineSystem
         get => _world.Gravity;
         set => _world.Gravity = value;
     }
+
+    /// <summary>
+    /// Bytes the physics library allocated inside its own steps so far, not counting the game's callbacks it ran:
+    /// its island and contact bookkeeping, which allocates a little as bodies touch and part.
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
+    private long _callbackBytes;
 
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
@@ -242,7 +251,7 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             // Kept out of the simulation, static and bare, for the body's next time on: a vehicle switched off
             // and on again (pooled traffic) then costs the engine no new body.
-            if (rb.Shapes.Count == 0 && rb.Constraints.Count == 0)
+            if (IsBare(rb))
             {
                 rb.MotionType = MotionType.Static;
                 b.Parked = rb;
@@ -255,6 +264,33 @@ public sealed class PhysicsWorld : IEngineSystem
         b.NoContactUpTo = float.PositiveInfinity;
         _dirty = true;
         _ownersDirty = true;
+    }
+
+    // No shape and no working joint (a hitch may keep its joints, switched off, for the next coupling).
+    private static bool IsBare(RigidBody rb)
+    {
+        if (rb.Shapes.Count != 0)
+            return false;
+        foreach (var c in rb.Constraints)
+            if (c.IsEnabled)
+                return false;
+        return true;
+    }
+
+    /// <summary>A collider destroyed: the bare static engine body it kept for its next time on goes.</summary>
+    internal void Forget(Collider c)
+    {
+        if ((c.State ?? c.Kept) is { } st)
+            DropStaticRigid(st);
+    }
+
+    private void DropStaticRigid(ColliderState st)
+    {
+        if (st.StaticRigid is not { } rb)
+            return;
+        if (rb.IsValid && rb.World == _world && rb.Shapes.Count == 0)
+            _world.Remove(rb);
+        st.StaticRigid = null;
     }
 
     /// <summary>A body destroyed: the engine body it kept for its next time on goes.</summary>
@@ -302,7 +338,11 @@ public sealed class PhysicsWorld : IEngineSystem
         ApplyDrag();
         for (var i = 0; i < _listeners.Count; i++)
             _listeners[i].BeforeStep(StepSeconds);
+        // What the library allocates itself is counted apart from what the game's callbacks in its step do.
+        _callbackBytes = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(StepSeconds, false);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before - _callbackBytes;
         StepCount++;
         SyncTransforms();
         CollectTriggerOverlaps();
@@ -325,9 +365,11 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private void OnPreSubStep(TimeStep ts)
     {
+        var before = GC.GetAllocatedBytesForCurrentThread();
         var dt = ts.SubstepDt;
         for (var i = 0; i < _listeners.Count; i++)
             _listeners[i].BeforeSubStep(dt);
+        _callbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     /// <summary>Brings the engine world up to date with the scene: new bodies and shapes, moved objects, masses.</summary>
@@ -439,8 +481,24 @@ public sealed class PhysicsWorld : IEngineSystem
             rb.SetActivationState(true);
             return;
         }
-        rb.BeginCollide += arbiter => _contacts.OnBegin(rb, arbiter);
-        rb.EndCollide += arbiter => _contacts.OnEnd(arbiter);
+        Listen(rb);
+    }
+
+    // Apart from CreateRigid: the closure over the body would otherwise be made on every call, a parked body's too.
+    private void Listen(RigidBody rb)
+    {
+        rb.BeginCollide += arbiter =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _contacts.OnBegin(rb, arbiter);
+            _callbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        };
+        rb.EndCollide += arbiter =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _contacts.OnEnd(arbiter);
+            _callbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        };
     }
 
     /// <summary>Moves a body to where code put its object, at rest.</summary>
@@ -488,6 +546,7 @@ public sealed class PhysicsWorld : IEngineSystem
         ColliderShape shape;
         if (owner != null)
         {
+            DropStaticRigid(st);
             var chain = ChainVersion(c, owner);
             st.OwnerChainVersion = chain;
             var rb = owner.Rigid!;
@@ -513,22 +572,31 @@ public sealed class PhysicsWorld : IEngineSystem
             if (!c.IsTrigger)
                 owner.MassDirty = true;
         }
-        else if (c.IsTrigger)
-        {
-            shape = new ColliderShape(c, c.CreateBaseShape(scale), JVector.Zero, JMatrix.Identity, true);
-            st.Shape = shape;
-            MoveStatic(st);
-        }
         else
         {
-            shape = new ColliderShape(c, c.CreateBaseShape(scale), JVector.Zero, JMatrix.Identity, false);
-            var rb = _world.CreateRigidBody();
-            rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            rb.Position = center;
-            rb.Orientation = rot;
-            rb.MotionType = MotionType.Static;
-            rb.Friction = 0.8f;
-            st.StaticRigid = rb;
+            // Standing on its own: its last shape serves again when nothing about it changed.
+            var reuse = unchanged && st.Spare is { RigidBody: null } spare && st.SpareOwner == null && st.ShapeScale == scale
+                && spare.IsTrigger == c.IsTrigger ? spare : null;
+            shape = reuse ?? new ColliderShape(c, c.CreateBaseShape(scale), JVector.Zero, JMatrix.Identity, c.IsTrigger);
+            st.Spare = null;
+            st.ShapeScale = scale;
+            if (c.IsTrigger)
+            {
+                DropStaticRigid(st);
+                st.Shape = shape;
+                MoveStatic(st);
+            }
+            else
+            {
+                // A static engine body kept bare from the collider's last time on is used again.
+                var rb = st.StaticRigid is { IsValid: true } parked && parked.World == _world ? parked : _world.CreateRigidBody();
+                rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                rb.Position = center;
+                rb.Orientation = rot;
+                rb.MotionType = MotionType.Static;
+                rb.Friction = 0.8f;
+                st.StaticRigid = rb;
+            }
         }
         st.Shape = shape;
         _shapesById[shape.ShapeId] = shape;
@@ -543,8 +611,13 @@ public sealed class PhysicsWorld : IEngineSystem
             return;
         if (st.StaticRigid is { } srb)
         {
-            _world.Remove(srb);
-            st.StaticRigid = null;
+            // Kept, bare, for the collider's next time on (scenery shown and hidden as the player passes).
+            if (srb.IsValid && srb.World == _world)
+                srb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            else
+                st.StaticRigid = null;
+            st.Spare = shape;
+            st.SpareOwner = null;
         }
         else if (st.Owner is { Rigid: { } rb } owner && shape.RigidBody == rb)
         {
@@ -557,7 +630,14 @@ public sealed class PhysicsWorld : IEngineSystem
         }
         _shapesById.Remove(shape.ShapeId);
         if (shape.IsTrigger)
+        {
             _triggers.Remove(st);
+            if (st.Owner == null)
+            {
+                st.Spare = shape;
+                st.SpareOwner = null;
+            }
+        }
         _contacts.Forget(st.Collider);
         st.Shape = null;
         st.Owner = null;

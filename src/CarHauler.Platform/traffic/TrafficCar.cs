@@ -33,7 +33,7 @@ public sealed class TrafficCar : Component
     /// <summary>Which vehicle of the pool this is, for its name.</summary>
     internal int Serial { get; set; }
 
-    /// <summary>The spawner whose pool it goes back to, or null for one made on its own (it is destroyed when taken away).</summary>
+    /// <summary>The spawner that made it, whose pool it goes back to; null for one made on its own (it is destroyed when taken away).</summary>
     internal TrafficSpawner? Spawner { get; set; }
 
     /// <summary>A tractor's semi-trailer, kept with it while both are pooled; a trailer's tractor.</summary>

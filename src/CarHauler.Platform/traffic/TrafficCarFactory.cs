@@ -46,6 +46,7 @@ public static class TrafficCarFactory
         {
             var hitch = o.AddComponent<TrailerHitch>();
             hitch.AutoCouple = false;
+            hitch.KeepsJoints = true;
         }
         var half = Length(shape) / 2f;
         var driver = o.AddComponent<TrafficDriver>();

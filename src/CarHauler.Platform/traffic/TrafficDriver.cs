@@ -25,7 +25,9 @@ public sealed class TrafficDriver : Component
 
     // Sized for a busy street up front, so that a car meeting more traffic than before does not grow them.
     private readonly List<Vector3> _ahead = new(16);
-    private readonly List<ColliderShape> _shapes = new(64);
+    // One list for every driver on the thread: a car meeting a crowd for the first time grows no list of its own.
+    [ThreadStatic]
+    private static List<ColliderShape>? t_shapes;
     private TrafficPathMover? _way;
     private TrafficCarMover? _mover;
     private TrafficLanes? _lanes;
@@ -156,13 +158,14 @@ public sealed class TrafficDriver : Component
         }
         var pad = new Vector3(LaneHalfWidth + 0.5f, 0f, LaneHalfWidth + 0.5f);
         var world = PhysicsWorld.Of(Engine);
-        world.QuerySolids(min - pad + new Vector3(0, ProbeHeight, 0), max + pad + new Vector3(0, ProbeHeight, 0), _shapes);
+        var shapes = t_shapes ??= new List<ColliderShape>(256);
+        world.QuerySolids(min - pad + new Vector3(0, ProbeHeight, 0), max + pad + new Vector3(0, ProbeHeight, 0), shapes);
         var best = float.PositiveInfinity;
         var bestSpeed = 0f;
         Obstacle = null;
         var own = _body!.Rigid;
         var companion = Companion?.Rigid;
-        foreach (var shape in _shapes)
+        foreach (var shape in shapes)
         {
             var rb = shape.RigidBody;
             if (rb == own || rb == companion)
@@ -212,7 +215,7 @@ public sealed class TrafficDriver : Component
                 s += len;
             }
         }
-        _shapes.Clear();
+        shapes.Clear();
         return (best, bestSpeed);
     }
 
@@ -224,11 +227,12 @@ public sealed class TrafficDriver : Component
         var dir = lane.Direction;
         var b = a + dir * room;
         var pad = new Vector3(3f, 0f, 3f);
-        PhysicsWorld.Of(Engine).QuerySolids(Vector3.Min(a, b) - pad + new Vector3(0, ProbeHeight, 0), Vector3.Max(a, b) + pad + new Vector3(0, ProbeHeight, 0), _shapes);
+        var shapes = t_shapes ??= new List<ColliderShape>(256);
+        PhysicsWorld.Of(Engine).QuerySolids(Vector3.Min(a, b) - pad + new Vector3(0, ProbeHeight, 0), Vector3.Max(a, b) + pad + new Vector3(0, ProbeHeight, 0), shapes);
         var own = _body!.Rigid;
         var companion = Companion?.Rigid;
         var clear = true;
-        foreach (var shape in _shapes)
+        foreach (var shape in shapes)
         {
             var rb = shape.RigidBody;
             if (rb == own || rb == companion || rb!.MotionType == Jitter2.Dynamics.MotionType.Static)
@@ -243,7 +247,7 @@ public sealed class TrafficDriver : Component
                 break;
             }
         }
-        _shapes.Clear();
+        shapes.Clear();
         return clear;
     }
 

@@ -20,11 +20,13 @@ public sealed class TrafficSpawner : Component
     public const float TickSeconds = 0.5f;
 
     private readonly List<(int Lane, float Along, Vector3 Position)> _slots = [];
-    private readonly List<SceneObject> _cars = [];
-    private readonly List<ColliderShape> _shapes = [];
-    private readonly List<int> _candidates = [];
-    private readonly Dictionary<SceneObject, (Vector3 At, float Still)> _stuck = [];
-    private readonly List<SceneObject> _gone = [];
+
+    // Sized for heavy traffic up front, so that more cars than ever before around the player grow nothing.
+    private readonly List<SceneObject> _cars = new(256);
+    private readonly List<ColliderShape> _shapes = new(64);
+    private readonly List<int> _candidates = new(1024);
+    private readonly Dictionary<SceneObject, (Vector3 At, float Still)> _stuck = new(256);
+    private readonly List<SceneObject> _gone = new(64);
     private readonly Dictionary<(TrafficCarShape, CarBodyStyle), Stack<TrafficCar>> _pool = [];
     private TrafficLanes? _lanes;
     private Random _random = new(1);
@@ -188,10 +190,7 @@ public sealed class TrafficSpawner : Component
         else
         {
             car = Build(kind, color, at, facing);
-            var traffic = car.GetComponent<TrafficCar>()!;
-            if (!Pooling)
-                traffic.Spawner = null;
-            else if (traffic.Partner is { } trailer)
+            if (Pooling && car.GetComponent<TrafficCar>()!.Partner is { } trailer)
                 Park(trailer);
         }
         car.GetComponent<TrafficPathMover>()!.Place(_lanes, lane, along, _random.Next());
@@ -245,6 +244,11 @@ public sealed class TrafficSpawner : Component
             return;
         TakenAway++;
         var o = car.Object;
+        if (!Pooling)
+        {
+            o.Destroy();
+            return;
+        }
         if (car.IsTrailer)
         {
             Park(car);
@@ -272,8 +276,9 @@ public sealed class TrafficSpawner : Component
         // Off the hitch first: a body in a joint would lose its engine body when switched off.
         o.GetComponent<Coupling.TrailerHitch>()?.Detach();
         o.GetComponent<Coupling.Kingpin>()?.Hitch?.Detach();
-        foreach (var c in o.Components)
-            if (c is ITrafficToggle toggle)
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is ITrafficToggle toggle)
             {
                 toggle.OnOrOff(false);
                 toggle.IsSetuped = false;
@@ -329,8 +334,19 @@ public sealed class TrafficSpawner : Component
             for (var i = 0; i < count; i++)
                 built.Add(Build(kind, color, far, Quaternion.Identity).GetComponent<TrafficCar>()!);
         }
-        // Once in the physics with every part on, so that the engine bodies and shapes exist before they are parked.
+        // A tractor's trailer stands on its hitch, so that the pair can be coupled once now.
+        foreach (var car in built)
+            if (car.Partner is { } t && car.GetComponent<TrafficTrailerAdder>() is { } adder && car.GetComponent<Coupling.TrailerHitch>() is { } h)
+            {
+                var (at, rot) = adder.TrailerPlacement(h);
+                t.Transform.SetPositionAndRotation(at, rot);
+            }
+        // Once in the physics with every part on, so that the engine bodies and shapes exist before they are parked,
+        // and the joints of each rig, which its hitch keeps for its next coupling.
         PhysicsWorld.Of(Engine).PrepareNow();
+        foreach (var car in built)
+            if (car.Partner?.GetComponent<Coupling.Kingpin>() is { } kingpin && car.GetComponent<Coupling.TrailerHitch>() is { } hitch && hitch.Attach(kingpin))
+                hitch.Detach();
         foreach (var car in built)
         {
             if (car.Partner is { } trailer)
@@ -361,8 +377,10 @@ public sealed class TrafficSpawner : Component
     /// <summary>What the package does to every vehicle it makes: asleep first, then marked set up.</summary>
     internal static void SetUp(SceneObject car)
     {
-        foreach (var c in car.Components)
-            if (c is ITrafficToggle toggle)
+        // Indexed: a foreach over the interface would box its enumerator.
+        var components = car.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is ITrafficToggle toggle)
             {
                 toggle.OnOrOff(false);
                 toggle.IsSetuped = true;

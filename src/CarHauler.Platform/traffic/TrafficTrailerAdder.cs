@@ -23,6 +23,16 @@ public sealed class TrafficTrailerAdder : Component
     /// <summary>Sets up a trailer again at the next first step (a pooled tractor taken off the road).</summary>
     internal void Forget() => Trailer = null;
 
+    /// <summary>Where a trailer stands with its kingpin on the tractor's hitch.</summary>
+    internal (Vector3 At, Quaternion Rotation) TrailerPlacement(TrailerHitch hitch)
+    {
+        var rot = Transform.Rotation;
+        // The kingpin sits 4.5 m ahead of the trailer's origin; put it on the hitch.
+        var at = hitch.WorldPoint - Vector3.Transform(new Vector3(0, 1.25f, -4.5f), rot);
+        at.Y = Transform.Position.Y;
+        return (at, rot);
+    }
+
     // Not on enabling: the spawner adds this switched on, before the rest of the tractor is there.
     protected override void FixedUpdate()
     {
@@ -34,10 +44,7 @@ public sealed class TrafficTrailerAdder : Component
             Engine.Log.Warning($"TrafficTrailerAdder on '{Object.Name}': no hitch to hang a trailer on");
             return;
         }
-        var rot = Transform.Rotation;
-        // The kingpin sits 4.5 m ahead of the trailer's origin; put it on the hitch.
-        var at = hitch.WorldPoint - Vector3.Transform(new Vector3(0, 1.25f, -4.5f), rot);
-        at.Y = Transform.Position.Y;
+        var (at, rot) = TrailerPlacement(hitch);
         SceneObject trailer;
         if (Spare is { IsDestroyed: false } spare)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CarHauler.Game;
 using CarHauler.Game.Autopilot;
+using CarHauler.Platform.Physics;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Traffic;
 using CarHauler.Platform.Vehicles;
@@ -53,6 +54,11 @@ public sealed class FrameAllocationTests
         var at = truck.Transform.Position;
         var drove = 0f;
         var (made, takenAway, built) = (spawner.Made, spawner.TakenAway, spawner.Built);
+        var physics = PhysicsWorld.Of(engine);
+        var library = physics.LibraryAllocatedBytes;
+        // The test's recording audio backend keeps every clip played: room for them up front, so that only the
+        // game's own allocations count.
+        run.Test.Audio.Played.EnsureCapacity(run.Test.Audio.Played.Count + 4096);
         var awake = new HashSet<SceneObject>();
         Awake(spawner, awake);
         var woken = 0;
@@ -62,9 +68,11 @@ public sealed class FrameAllocationTests
         for (var frame = 0; frame < Frames; frame++)
         {
             var m = spawner.Made;
+            var inLibrary = physics.LibraryAllocatedBytes;
             var before = GC.GetAllocatedBytesForCurrentThread();
             run.Test.Frame();
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The physics library's own island bookkeeping is not the game's: it is counted apart, below.
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.LibraryAllocatedBytes - inLibrary);
             var wokeNow = Awake(spawner, awake);
             woken += wokeNow;
             drove += Vector3.Distance(at, truck.Transform.Position);
@@ -79,6 +87,10 @@ public sealed class FrameAllocationTests
         Assert.True(spawner.Built == built, $"the pool ran short: {spawner.Built - built} vehicles built while driving; {seen}");
         Assert.True(allocating.Count == 0,
             $"{allocating.Count} of {Frames} frames allocated {total} B; {seen}: {string.Join("; ", allocating.Take(12))}");
+        // Jitter2 allocates a little when dynamic bodies first touch or part (islands, contact sets): a few hundred
+        // bytes now and then, never frame after frame.
+        var libraryBytes = physics.LibraryAllocatedBytes - library;
+        Assert.True(libraryBytes < 16 * 1024, $"the physics library allocated {libraryBytes} B in its steps; {seen}");
     }
 
     // Adds the cars now awake to the set, drops those gone or asleep, and says how many woke.
