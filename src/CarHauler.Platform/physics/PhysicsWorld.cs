@@ -203,6 +203,35 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // ---- registration ----
 
+    /// <summary>
+    /// Makes, now, the physics of the standing colliders under an object that is switched off (scenery shown only
+    /// near the player), kept aside for the first time it is switched on: showing it then makes nothing anew.
+    /// Colliders under a body are left as they are.
+    /// </summary>
+    public void Prewarm(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        foreach (var c in root.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            if (c.State != null || c.Kept != null || c.Object.GetComponentInParent<Body>() != null)
+                continue;
+            var scale = ColliderState.LossyScale(c.Transform);
+            var st = new ColliderState(this, c, ++_nextColliderId)
+            {
+                ShapeDirty = false,
+                ShapeScale = scale,
+                Spare = new ColliderShape(c, c.CreateBaseShape(scale), JVector.Zero, JMatrix.Identity, c.IsTrigger),
+            };
+            if (!c.IsTrigger)
+            {
+                var rb = _world.CreateRigidBody();
+                rb.MotionType = MotionType.Static;
+                st.StaticRigid = rb;
+            }
+            c.Kept = st;
+        }
+    }
+
     internal void Register(Collider c)
     {
         if (c.State != null)

@@ -299,7 +299,7 @@ public sealed class TrafficSpawner : Component
     }
 
     /// <summary>Builds, switched off, as many cars of each build as the town can hold around the player at this density.</summary>
-    private void FillPool()
+    internal void FillPool()
     {
         if (Kinds.Count == 0 || CarsPerKm <= 0f || _slots.Count == 0)
             return;
@@ -330,7 +330,8 @@ public sealed class TrafficSpawner : Component
             // Enough that chance seldom runs a build out of cars: the mean and three of its deviations.
             var mean = live * part;
             var count = PoolSize is { } fixedSize ? fixedSize : (int)MathF.Ceiling(mean + 3f * MathF.Sqrt(mean) + 1f);
-            _pool[key] = new Stack<TrafficCar>(count);
+            if (!_pool.ContainsKey(key))
+                _pool[key] = new Stack<TrafficCar>(count);
             for (var i = 0; i < count; i++)
                 built.Add(Build(kind, color, far, Quaternion.Identity).GetComponent<TrafficCar>()!);
         }
