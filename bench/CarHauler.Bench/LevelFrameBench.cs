@@ -66,6 +66,7 @@ public static class LevelFrameBench
         var library = physics.LibraryAllocatedBytes;
         var awake = Awake(spawner);
         var woken = 0;
+        var leastPooled = spawner?.Pooled ?? 0;
         var allocating = 0;
         long bytes = 0;
         for (var i = 0; i < frames; i++)
@@ -75,6 +76,7 @@ public static class LevelFrameBench
             host.Frame();
             var b = GC.GetAllocatedBytesForCurrentThread() - before - (physics.LibraryAllocatedBytes - inLibrary);
             var now = Awake(spawner);
+            leastPooled = Math.Min(leastPooled, spawner?.Pooled ?? 0);
             woken += Math.Max(0, now - awake);
             awake = now;
             if (b > 0)
@@ -87,7 +89,7 @@ public static class LevelFrameBench
         }
         Console.WriteLine($"  every frame: {allocating} of {frames} allocated, {bytes} B in all ({(double)bytes / frames:F1} B a frame); "
             + $"{(spawner?.Made ?? 0) - made} cars made, {(spawner?.TakenAway ?? 0) - away} taken away, at least {woken} woken; "
-            + $"the physics library itself allocated {physics.LibraryAllocatedBytes - library} B");
+            + $"the physics library itself allocated {physics.LibraryAllocatedBytes - library} B; at least {leastPooled} cars were left in the pool");
     }
 
     private static int Awake(CarHauler.Platform.Traffic.TrafficSpawner? spawner)
