@@ -51,7 +51,7 @@ public static class TrafficFrameBench
             foreach (var c in cars)
                 c.GetComponent<TrafficToggle>()!.OnOrOff(true);
             var (awakeMs, _, _) = FrameStats.Measure($"{cars.Count} cars awake", 300, samples, () => host.Frame());
-            var live = cars.Count(c => !c.IsDestroyed);
+            var live = cars.Count(TrafficCar.IsOnRoad);
             Console.WriteLine($"  per car: asleep {(asleepMs - baseMs) * 1000.0 / cars.Count:F2} µs, awake {(awakeMs - baseMs) * 1000.0 / cars.Count:F2} µs ({live} still live)");
         }
         return 0;

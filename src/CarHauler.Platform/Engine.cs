@@ -298,9 +298,9 @@ public sealed class Engine
         var children = root.ChildList;
         if (children.Count == 0)
             return;
-        // A hook may change the children meanwhile: walk a copy, from the shared pool so that nothing is allocated.
+        // A hook may change the children meanwhile: walk a copy, in a buffer kept for this depth of the walk.
         var count = children.Count;
-        var copy = System.Buffers.ArrayPool<SceneObject>.Shared.Rent(count);
+        var copy = _childWalks.Rent(count);
         children.CopyTo(copy);
         try
         {
@@ -309,15 +309,20 @@ public sealed class Engine
         }
         finally
         {
-            System.Buffers.ArrayPool<SceneObject>.Shared.Return(copy, clearArray: true);
+            _childWalks.Return(copy, count);
         }
     }
+
+    // One buffer per depth of nested walks, kept by the engine: the shared array pool allocates again when the
+    // thread moves to another core, and activating a pooled car's parts must cost nothing.
+    private readonly WalkBuffers<SceneObject> _childWalks = new();
+    private readonly WalkBuffers<Component> _componentWalks = new();
 
     private void Deactivate(SceneObject o)
     {
         var comps = o.Components;
         var count = comps.Count;
-        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        var copy = _componentWalks.Rent(count);
         for (var i = 0; i < count; i++)
             copy[i] = comps[i];
         try
@@ -334,7 +339,7 @@ public sealed class Engine
         }
         finally
         {
-            System.Buffers.ArrayPool<Component>.Shared.Return(copy, clearArray: true);
+            _componentWalks.Return(copy, count);
         }
         Routines.StopAllOf(o);
     }

@@ -267,7 +267,7 @@ public sealed partial class Autopilot
             if (InTheWay(car))
                 return car;
             // A tractor's semi-trailer is traffic in the way as much as the tractor.
-            if (car.GetComponent<TrafficTrailerParent>()?.Trailer is { IsDestroyed: false } trailer && InTheWay(trailer))
+            if (car.GetComponent<TrafficTrailerParent>()?.Trailer is { } trailer && TrafficCar.IsOnRoad(trailer) && InTheWay(trailer))
                 return car;
         }
         return null;

@@ -45,6 +45,15 @@ public sealed class TurnPanel : Component
             return;
         _guide = _guide is { IsDestroyed: false } g ? g : Engine.FindObjectOfType<RouteGuide>();
         _route = _route is { IsDestroyed: false } r ? r : _guide?.GetComponent<RouteDrawer>();
+        if (_route != null && _route.Version != _textsForRoute)
+        {
+            // The road texts of a route are made when the route is, not as the drive reaches each turn.
+            _textsForRoute = _route.Version;
+            var maneuvers = _route.Maneuvers;
+            for (var i = 0; i < maneuvers.Count; i++)
+                if (maneuvers[i].Road.Length > 0)
+                    OntoText(maneuvers[i].Road);
+        }
         var next = _guide?.Next;
         var show = next != null && ScreenButtons is { ActiveInHierarchy: true } && RouteInForce.Of(_route);
         var panel = Object.GetChild(0);
@@ -67,9 +76,20 @@ public sealed class TurnPanel : Component
         if (Road != null && (!ReferenceEquals(_roadOf, m.Road) || _roadInto != m.IntoDriveway || _roadArrive != arrive))
         {
             (_roadOf, _roadInto, _roadArrive) = (m.Road, m.IntoDriveway, arrive);
-            Road.Text = arrive || m.Road.Length == 0 ? "" : (m.IntoDriveway ? m.Road : "onto " + m.Road);
+            Road.Text = arrive || m.Road.Length == 0 ? "" : (m.IntoDriveway ? m.Road : OntoText(m.Road));
         }
     }
+
+    // Made once a road: a turn onto a road met before costs no new text.
+    private string OntoText(string road)
+    {
+        if (!_ontoTexts.TryGetValue(road, out var text))
+            _ontoTexts[road] = text = "onto " + road;
+        return text;
+    }
+
+    private readonly Dictionary<string, string> _ontoTexts = new(StringComparer.Ordinal);
+    private int _textsForRoute = -1;
 
     private string CachedDistanceText(int roundedMetres)
     {

@@ -33,9 +33,12 @@ public static class WorldLifeBuilder
         foreach (var volume in data.SceneryVolumes)
         {
             volume.AddComponent<objectsToggle>();
-            // Hidden until the player comes near: far scenery costs nothing.
+            // Hidden until the player comes near: far scenery costs nothing, and showing it allocates nothing.
             if (volume.ChildCount > 0)
+            {
                 volume.GetChild(0).SetActive(false);
+                PhysicsWorld.Of(scene.Engine).Prewarm(volume.GetChild(0));
+            }
         }
         foreach (var truck in data.Level.TruckLevels)
         {

@@ -6,7 +6,7 @@ namespace CarHauler.Game.World;
 
 /// <summary>
 /// On every traffic car: asleep (parts hidden, body frozen, driving off) until the player's "TToggle" trigger
-/// reaches it, awake while inside it, destroyed when the trigger leaves it.
+/// reaches it, awake while inside it, taken off the road (back to the pool, or destroyed) when the trigger leaves it.
 /// </summary>
 public sealed class TrafficToggle : Component, ITrafficToggle
 {
@@ -66,7 +66,8 @@ public sealed class TrafficToggle : Component, ITrafficToggle
 
     protected override void OnTriggerExit(Collider other)
     {
+        // Off the road: back to the traffic's pool, or destroyed when the car has none.
         if (other.Object.CompareTag("TToggle"))
-            Object.Destroy();
+            TrafficCar.TakeAway(Object);
     }
 }

@@ -51,8 +51,7 @@ public sealed class ChaseCamera : Component
     // The framing's additions to the set distance and height, eased.
     private float _extraDistance;
     private float _extraHeight;
-    private readonly Dictionary<Body, MeshRenderer[]> _renderers = [];
-    private readonly List<RigidBody> _passed = [];
+    private readonly List<RigidBody> _passed = new(32);
     private readonly Func<ColliderShape, bool> _isStatic;
     private readonly Func<ColliderShape, bool> _isMovableInWay;
     private readonly Func<ColliderShape, bool> _canHoldCamera;
@@ -158,7 +157,6 @@ public sealed class ChaseCamera : Component
             _last = target;
             _yaw = heading;
             _share = 1f;
-            _renderers.Clear();
         }
         else
         {
@@ -371,18 +369,17 @@ public sealed class ChaseCamera : Component
                     var (near, far) = Along(box.Min, box.Max, basePos, back);
                     e.Add(near, far, box.Max.Y - basePos.Y);
                 }
-        if (!drawn)
-            return;
-        if (!_renderers.TryGetValue(b, out var list))
+        if (drawn)
+            AddDrawn(b.Object, basePos, back, ref e);
+    }
+
+    // Walked, not listed: a list kept per body would be made anew for every car that comes near the camera.
+    private static void AddDrawn(SceneObject o, Vector3 basePos, Vector3 back, ref Extent e)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (_renderers.Count > 32)
-                _renderers.Clear();
-            list = [.. b.Object.GetComponentsInChildren<MeshRenderer>(includeInactive: true)];
-            _renderers[b] = list;
-        }
-        foreach (var r in list)
-        {
-            if (!r.IsActiveAndEnabled)
+            if (components[i] is not MeshRenderer { IsActiveAndEnabled: true } r)
                 continue;
             var m = r.Transform.WorldMatrix;
             var half = r.Size * 0.5f;
@@ -396,6 +393,9 @@ public sealed class ChaseCamera : Component
             var up = MathF.Abs(ax.Y) + MathF.Abs(ay.Y) + MathF.Abs(az.Y);
             e.Add(mid - reach, mid + reach, c.Y + up);
         }
+        for (var i = 0; i < o.ChildCount; i++)
+            if (o.GetChild(i) is { ActiveInHierarchy: true } child)
+                AddDrawn(child, basePos, back, ref e);
     }
 
     private struct Extent

@@ -27,19 +27,22 @@ public sealed class Kingpin : Component
 
     private Body? _watched;
 
+    // Made once: a handler made on every switch-on would be garbage each time.
+    private Action<Body, Vector3, Quaternion>? _onTrailerMoved;
+
     protected override void OnEnable()
     {
         VehicleRegistry.Of(Engine).Kingpins.Add(this);
         _watched = Body;
         if (_watched != null)
-            _watched.Teleported += OnTrailerMoved;
+            _watched.Teleported += _onTrailerMoved ??= OnTrailerMoved;
     }
 
     protected override void OnDisable()
     {
         VehicleRegistry.Of(Engine).Kingpins.Remove(this);
         if (_watched != null)
-            _watched.Teleported -= OnTrailerMoved;
+            _watched.Teleported -= _onTrailerMoved;
         _watched = null;
         Hitch?.Detach();
     }

@@ -30,10 +30,22 @@ public sealed class TrailerHitch : Component
     private TwistAngle? _twist;
     private RigidBody? _truckRigid;
     private RigidBody? _trailerRigid;
+
+    // The joints of the last coupling, switched off, while KeepsJoints is set.
+    private (RigidBody Truck, RigidBody Trailer, BallSocket Ball, ConeLimit Cone, TwistAngle Twist)? _kept;
+
+    /// <summary>
+    /// Uncoupling switches the joints off and keeps them for the next coupling of the same two bodies, instead of
+    /// making new ones then: for traffic rigs, which a pool takes off the road and brings back again and again.
+    /// </summary>
+    internal bool KeepsJoints { get; set; }
     private Body? _filtered;
     private bool _reeling;
     private VehicleController? _controller;
     private Body? _watched;
+
+    // Made once: a handler made on every switch-on would be garbage each time.
+    private Action<Body, Vector3, Quaternion>? _onTruckMoved;
 
     /// <summary>The hitch point in the truck object's frame (the tractor's default).</summary>
     public Vector3 LocalPoint { get; set; } = new(0, 1.22f, 1.6f);
@@ -175,13 +187,13 @@ public sealed class TrailerHitch : Component
     {
         _watched = Body;
         if (_watched != null)
-            _watched.Teleported += OnTruckMoved;
+            _watched.Teleported += _onTruckMoved ??= OnTruckMoved;
     }
 
     protected override void OnDisable()
     {
         if (_watched != null)
-            _watched.Teleported -= OnTruckMoved;
+            _watched.Teleported -= _onTruckMoved;
         _watched = null;
         Detach();
         ClearFilter();
@@ -289,16 +301,28 @@ public sealed class TrailerHitch : Component
         truck.WakeUp();
         trailer.WakeUp();
         JVector pin = k.WorldPoint;
+        if (_kept is { } kept && kept.Truck == tr && kept.Trailer == rr && kept.Ball.IsValid && kept.Cone.IsValid && kept.Twist.IsValid)
+        {
+            _kept = null;
+            (_ball, _cone, _twist) = (kept.Ball, kept.Cone, kept.Twist);
+            _ball.IsEnabled = true;
+            _cone.IsEnabled = true;
+            _twist.IsEnabled = true;
+        }
+        else
+        {
+            DropKept();
+            _ball = world.CreateConstraint<BallSocket>(tr, rr);
+            _cone = world.CreateConstraint<ConeLimit>(tr, rr);
+            _twist = world.CreateConstraint<TwistAngle>(tr, rr);
+        }
         // Joined where the pin is now, then reeled in: snapping it onto the hitch would jolt both.
-        _ball = world.CreateConstraint<BallSocket>(tr, rr);
         _ball.Initialize(pin);
         JVector up1 = truck.Transform.Up;
         JVector up2 = trailer.Transform.Up;
-        _cone = world.CreateConstraint<ConeLimit>(tr, rr);
         _cone.Initialize(up1, AngularLimit.FromDegree(0f, ConeLimitDegrees));
         // The swing limit counts from the angle at coupling, so it is shifted to count from lined up.
         var a0 = YawBetween(truck.Transform, trailer.Transform);
-        _twist = world.CreateConstraint<TwistAngle>(tr, rr);
         _twist.Initialize(up1, up2, AngularLimit.FromDegree(-SwingLimitDegrees + a0, SwingLimitDegrees + a0));
         _truckRigid = tr;
         _trailerRigid = rr;
@@ -366,25 +390,57 @@ public sealed class TrailerHitch : Component
 
     private void RemoveConstraints()
     {
-        var world = PhysicsWorld.Of(Engine).Jitter;
-        foreach (var c in new Constraint?[] { _ball, _cone, _twist })
-            // A constraint goes with its bodies; once one of them has left the world it must not be asked anything.
-            if (c != null && _truckRigid is { IsValid: true } && _trailerRigid is { IsValid: true } && c.IsEnabled)
-            {
-                try
-                {
-                    world.Remove(c);
-                }
-                catch (InvalidOperationException)
-                {
-                    // Already gone with one of the bodies.
-                }
-            }
+        // A constraint goes with its bodies; once one of them has left the world it must not be asked anything.
+        var live = _truckRigid is { IsValid: true } && _trailerRigid is { IsValid: true };
+        if (KeepsJoints && live && _ball is { IsEnabled: true } ball && _cone is { IsEnabled: true } cone && _twist is { IsEnabled: true } twist)
+        {
+            DropKept();
+            ball.IsEnabled = false;
+            cone.IsEnabled = false;
+            twist.IsEnabled = false;
+            _kept = (_truckRigid!, _trailerRigid!, ball, cone, twist);
+        }
+        else if (live)
+        {
+            Remove(_ball);
+            Remove(_cone);
+            Remove(_twist);
+        }
         _ball = null;
         _cone = null;
         _twist = null;
         _truckRigid = null;
         _trailerRigid = null;
+    }
+
+    private void DropKept()
+    {
+        if (_kept is not { } kept)
+            return;
+        _kept = null;
+        if (!kept.Truck.IsValid || !kept.Trailer.IsValid)
+            return;
+        // Switched off, so switched on first: only a live joint is taken out of the world.
+        foreach (var c in (ReadOnlySpan<Constraint>)[kept.Ball, kept.Cone, kept.Twist])
+            if (c.IsValid)
+            {
+                c.IsEnabled = true;
+                Remove(c);
+            }
+    }
+
+    private void Remove(Constraint? c)
+    {
+        if (c is not { IsEnabled: true })
+            return;
+        try
+        {
+            PhysicsWorld.Of(Engine).Jitter.Remove(c);
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone with one of the bodies.
+        }
     }
 
     /// <summary>

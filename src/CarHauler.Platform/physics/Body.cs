@@ -220,6 +220,9 @@ public sealed class Body : Component
     internal bool WasSleeping { get; set; }
     internal bool Registered { get; set; }
 
+    /// <summary>The engine body kept, out of the simulation, while this body is switched off.</summary>
+    internal RigidBody? Parked { get; set; }
+
     /// <summary>Raised when code moved the body: the body and its former centre-of-mass pose.</summary>
     internal event Action<Body, Vector3, Quaternion>? Teleported;
 
@@ -248,6 +251,8 @@ public sealed class Body : Component
     protected override void OnEnable() => PhysicsWorld.Of(Engine).Register(this);
 
     protected override void OnDisable() => PhysicsWorld.Of(Engine).Unregister(this);
+
+    protected override void OnDestroy() => PhysicsWorld.Of(Engine).Forget(this);
 
     private static void RequireFinite(Vector3 v, string what)
     {

@@ -53,18 +53,23 @@ public abstract class Collider : Component
     /// <summary>The world's bookkeeping for this collider while it is registered.</summary>
     internal ColliderState? State { get; set; }
 
+    /// <summary>The bookkeeping of the last registration, kept while switched off so that switching on again reuses it and its shape.</summary>
+    internal ColliderState? Kept { get; set; }
+
     /// <summary>Makes the engine shape of this collider at the given scale, centred on the object's origin.</summary>
     internal abstract RigidBodyShape CreateBaseShape(Vector3 scale);
 
     internal void MarkShapeDirty()
     {
-        if (State != null)
-            State.ShapeDirty = true;
+        if ((State ?? Kept) is { } st)
+            st.ShapeDirty = true;
     }
 
     protected override void OnEnable() => PhysicsWorld.Of(Engine).Register(this);
 
     protected override void OnDisable() => PhysicsWorld.Of(Engine).Unregister(this);
+
+    protected override void OnDestroy() => PhysicsWorld.Of(Engine).Forget(this);
 
     internal static void RequirePositive(float value, string what, string type)
     {

@@ -30,6 +30,16 @@ internal sealed class ColliderState(PhysicsWorld world, Collider collider, int i
     public JQuaternion Orientation = JQuaternion.Identity;
     public JBoundingBox Box;
 
+    // The shape of the last attachment to a body, kept when it came off: attached again to the same body in the
+    // same place it is used again instead of a new one.
+    public ColliderShape? Spare;
+    public Body? SpareOwner;
+    public int SpareChainVersion;
+
+    // What the shape on a body was made for: the collider's scale and the body's centre of mass.
+    public Vector3 ShapeScale;
+    public Vector3 ShapeCenterOfMass;
+
     public bool IsBodylessTrigger => Owner == null && Shape is { IsTrigger: true };
 
     public static Vector3 LossyScale(Scenes.Transform t)

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace CarHauler.Platform.Physics;
 
-/// <summary>A solid contact as reported to OnCollisionEnter.</summary>
-public sealed class Collision(Collider collider, Vector3 point, Vector3 normal, float relativeSpeed)
+/// <summary>A solid contact as reported to OnCollisionEnter; a value, so that reporting one makes no garbage.</summary>
+public readonly struct Collision(Collider collider, Vector3 point, Vector3 normal, float relativeSpeed)
 {
     /// <summary>The other object's collider.</summary>
     public Collider Collider { get; } = collider;

@@ -14,10 +14,11 @@ internal sealed class ContactTracker(Log log, Dictionary<ulong, ColliderShape> s
 
     private readonly record struct Pending(SceneObject Receiver, Collider Other, Vector3 Point, Vector3 Normal, float Speed);
 
-    private readonly Dictionary<(ulong, ulong), Touching> _touching = [];
-    private readonly Dictionary<(long, Collider), int> _counts = [];
-    private readonly List<Pending> _pending = [];
-    private readonly List<(ulong, ulong)> _forget = [];
+    // Sized for busy traffic up front, so that more touches than ever before grow nothing.
+    private readonly Dictionary<(ulong, ulong), Touching> _touching = new(512);
+    private readonly Dictionary<(long, Collider), int> _counts = new(1024);
+    private readonly List<Pending> _pending = new(128);
+    private readonly List<(ulong, ulong)> _forget = new(128);
 
     public void OnBegin(RigidBody reporter, Arbiter arbiter)
     {

@@ -24,13 +24,14 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly List<IPhysicsStepListener> _listeners = [];
     private readonly Dictionary<ulong, ColliderShape> _shapesById = [];
     private readonly ContactFilter _filter = new();
-    private readonly List<IDynamicTreeProxy> _hits = [];
+    // Query results, sized for a busy street up front.
+    private readonly List<IDynamicTreeProxy> _hits = new(256);
     private readonly List<ColliderState> _removeStates = [];
     private readonly TriggerTracker _triggersTracker;
     private readonly ContactTracker _contacts;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly DynamicTree.RayCastFilterPre _rayAcceptFilter;
-    private readonly List<IDynamicTreeProxy> _overlapHits = [];
+    private readonly List<IDynamicTreeProxy> _overlapHits = new(256);
     private World _world;
     private RigidBody? _rayIgnoreA;
     private RigidBody? _rayIgnoreB;
@@ -68,6 +69,14 @@ public sealed class PhysicsWorld : IEngineSystem
         get => _world.Gravity;
         set => _world.Gravity = value;
     }
+
+    /// <summary>
+    /// Bytes the physics library allocated inside its own steps so far, not counting the game's callbacks it ran:
+    /// its island and contact bookkeeping, which allocates a little as bodies touch and part.
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
+    private long _callbackBytes;
 
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
@@ -194,11 +203,43 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // ---- registration ----
 
+    /// <summary>
+    /// Makes, now, the physics of the standing colliders under an object that is switched off (scenery shown only
+    /// near the player), kept aside for the first time it is switched on: showing it then makes nothing anew.
+    /// Colliders under a body are left as they are.
+    /// </summary>
+    public void Prewarm(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        foreach (var c in root.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            if (c.State != null || c.Kept != null || c.Object.GetComponentInParent<Body>() != null)
+                continue;
+            var scale = ColliderState.LossyScale(c.Transform);
+            var st = new ColliderState(this, c, ++_nextColliderId)
+            {
+                ShapeDirty = false,
+                ShapeScale = scale,
+                Spare = new ColliderShape(c, c.CreateBaseShape(scale), JVector.Zero, JMatrix.Identity, c.IsTrigger),
+            };
+            if (!c.IsTrigger)
+            {
+                var rb = _world.CreateRigidBody();
+                rb.MotionType = MotionType.Static;
+                st.StaticRigid = rb;
+            }
+            c.Kept = st;
+        }
+    }
+
     internal void Register(Collider c)
     {
         if (c.State != null)
             return;
-        var st = new ColliderState(this, c, ++_nextColliderId);
+        // Switched on again: the same bookkeeping (and, through it, the same shape) serves.
+        var st = c.Kept is { } kept && kept.World == this ? kept : new ColliderState(this, c, ++_nextColliderId);
+        c.Kept = null;
+        st.TransformVersion = -1;
         c.State = st;
         _colliders.Add(st);
         _dirty = true;
@@ -212,6 +253,7 @@ public sealed class PhysicsWorld : IEngineSystem
         _triggersTracker.Forget(c);
         _colliders.Remove(st);
         c.State = null;
+        c.Kept = st;
     }
 
     internal void Register(Body b)
@@ -236,13 +278,56 @@ public sealed class PhysicsWorld : IEngineSystem
                 Detach(st);
         if (b.Rigid is { } rb)
         {
-            _world.Remove(rb);
+            // Kept out of the simulation, static and bare, for the body's next time on: a vehicle switched off
+            // and on again (pooled traffic) then costs the engine no new body.
+            if (IsBare(rb))
+            {
+                rb.MotionType = MotionType.Static;
+                b.Parked = rb;
+            }
+            else
+                _world.Remove(rb);
             b.Rigid = null;
         }
         b.NoContactWith = null;
         b.NoContactUpTo = float.PositiveInfinity;
         _dirty = true;
         _ownersDirty = true;
+    }
+
+    // No shape and no working joint (a hitch may keep its joints, switched off, for the next coupling).
+    private static bool IsBare(RigidBody rb)
+    {
+        if (rb.Shapes.Count != 0)
+            return false;
+        foreach (var c in rb.Constraints)
+            if (c.IsEnabled)
+                return false;
+        return true;
+    }
+
+    /// <summary>A collider destroyed: the bare static engine body it kept for its next time on goes.</summary>
+    internal void Forget(Collider c)
+    {
+        if ((c.State ?? c.Kept) is { } st)
+            DropStaticRigid(st);
+    }
+
+    private void DropStaticRigid(ColliderState st)
+    {
+        if (st.StaticRigid is not { } rb)
+            return;
+        if (rb.IsValid && rb.World == _world && rb.Shapes.Count == 0)
+            _world.Remove(rb);
+        st.StaticRigid = null;
+    }
+
+    /// <summary>A body destroyed: the engine body it kept for its next time on goes.</summary>
+    internal void Forget(Body b)
+    {
+        if (b.Parked is { } rb && rb.World == _world && rb.IsValid)
+            _world.Remove(rb);
+        b.Parked = null;
     }
 
     internal void AddListener(IPhysicsStepListener l)
@@ -254,6 +339,9 @@ public sealed class PhysicsWorld : IEngineSystem
     internal void RemoveListener(IPhysicsStepListener l) => _listeners.Remove(l);
 
     internal void MarkDirty() => _dirty = true;
+
+    /// <summary>Makes the engine bodies and shapes of what came into the scene now rather than at the next step.</summary>
+    internal void PrepareNow() => Prepare();
 
     // ---- the step ----
 
@@ -279,7 +367,11 @@ public sealed class PhysicsWorld : IEngineSystem
         ApplyDrag();
         for (var i = 0; i < _listeners.Count; i++)
             _listeners[i].BeforeStep(StepSeconds);
+        // What the library allocates itself is counted apart from what the game's callbacks in its step do.
+        _callbackBytes = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(StepSeconds, false);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before - _callbackBytes;
         StepCount++;
         SyncTransforms();
         CollectTriggerOverlaps();
@@ -302,9 +394,11 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private void OnPreSubStep(TimeStep ts)
     {
+        var before = GC.GetAllocatedBytesForCurrentThread();
         var dt = ts.SubstepDt;
         for (var i = 0; i < _listeners.Count; i++)
             _listeners[i].BeforeSubStep(dt);
+        _callbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     /// <summary>Brings the engine world up to date with the scene: new bodies and shapes, moved objects, masses.</summary>
@@ -390,7 +484,10 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private void CreateRigid(Body b)
     {
-        var rb = _world.CreateRigidBody();
+        var parked = b.Parked is { IsValid: true } p && p.World == _world ? p : null;
+        b.Parked = null;
+        var rb = parked ?? _world.CreateRigidBody();
+        rb.MotionType = MotionType.Dynamic;
         rb.Tag = b;
         rb.Damping = (0f, 0f);
         rb.Friction = b.Friction;
@@ -408,8 +505,29 @@ public sealed class PhysicsWorld : IEngineSystem
         b.SyncedVersion = t.Version;
         b.MassDirty = true;
         b.WasSleeping = false;
-        rb.BeginCollide += arbiter => _contacts.OnBegin(rb, arbiter);
-        rb.EndCollide += arbiter => _contacts.OnEnd(arbiter);
+        if (parked != null)
+        {
+            rb.SetActivationState(true);
+            return;
+        }
+        Listen(rb);
+    }
+
+    // Apart from CreateRigid: the closure over the body would otherwise be made on every call, a parked body's too.
+    private void Listen(RigidBody rb)
+    {
+        rb.BeginCollide += arbiter =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _contacts.OnBegin(rb, arbiter);
+            _callbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        };
+        rb.EndCollide += arbiter =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _contacts.OnEnd(arbiter);
+            _callbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        };
     }
 
     /// <summary>Moves a body to where code put its object, at rest.</summary>
@@ -447,44 +565,67 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         var c = st.Collider;
         var t = c.Transform;
-        var baseShape = c.CreateBaseShape(ColliderState.LossyScale(t));
+        var scale = ColliderState.LossyScale(t);
         var center = t.TransformPoint(c.Center);
         var rot = t.Rotation;
+        var unchanged = !st.ShapeDirty;
         st.Owner = owner;
         st.TransformVersion = t.Version;
         st.ShapeDirty = false;
         ColliderShape shape;
         if (owner != null)
         {
-            st.OwnerChainVersion = ChainVersion(c, owner);
+            DropStaticRigid(st);
+            var chain = ChainVersion(c, owner);
+            st.OwnerChainVersion = chain;
             var rb = owner.Rigid!;
-            var ot = owner.Transform;
-            var orot = ot.Rotation;
-            var inv = Quaternion.Inverse(orot);
-            var com = ot.Position + Vector3.Transform(owner.CenterOfMass, orot);
-            var local = Vector3.Transform(center - com, inv);
-            var lrot = Quaternion.Normalize(inv * rot);
-            shape = new ColliderShape(c, baseShape, local, JMatrix.CreateFromQuaternion(lrot), c.IsTrigger);
+            // Back on the body it came off, placed as it was: the shape it had serves again.
+            if (unchanged && st.Spare is { RigidBody: null } spare && st.SpareOwner == owner && st.SpareChainVersion == chain
+                && st.ShapeScale == scale && st.ShapeCenterOfMass == owner.CenterOfMass && spare.IsTrigger == c.IsTrigger)
+                shape = spare;
+            else
+            {
+                var ot = owner.Transform;
+                var orot = ot.Rotation;
+                var inv = Quaternion.Inverse(orot);
+                var com = ot.Position + Vector3.Transform(owner.CenterOfMass, orot);
+                var local = Vector3.Transform(center - com, inv);
+                var lrot = Quaternion.Normalize(inv * rot);
+                shape = new ColliderShape(c, c.CreateBaseShape(scale), local, JMatrix.CreateFromQuaternion(lrot), c.IsTrigger);
+            }
+            st.Spare = null;
+            st.SpareOwner = null;
+            st.ShapeScale = scale;
+            st.ShapeCenterOfMass = owner.CenterOfMass;
             rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             if (!c.IsTrigger)
                 owner.MassDirty = true;
         }
-        else if (c.IsTrigger)
-        {
-            shape = new ColliderShape(c, baseShape, JVector.Zero, JMatrix.Identity, true);
-            st.Shape = shape;
-            MoveStatic(st);
-        }
         else
         {
-            shape = new ColliderShape(c, baseShape, JVector.Zero, JMatrix.Identity, false);
-            var rb = _world.CreateRigidBody();
-            rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            rb.Position = center;
-            rb.Orientation = rot;
-            rb.MotionType = MotionType.Static;
-            rb.Friction = 0.8f;
-            st.StaticRigid = rb;
+            // Standing on its own: its last shape serves again when nothing about it changed.
+            var reuse = unchanged && st.Spare is { RigidBody: null } spare && st.SpareOwner == null && st.ShapeScale == scale
+                && spare.IsTrigger == c.IsTrigger ? spare : null;
+            shape = reuse ?? new ColliderShape(c, c.CreateBaseShape(scale), JVector.Zero, JMatrix.Identity, c.IsTrigger);
+            st.Spare = null;
+            st.ShapeScale = scale;
+            if (c.IsTrigger)
+            {
+                DropStaticRigid(st);
+                st.Shape = shape;
+                MoveStatic(st);
+            }
+            else
+            {
+                // A static engine body kept bare from the collider's last time on is used again.
+                var rb = st.StaticRigid is { IsValid: true } parked && parked.World == _world ? parked : _world.CreateRigidBody();
+                rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                rb.Position = center;
+                rb.Orientation = rot;
+                rb.MotionType = MotionType.Static;
+                rb.Friction = 0.8f;
+                st.StaticRigid = rb;
+            }
         }
         st.Shape = shape;
         _shapesById[shape.ShapeId] = shape;
@@ -499,18 +640,33 @@ public sealed class PhysicsWorld : IEngineSystem
             return;
         if (st.StaticRigid is { } srb)
         {
-            _world.Remove(srb);
-            st.StaticRigid = null;
+            // Kept, bare, for the collider's next time on (scenery shown and hidden as the player passes).
+            if (srb.IsValid && srb.World == _world)
+                srb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            else
+                st.StaticRigid = null;
+            st.Spare = shape;
+            st.SpareOwner = null;
         }
         else if (st.Owner is { Rigid: { } rb } owner && shape.RigidBody == rb)
         {
             rb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             if (!shape.IsTrigger)
                 owner.MassDirty = true;
+            st.Spare = shape;
+            st.SpareOwner = owner;
+            st.SpareChainVersion = st.OwnerChainVersion;
         }
         _shapesById.Remove(shape.ShapeId);
         if (shape.IsTrigger)
+        {
             _triggers.Remove(st);
+            if (st.Owner == null)
+            {
+                st.Spare = shape;
+                st.SpareOwner = null;
+            }
+        }
         _contacts.Forget(st.Collider);
         st.Shape = null;
         st.Owner = null;

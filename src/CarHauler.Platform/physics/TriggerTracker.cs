@@ -23,13 +23,14 @@ internal sealed class TriggerTracker(Log log)
 
     private readonly record struct Event(Kind Kind, SceneObject Receiver, Collider Other, Collider Via);
 
-    private readonly Dictionary<(long, Collider), Overlap> _overlaps = [];
-    private readonly List<(long, Collider)> _ended = [];
-    private readonly List<(long, Collider)> _forget = [];
-    private readonly List<Event> _events = [];
+    // Sized for a town full of traffic up front: a drive that meets more overlaps than ever before grows nothing.
+    private readonly Dictionary<(long, Collider), Overlap> _overlaps = new(1024);
+    private readonly List<(long, Collider)> _ended = new(256);
+    private readonly List<(long, Collider)> _forget = new(256);
+    private readonly List<Event> _events = new(1024);
 
     // Ended overlaps are kept for reuse, so objects passing through volumes allocate nothing.
-    private readonly Stack<Overlap> _free = new();
+    private readonly Stack<Overlap> _free = new(1024);
 
     public int Count => _overlaps.Count;
 

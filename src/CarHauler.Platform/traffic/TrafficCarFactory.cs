@@ -20,6 +20,10 @@ public static class TrafficCarFactory
     private static readonly Color4 TailLamp = new(0.9f, 0.08f, 0.06f);
     private static readonly Color4 Trim = CarBodywork.Trim;
 
+    // Stands for the body colour while a vehicle is built, its shade in the negated red: the panels so marked are
+    // the ones a repaint reaches.
+    private static readonly Color4 Unpainted = new(-1f, -1f, -1f);
+
     /// <summary>Builds a vehicle of a shape at a placement; all its traffic components start disabled.</summary>
     public static SceneObject Build(Engine engine, string name, TrafficCarShape shape, Color4 color, Vector3 position, Quaternion rotation)
     {
@@ -30,7 +34,8 @@ public static class TrafficCarFactory
         var parts = engine.CreateObject("Parts", o);
         var vc = Drivable(o, parts, design);
         o.AddComponent<Pilot>().Enabled = false;
-        Dress(parts, shape, color);
+        var style = StyleOf(shape, color);
+        Dress(parts, shape, style);
         for (var i = 0; i < design.Wheels.Count; i++)
         {
             var w = design.Wheels[i];
@@ -41,6 +46,7 @@ public static class TrafficCarFactory
         {
             var hitch = o.AddComponent<TrailerHitch>();
             hitch.AutoCouple = false;
+            hitch.KeepsJoints = true;
         }
         var half = Length(shape) / 2f;
         var driver = o.AddComponent<TrafficDriver>();
@@ -54,7 +60,30 @@ public static class TrafficCarFactory
         var indicators = Indicators(o, parts, HalfWidth(shape), shape == TrafficCarShape.Car ? 0.7f : 0.9f, front, rear);
         indicators.Way = o.GetComponent<TrafficPathMover>();
         indicators.Behind = 2f * half + 2f;
+        var car = o.AddComponent<TrafficCar>();
+        car.Shape = shape;
+        car.Style = style;
+        CollectPaint(o, car);
+        car.Repaint(color);
         return o;
+    }
+
+    /// <summary>The bodywork a car of this shape wears in this colour.</summary>
+    public static CarBodyStyle StyleOf(TrafficCarShape shape, Color4 color) =>
+        // One in three an estate on high: the colour picks, so a car keeps its build from run to run.
+        shape == TrafficCarShape.Car && (int)(color.R * 97f + color.G * 61f + color.B * 29f) % 3 == 0 ? CarBodyStyle.Suv : CarBodyStyle.Saloon;
+
+    private static void CollectPaint(SceneObject o, TrafficCar car)
+    {
+        var panels = new List<MeshRenderer>();
+        var shades = new List<float>();
+        foreach (var r in o.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (r.Color.R < 0f)
+            {
+                panels.Add(r);
+                shades.Add(-r.Color.R);
+            }
+        car.SetPaint([.. panels], [.. shades]);
     }
 
     /// <summary>A semi-trailer for a traffic tractor: a body on raycast wheels with its kingpin, its wheels switched off.</summary>
@@ -80,6 +109,7 @@ public static class TrafficCarFactory
         }
         o.AddComponent<TrafficWheels>().Enabled = false;
         Indicators(o, parts, 1.25f, 1.1f, float.NaN, 6.01f);
+        o.AddComponent<TrafficCar>().IsTrailer = true;
         return o;
     }
 
@@ -210,16 +240,15 @@ public static class TrafficCarFactory
         }
     }
 
-    private static void Dress(SceneObject parts, TrafficCarShape shape, Color4 color)
+    private static void Dress(SceneObject parts, TrafficCarShape shape, CarBodyStyle style)
     {
+        var color = Unpainted;
         var half = Length(shape) / 2f;
         var (front, rear) = Ends(shape);
         switch (shape)
         {
             case TrafficCarShape.Car:
             {
-                // One in three an estate on high: the colour picks, so a car keeps its build from run to run.
-                var style = (int)(color.R * 97f + color.G * 61f + color.B * 29f) % 3 == 0 ? CarBodyStyle.Suv : CarBodyStyle.Saloon;
                 CarBodywork.Build(parts, style, 2f * half, 1.8f, style == CarBodyStyle.Suv ? 1.65f : 1.45f, 0.32f, color, 0.8f, detailed: false);
                 return;
             }

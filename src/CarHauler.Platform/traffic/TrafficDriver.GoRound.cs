@@ -170,7 +170,7 @@ public sealed partial class TrafficDriver
 
         // The extent of the vehicles in the lane, along and across the car's heading.
         float near = float.PositiveInfinity, far = float.NegativeInfinity, left = float.PositiveInfinity, right = float.NegativeInfinity;
-        foreach (var shape in _shapes)
+        foreach (var shape in Shapes)
         {
             if (!IsRig(shape) || !Extent(shape, o, f, r, out var a0, out var a1, out var l0, out var l1))
                 continue;
@@ -183,7 +183,7 @@ public sealed partial class TrafficDriver
         }
         if (!float.IsFinite(near))
         {
-            _shapes.Clear();
+            Shapes.Clear();
             return false;
         }
         var halfWidth = LaneHalfWidth - 0.3f;
@@ -203,7 +203,7 @@ public sealed partial class TrafficDriver
             var lo = MathF.Min(shift, 0f) - halfWidth - 0.3f;
             var hi = MathF.Max(shift, 0f) + halfWidth + 0.3f;
             var clear = true;
-            foreach (var shape in _shapes)
+            foreach (var shape in Shapes)
             {
                 var rb = shape.RigidBody;
                 if (rb == _body!.Rigid || rb == Companion?.Rigid || IsRig(shape))
@@ -226,7 +226,7 @@ public sealed partial class TrafficDriver
             plan = new TrafficDetour(at, at + outAt, at + backAt, at + backAt + EaseMetres, shift);
             break;
         }
-        _shapes.Clear();
+        Shapes.Clear();
         if (plan == null)
             return false;
         _detour = plan;
@@ -245,7 +245,7 @@ public sealed partial class TrafficDriver
         var o = Flat(from);
         Query(o, o + f * length, halfWidth + 1f);
         var clear = true;
-        foreach (var shape in _shapes)
+        foreach (var shape in Shapes)
         {
             var rb = shape.RigidBody;
             if (rb == _body!.Rigid || rb == Companion?.Rigid)
@@ -256,7 +256,7 @@ public sealed partial class TrafficDriver
                 break;
             }
         }
-        _shapes.Clear();
+        Shapes.Clear();
         return clear;
     }
 
@@ -264,7 +264,7 @@ public sealed partial class TrafficDriver
     private void Query(Vector3 a, Vector3 b, float pad)
     {
         var p = new Vector3(pad, 0f, pad);
-        PhysicsWorld.Of(Engine).QuerySolids(Vector3.Min(a, b) - p + new Vector3(0f, ProbeLow, 0f), Vector3.Max(a, b) + p + new Vector3(0f, ProbeHigh, 0f), _shapes);
+        PhysicsWorld.Of(Engine).QuerySolids(Vector3.Min(a, b) - p + new Vector3(0f, ProbeLow, 0f), Vector3.Max(a, b) + p + new Vector3(0f, ProbeHigh, 0f), Shapes);
     }
 
     // A shape's footprint along and across a heading from a point: its bounding box's corners, or for a box

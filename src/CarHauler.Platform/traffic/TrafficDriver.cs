@@ -34,7 +34,11 @@ public sealed partial class TrafficDriver : Component
 
     // Sized for a busy street up front, so that a car meeting more traffic than before does not grow them.
     private readonly List<Vector3> _ahead = new(16);
-    private readonly List<ColliderShape> _shapes = new(64);
+    // One list for every driver on the thread: a car meeting a crowd for the first time grows no list of its own.
+    [ThreadStatic]
+    private static List<ColliderShape>? t_shapes;
+
+    private static List<ColliderShape> Shapes => t_shapes ??= new List<ColliderShape>(256);
     private TrafficPathMover? _way;
     private TrafficCarMover? _mover;
     private TrafficLanes? _lanes;
@@ -63,6 +67,19 @@ public sealed partial class TrafficDriver : Component
     public bool IsGivingWay { get; private set; }
 
     internal void Use(TrafficLanes lanes) => _lanes = lanes;
+
+    /// <summary>Lets go of its junction and forgets what it saw, as a car just made (a pooled car taken off the road).</summary>
+    internal void Forget()
+    {
+        ReleaseJunction();
+        ForgetRig();
+        _acrossBlocked = false;
+        ClearAhead = float.PositiveInfinity;
+        Obstacle = null;
+        IsGivingWay = false;
+        Companion = null;
+        _ahead.Clear();
+    }
 
     protected override void OnDisable()
     {
@@ -176,13 +193,14 @@ public sealed partial class TrafficDriver : Component
         }
         var pad = new Vector3(LaneHalfWidth + 0.5f, 0f, LaneHalfWidth + 0.5f);
         var world = PhysicsWorld.Of(Engine);
-        world.QuerySolids(min - pad + new Vector3(0, ProbeLow, 0), max + pad + new Vector3(0, ProbeHigh, 0), _shapes);
+        var shapes = Shapes;
+        world.QuerySolids(min - pad + new Vector3(0, ProbeLow, 0), max + pad + new Vector3(0, ProbeHigh, 0), shapes);
         var best = float.PositiveInfinity;
         var bestSpeed = 0f;
         Obstacle = null;
         var own = _body!.Rigid;
         var companion = Companion?.Rigid;
-        foreach (var shape in _shapes)
+        foreach (var shape in shapes)
         {
             var rb = shape.RigidBody;
             if (rb == own || rb == companion)
@@ -236,7 +254,7 @@ public sealed partial class TrafficDriver : Component
                 s += len;
             }
         }
-        _shapes.Clear();
+        shapes.Clear();
         return (best, bestSpeed);
     }
 
@@ -248,11 +266,12 @@ public sealed partial class TrafficDriver : Component
         var dir = lane.Direction;
         var b = a + dir * room;
         var pad = new Vector3(3f, 0f, 3f);
-        PhysicsWorld.Of(Engine).QuerySolids(Vector3.Min(a, b) - pad + new Vector3(0, ProbeLow, 0), Vector3.Max(a, b) + pad + new Vector3(0, ProbeHigh, 0), _shapes);
+        var shapes = Shapes;
+        PhysicsWorld.Of(Engine).QuerySolids(Vector3.Min(a, b) - pad + new Vector3(0, ProbeLow, 0), Vector3.Max(a, b) + pad + new Vector3(0, ProbeHigh, 0), shapes);
         var own = _body!.Rigid;
         var companion = Companion?.Rigid;
         var clear = true;
-        foreach (var shape in _shapes)
+        foreach (var shape in shapes)
         {
             var rb = shape.RigidBody;
             if (rb == own || rb == companion || rb!.MotionType == Jitter2.Dynamics.MotionType.Static)
@@ -267,7 +286,7 @@ public sealed partial class TrafficDriver : Component
                 break;
             }
         }
-        _shapes.Clear();
+        shapes.Clear();
         return clear;
     }
 

@@ -32,6 +32,16 @@ public sealed class TrafficIndicators : Component
     private float _since;
     private int _shown = -1;
 
+    /// <summary>Dark, showing no turn (a pooled vehicle taken off the road).</summary>
+    internal void Forget()
+    {
+        Showing = TrafficTurn.None;
+        _since = 0f;
+        _shown = 0;
+        Light(Left, false);
+        Light(Right, false);
+    }
+
     protected override void Update()
     {
         var turn = Way is { IsActiveAndEnabled: true } way ? way.SignalledTurn(SignalAhead, Behind) : TrafficTurn.None;

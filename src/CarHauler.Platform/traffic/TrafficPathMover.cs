@@ -14,7 +14,7 @@ public sealed class TrafficPathMover : Component
 
     private readonly List<TrafficPiece> _pieces = new(16);
     private TrafficLanes? _lanes;
-    private Random _random = new(1);
+    private readonly TrafficRandom _random = new(1);
     private float _along;
     private float _passed;
     private int _lastLane = -1;
@@ -41,7 +41,7 @@ public sealed class TrafficPathMover : Component
         if (!lanes.IsUsed(lane))
             throw new ArgumentException($"lane {lane} carries no traffic", nameof(lane));
         _lanes = lanes;
-        _random = new Random(seed);
+        _random.Reseed(seed);
         _pieces.Clear();
         _pieces.Add(lanes.LanePiece(lane));
         _lastLane = lane;

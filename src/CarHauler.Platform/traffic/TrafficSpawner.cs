@@ -1,6 +1,7 @@
 using System.Numerics;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Physics;
+using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
 
 namespace CarHauler.Platform.Traffic;
@@ -19,14 +20,19 @@ public sealed class TrafficSpawner : Component
     public const float TickSeconds = 0.5f;
 
     private readonly List<(int Lane, float Along, Vector3 Position)> _slots = [];
-    private readonly List<SceneObject> _cars = [];
-    private readonly List<ColliderShape> _shapes = [];
-    private readonly List<int> _candidates = [];
-    private readonly Dictionary<SceneObject, (Vector3 At, float Still)> _stuck = [];
+
+    // Sized for heavy traffic up front, so that more cars than ever before around the player grow nothing.
+    private readonly List<SceneObject> _cars = new(256);
+    private readonly List<ColliderShape> _shapes = new(64);
+    private readonly List<int> _candidates = new(1024);
+    private readonly Dictionary<SceneObject, (Vector3 At, float Still)> _stuck = new(256);
+    private readonly List<SceneObject> _gone = new(64);
+    private readonly Dictionary<(TrafficCarShape, CarBodyStyle), Stack<TrafficCar>> _pool = [];
     private TrafficLanes? _lanes;
     private Random _random = new(1);
     private float _timer;
     private int _made;
+    private int _serial;
     private bool _filled;
 
     /// <summary>The roads; traffic drives the lanes of its graph that <see cref="LaneOffsets"/> gives a place.</summary>
@@ -78,12 +84,41 @@ public sealed class TrafficSpawner : Component
     /// <summary>Cars the spawner wants around the player now.</summary>
     public int TargetCount { get; private set; }
 
-    /// <summary>Cars made so far.</summary>
+    /// <summary>Cars made so far (taken from the pool or built).</summary>
     public int Made => _made;
 
-    protected override void Start()
+    /// <summary>
+    /// Cars taken off the road go back to a pool, switched off, and new ones are taken from it; the pool is filled
+    /// while the level loads. Off, every car is built when made and destroyed when taken away.
+    /// </summary>
+    public bool Pooling { get; set; } = true;
+
+    /// <summary>Vehicles (and semi-trailers) built so far, pooled or not.</summary>
+    public int Built { get; private set; }
+
+    /// <summary>Vehicles built into the pool while the level loaded.</summary>
+    public int Prebuilt { get; private set; }
+
+    /// <summary>Cars taken off the road so far (pooled or destroyed).</summary>
+    public int TakenAway { get; private set; }
+
+    /// <summary>Cars waiting in the pool now.</summary>
+    public int Pooled
     {
-        _random = new Random(Seed);
+        get
+        {
+            var n = 0;
+            foreach (var stack in _pool.Values)
+                n += stack.Count;
+            return n;
+        }
+    }
+
+    /// <summary>How many cars of each build the pool is filled with while the level loads; null sizes it for the roads and the density.</summary>
+    public int? PoolSize { get; set; }
+
+    protected override void Awake()
+    {
         if (Network == null)
         {
             Engine.Log.Warning($"TrafficSpawner on '{Object.Name}' has no road network; no traffic");
@@ -107,6 +142,13 @@ public sealed class TrafficSpawner : Component
             for (var s = SlotSpacing / 2f; s < length - 4f - _lanes.HoldBack(lane); s += SlotSpacing)
                 _slots.Add((lane, s, _lanes.LanePiece(lane).At(s)));
         }
+        if (Pooling)
+            FillPool();
+    }
+
+    protected override void Start()
+    {
+        _random = new Random(Seed);
         Tick();
     }
 
@@ -129,28 +171,218 @@ public sealed class TrafficSpawner : Component
             return null;
         var piece = _lanes.LanePiece(lane);
         var at = piece.At(along);
+        var facing = TrafficCarFactory.Facing(piece.Direction);
         var color = kind.Colors.Count > 0 ? kind.Colors[_random.Next(kind.Colors.Count)] : Render.Color4.White;
-        var car = TrafficCarFactory.Build(Engine, $"Traffic {kind.Name} {++_made}", kind.Shape, color, at, TrafficCarFactory.Facing(piece.Direction));
+        _made++;
+        SceneObject car;
+        if (Pooling && _pool.TryGetValue((kind.Shape, TrafficCarFactory.StyleOf(kind.Shape, color)), out var free) && free.TryPop(out var pooled))
+        {
+            car = pooled.Object;
+            if (pooled.Kind != kind)
+            {
+                pooled.Kind = kind;
+                car.Name = $"Traffic {kind.Name} {pooled.Serial}";
+            }
+            car.Transform.SetPositionAndRotation(at, facing);
+            pooled.Repaint(color);
+            pooled.InService = true;
+            car.SetActive(true);
+        }
+        else
+        {
+            car = Build(kind, color, at, facing);
+            if (Pooling && car.GetComponent<TrafficCar>()!.Partner is { } trailer)
+                Park(trailer);
+        }
         car.GetComponent<TrafficPathMover>()!.Place(_lanes, lane, along, _random.Next());
         car.GetComponent<TrafficDriver>()!.Use(_lanes);
+        SetUp(car);
+        _cars.Add(car);
+        return car;
+    }
+
+    /// <summary>A new vehicle of a kind, dressed as the scene wants it, with its semi-trailer built beside it when it pulls one.</summary>
+    private SceneObject Build(TrafficCarKind kind, Render.Color4 color, Vector3 at, Quaternion facing)
+    {
+        var serial = ++_serial;
+        var car = TrafficCarFactory.Build(Engine, $"Traffic {kind.Name} {serial}", kind.Shape, color, at, facing);
+        Built++;
+        var traffic = car.GetComponent<TrafficCar>()!;
+        traffic.Kind = kind;
+        traffic.Serial = serial;
+        traffic.Spawner = this;
         if (kind.Shape == TrafficCarShape.Tractor)
         {
             var adder = car.AddComponent<TrafficTrailerAdder>();
             adder.Dress = Dress;
             adder.Enabled = false;
             car.AddComponent<TrafficTrailerParent>().Enabled = false;
+            if (Pooling)
+            {
+                // Built now, switched off, and set up behind the tractor when it first drives.
+                var trailer = TrafficCarFactory.BuildTrailer(Engine, car.Name + " trailer", at, facing);
+                Built++;
+                Dress?.Invoke(trailer, trailer.FindChild("Parts")!);
+                var t = trailer.GetComponent<TrafficCar>()!;
+                t.Spawner = this;
+                t.Partner = traffic;
+                traffic.Partner = t;
+                adder.Spare = trailer;
+            }
         }
         Dress?.Invoke(car, car.FindChild("Parts")!);
-        SetUp(car);
-        _cars.Add(car);
         return car;
+    }
+
+    /// <summary>
+    /// Takes a vehicle off the road into the pool: its trailer comes off, it is put to sleep and switched off, and
+    /// everything it did on the road is forgotten, so that it comes back as a new car. A tractor's trailer goes with
+    /// it; a trailer alone waits, switched off, for its tractor.
+    /// </summary>
+    internal void Retire(TrafficCar car)
+    {
+        if (!car.InService)
+            return;
+        TakenAway++;
+        var o = car.Object;
+        if (!Pooling)
+        {
+            o.Destroy();
+            return;
+        }
+        if (car.IsTrailer)
+        {
+            Park(car);
+            return;
+        }
+        if (car.Partner is { } trailer)
+        {
+            Park(trailer);
+            if (o.GetComponent<TrafficTrailerAdder>() is { } adder)
+                adder.Spare = trailer.Object;
+        }
+        _stuck.Remove(o);
+        _cars.Remove(o);
+        Park(car);
+        if (!_pool.TryGetValue((car.Shape, car.Style), out var free))
+            _pool[(car.Shape, car.Style)] = free = new Stack<TrafficCar>();
+        free.Push(car);
+    }
+
+    private static void Park(TrafficCar car)
+    {
+        if (!car.InService)
+            return;
+        var o = car.Object;
+        // Off the hitch first: a body in a joint would lose its engine body when switched off.
+        o.GetComponent<Coupling.TrailerHitch>()?.Detach();
+        o.GetComponent<Coupling.Kingpin>()?.Hitch?.Detach();
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is ITrafficToggle toggle)
+            {
+                toggle.OnOrOff(false);
+                toggle.IsSetuped = false;
+            }
+        o.GetComponent<Vehicles.Pilot>()?.Stop();
+        o.GetComponent<Vehicles.VehicleController>()?.ResetMotion();
+        o.GetComponent<TrafficDriver>()?.Forget();
+        o.GetComponent<TrafficIndicators>()?.Forget();
+        o.GetComponent<TrafficTrailerAdder>()?.Forget();
+        o.GetComponent<TrafficTrailerParent>()?.Forget();
+        if (o.GetComponent<Body>() is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        car.InService = false;
+        o.SetActive(false);
+    }
+
+    /// <summary>Builds, switched off, as many cars of each build as the town can hold around the player at this density.</summary>
+    internal void FillPool()
+    {
+        if (Kinds.Count == 0 || CarsPerKm <= 0f || _slots.Count == 0)
+            return;
+        var live = PoolSize ?? MostCarsAround();
+        var total = 0f;
+        foreach (var k in Kinds)
+            total += MathF.Max(0f, k.Weight);
+        if (total <= 0f)
+            return;
+        // The share of each build among the cars made, by kind weight and, for cars, by how many colours wear it.
+        var share = new Dictionary<(TrafficCarShape, CarBodyStyle), (float Share, TrafficCarKind Kind, Render.Color4 Color)>();
+        foreach (var k in Kinds)
+        {
+            if (k.Weight <= 0f)
+                continue;
+            var colors = k.Colors.Count > 0 ? k.Colors : [Render.Color4.White];
+            foreach (var c in colors)
+            {
+                var key = (k.Shape, TrafficCarFactory.StyleOf(k.Shape, c));
+                var add = k.Weight / total / colors.Count;
+                share[key] = share.TryGetValue(key, out var was) ? (was.Share + add, was.Kind, was.Color) : (add, k, c);
+            }
+        }
+        var far = new Vector3(0, -1000f, 0);
+        var built = new List<TrafficCar>();
+        foreach (var (key, (part, kind, color)) in share)
+        {
+            // Enough that chance seldom runs a build out of cars: the mean and three of its deviations.
+            var mean = live * part;
+            var count = PoolSize is { } fixedSize ? fixedSize : (int)MathF.Ceiling(mean + 3f * MathF.Sqrt(mean) + 1f);
+            if (!_pool.ContainsKey(key))
+                _pool[key] = new Stack<TrafficCar>(count);
+            for (var i = 0; i < count; i++)
+                built.Add(Build(kind, color, far, Quaternion.Identity).GetComponent<TrafficCar>()!);
+        }
+        // A tractor's trailer stands on its hitch, so that the pair can be coupled once now.
+        foreach (var car in built)
+            if (car.Partner is { } t && car.GetComponent<TrafficTrailerAdder>() is { } adder && car.GetComponent<Coupling.TrailerHitch>() is { } h)
+            {
+                var (at, rot) = adder.TrailerPlacement(h);
+                t.Transform.SetPositionAndRotation(at, rot);
+            }
+        // Once in the physics with every part on, so that the engine bodies and shapes exist before they are parked,
+        // and the joints of each rig, which its hitch keeps for its next coupling.
+        PhysicsWorld.Of(Engine).PrepareNow();
+        foreach (var car in built)
+            if (car.Partner?.GetComponent<Coupling.Kingpin>() is { } kingpin && car.GetComponent<Coupling.TrailerHitch>() is { } hitch && hitch.Attach(kingpin))
+                hitch.Detach();
+        foreach (var car in built)
+        {
+            if (car.Partner is { } trailer)
+                Park(trailer);
+            Park(car);
+            _pool[(car.Shape, car.Style)].Push(car);
+        }
+        Prebuilt = Built;
+    }
+
+    /// <summary>The most cars the spawner keeps around the player anywhere on the roads, and a few it makes in view.</summary>
+    private int MostCarsAround()
+    {
+        var outer = ZoneHalfSize * MathF.Sqrt(2f) + SpawnBand;
+        var most = 0;
+        for (var i = 0; i < _slots.Count; i += 4)
+        {
+            var centre = _slots[i].Position;
+            var around = 0;
+            foreach (var slot in _slots)
+                if (Flat(slot.Position - centre).LengthSquared() < outer * outer)
+                    around++;
+            most = Math.Max(most, around);
+        }
+        return (int)MathF.Round(most * SlotSpacing / 1000f * CarsPerKm) + 4;
     }
 
     /// <summary>What the package does to every vehicle it makes: asleep first, then marked set up.</summary>
     internal static void SetUp(SceneObject car)
     {
-        foreach (var c in car.Components)
-            if (c is ITrafficToggle toggle)
+        // Indexed: a foreach over the interface would box its enumerator.
+        var components = car.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is ITrafficToggle toggle)
             {
                 toggle.OnOrOff(false);
                 toggle.IsSetuped = true;
@@ -161,7 +393,7 @@ public sealed class TrafficSpawner : Component
     {
         if (_lanes == null || _slots.Count == 0)
             return;
-        _cars.RemoveAll(static c => c.IsDestroyed);
+        _cars.RemoveAll(static c => !TrafficCar.IsOnRoad(c));
         if (CarsPerKm <= 0f || Kinds.Count == 0)
             return;
         var (centre, forward) = ZonePlacement();
@@ -169,11 +401,12 @@ public sealed class TrafficSpawner : Component
         var outer = reach + SpawnBand;
 
         // Sleeping cars left far behind are of no more use.
+        _gone.Clear();
         foreach (var car in _cars)
             if (!IsAwake(car) && Flat(car.Transform.Position - centre).Length() > outer + 60f)
-                car.Destroy();
+                _gone.Add(car);
         ClearKnots(centre);
-        _cars.RemoveAll(static c => c.IsDestroyed);
+        TakeAwayGone();
 
         var around = 0;
         var inZone = 0;
@@ -236,7 +469,7 @@ public sealed class TrafficSpawner : Component
     {
         foreach (var car in _cars)
         {
-            if (car.IsDestroyed || !IsAwake(car))
+            if (!TrafficCar.IsOnRoad(car) || !IsAwake(car))
             {
                 _stuck.Remove(car);
                 continue;
@@ -253,12 +486,27 @@ public sealed class TrafficSpawner : Component
             if (still >= StuckSeconds && far || still >= 3f * StuckSeconds)
             {
                 _stuck.Remove(car);
-                car.Destroy();
+                _gone.Add(car);
             }
         }
         if (_stuck.Count > _cars.Count * 2)
-            foreach (var gone in _stuck.Keys.Where(static c => c.IsDestroyed).ToList())
-                _stuck.Remove(gone);
+        {
+            var start = _gone.Count;
+            foreach (var c in _stuck.Keys)
+                if (!TrafficCar.IsOnRoad(c))
+                    _gone.Add(c);
+            for (var i = start; i < _gone.Count; i++)
+                _stuck.Remove(_gone[i]);
+            _gone.RemoveRange(start, _gone.Count - start);
+        }
+    }
+
+    private void TakeAwayGone()
+    {
+        foreach (var car in _gone)
+            TrafficCar.TakeAway(car);
+        _gone.Clear();
+        _cars.RemoveAll(static c => !TrafficCar.IsOnRoad(c));
     }
 
     private void DropFarthestSleepers(Vector3 centre, int count)
@@ -269,7 +517,7 @@ public sealed class TrafficSpawner : Component
             var best = 0f;
             foreach (var car in _cars)
             {
-                if (car.IsDestroyed || IsAwake(car))
+                if (!TrafficCar.IsOnRoad(car) || IsAwake(car))
                     continue;
                 var d = Flat(car.Transform.Position - centre).LengthSquared();
                 if (d > best)
@@ -279,10 +527,10 @@ public sealed class TrafficSpawner : Component
                 }
             }
             if (farthest == null)
-                return;
-            farthest.Destroy();
+                break;
+            TrafficCar.TakeAway(farthest);
         }
-        _cars.RemoveAll(static c => c.IsDestroyed);
+        _cars.RemoveAll(static c => !TrafficCar.IsOnRoad(c));
     }
 
     private (Vector3 Centre, Vector3 Forward) ZonePlacement()

@@ -17,6 +17,22 @@ public sealed class TrafficTrailerAdder : Component
     /// <summary>The trailer, once made.</summary>
     public SceneObject? Trailer { get; private set; }
 
+    /// <summary>A trailer built for this tractor and kept switched off until it is set up (a pooled tractor's).</summary>
+    public SceneObject? Spare { get; set; }
+
+    /// <summary>Sets up a trailer again at the next first step (a pooled tractor taken off the road).</summary>
+    internal void Forget() => Trailer = null;
+
+    /// <summary>Where a trailer stands with its kingpin on the tractor's hitch.</summary>
+    internal (Vector3 At, Quaternion Rotation) TrailerPlacement(TrailerHitch hitch)
+    {
+        var rot = Transform.Rotation;
+        // The kingpin sits 4.5 m ahead of the trailer's origin; put it on the hitch.
+        var at = hitch.WorldPoint - Vector3.Transform(new Vector3(0, 1.25f, -4.5f), rot);
+        at.Y = Transform.Position.Y;
+        return (at, rot);
+    }
+
     // Not on enabling: the spawner adds this switched on, before the rest of the tractor is there.
     protected override void FixedUpdate()
     {
@@ -28,12 +44,22 @@ public sealed class TrafficTrailerAdder : Component
             Engine.Log.Warning($"TrafficTrailerAdder on '{Object.Name}': no hitch to hang a trailer on");
             return;
         }
-        var rot = Transform.Rotation;
-        // The kingpin sits 4.5 m ahead of the trailer's origin; put it on the hitch.
-        var at = hitch.WorldPoint - Vector3.Transform(new Vector3(0, 1.25f, -4.5f), rot);
-        at.Y = Transform.Position.Y;
-        var trailer = TrafficCarFactory.BuildTrailer(Engine, Object.Name + " trailer", at, rot);
-        Dress?.Invoke(trailer, trailer.FindChild("Parts")!);
+        var (at, rot) = TrailerPlacement(hitch);
+        SceneObject trailer;
+        if (Spare is { IsDestroyed: false } spare)
+        {
+            Spare = null;
+            trailer = spare;
+            trailer.Transform.SetPositionAndRotation(at, rot);
+            if (trailer.GetComponent<TrafficCar>() is { } car)
+                car.InService = true;
+            trailer.SetActive(true);
+        }
+        else
+        {
+            trailer = TrafficCarFactory.BuildTrailer(Engine, Object.Name + " trailer", at, rot);
+            Dress?.Invoke(trailer, trailer.FindChild("Parts")!);
+        }
         TrafficSpawner.SetUp(trailer);
         Trailer = trailer;
         if (trailer.GetComponent<TrafficIndicators>() is { } lamps)

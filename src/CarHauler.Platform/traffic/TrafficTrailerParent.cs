@@ -20,7 +20,7 @@ public sealed class TrafficTrailerParent : Component
 
     protected override void FixedUpdate()
     {
-        if (Trailer is not { IsDestroyed: false } trailer)
+        if (Trailer is not { } trailer || !TrafficCar.IsOnRoad(trailer))
             return;
         var hitch = GetComponent<TrailerHitch>();
         var body = trailer.GetComponent<Body>();
@@ -38,12 +38,19 @@ public sealed class TrafficTrailerParent : Component
         // A trailer that came off, or that stands out of the hitch's reach, is not tried again every step: the
         // pair leaves the town, so that no lone trailer stands in a lane for good.
         if (_wasCoupled || Vector3.Distance(hitch.WorldPoint, kingpin.WorldPoint) > 1f)
-            Object.Destroy();
+            TrafficCar.TakeAway(Object);
         else
             hitch.Attach(kingpin);
     }
 
     private bool _wasCoupled;
+
+    /// <summary>Pulls no trailer until one is handed over again (a pooled tractor taken off the road).</summary>
+    internal void Forget()
+    {
+        Trailer = null;
+        _wasCoupled = false;
+    }
 
     protected override void OnDestroy()
     {

@@ -13,8 +13,9 @@ public sealed class Pilot : Component
 {
     private const float Gravity = 9.81f;
 
-    private readonly List<Vector3> _path = [];
-    private readonly List<float> _arc = [];
+    // Room for the paths traffic follows up front, so that no car grows them on its first drive.
+    private readonly List<Vector3> _path = new(16);
+    private readonly List<float> _arc = new(16);
     private float _speed;
     private bool _reverse;
     private int _segment;

@@ -239,6 +239,32 @@ internal sealed class RaycastVehicle
             _wheels[i].SpinAngle = (_wheels[i].SpinAngle + _wheels[i].SpinRate * dt) % (2f * MathF.PI);
     }
 
+    /// <summary>Back to the state of a vehicle just made: no contacts, no travel, wheels at rest and unturned.</summary>
+    public void Reset()
+    {
+        for (var i = 0; i < _wheels.Length; i++)
+        {
+            ref var w = ref _wheels[i];
+            w.Hit = false;
+            w.HitPoint = default;
+            w.HitNormal = default;
+            w.HitBody = null;
+            w.Grounded = false;
+            w.Compression = 0f;
+            w.Load = 0f;
+            w.Contact = default;
+            w.SpinRate = 0f;
+            w.SpinAngle = 0f;
+        }
+        Rigid = null;
+        Partner = null;
+        DriveForce = 0f;
+        BrakeAmount = 0f;
+        SteerAngle = 0f;
+        Handbrake = false;
+        LegsDown = true;
+    }
+
     public void ClearContacts()
     {
         for (var i = 0; i < _wheels.Length; i++)

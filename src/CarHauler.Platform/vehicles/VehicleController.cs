@@ -267,6 +267,31 @@ public sealed class VehicleController : Component, IPhysicsStepListener
 
     internal TrailerHitch? Hitch => _hitch;
 
+    /// <summary>
+    /// Forgets how the vehicle was being driven, as if just made: pedals, steering, gear, timers and the wheels'
+    /// state (a pooled vehicle taken back into service).
+    /// </summary>
+    internal void ResetMotion()
+    {
+        _throttle = 0f;
+        _brake = 0f;
+        _steer = 0f;
+        _direction = 1;
+        _drive = 0f;
+        _service = 0f;
+        _holding = false;
+        _steerAngle = 0f;
+        _gear = 1;
+        _shiftTimer = 0f;
+        _standTimer = 0f;
+        _restTimer = 0f;
+        _commandedThisStep = false;
+        _parked = false;
+        Handbrake = false;
+        EngineRpm = 800f;
+        EnsureVehicle().Reset();
+    }
+
     protected override void Awake()
     {
         _body = GetComponent<Body>() ?? Object.AddComponent<Body>();

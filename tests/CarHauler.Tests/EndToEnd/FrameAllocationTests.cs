@@ -1,6 +1,7 @@
 using System.Numerics;
 using CarHauler.Game;
 using CarHauler.Game.Autopilot;
+using CarHauler.Platform.Physics;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Traffic;
 using CarHauler.Platform.Vehicles;
@@ -36,7 +37,7 @@ public sealed class FrameAllocationTests
     }
 
     [Fact]
-    public void APlayFrame_WithTrafficDriving_AllocatesNothing_UnlessAnObjectComesOrGoes()
+    public void ALongDriveThroughTown_WithHighTraffic_AllocatesNothingAfterWarmUp_ThoughCarsComeGoAndWake()
     {
         using var run = new AutopilotRun(new AutopilotChoices(), t =>
             t.Engine.Services.Set(new GameSettings { Traffic = new TrafficSettings { Density = TrafficDensity.High } }));
@@ -45,52 +46,75 @@ public sealed class FrameAllocationTests
             && VehicleManager.Of(engine)?.Player is { SpeedKmh: > 25f }, 20 * 60), run.Pilot.Stage);
         // The truck's own pilot drives on; the autopilot's bookkeeping is not the game's frame.
         run.Pilot.Object.Destroy();
-        run.Test.RunFor(2.0);
         var spawner = engine.FindObjectOfType<TrafficSpawner>()!;
         var truck = VehicleManager.Of(engine)!.Player!;
-        var start = truck.Transform.Position;
+        Assert.True(spawner.Prebuilt > 0, "the pool was not filled while the level loaded");
+        run.Test.RunFor(5.0);
 
-        var quiet = 0;
+        var at = truck.Transform.Position;
+        var drove = 0f;
+        var (made, takenAway, built) = (spawner.Made, spawner.TakenAway, spawner.Built);
+        var physics = PhysicsWorld.Of(engine);
+        var library = physics.LibraryAllocatedBytes;
+        // The test's recording audio backend keeps every clip played: room for them up front, so that only the
+        // game's own allocations count.
+        run.Test.Audio.Played.EnsureCapacity(run.Test.Audio.Played.Count + 4096);
+        var awake = new HashSet<SceneObject>();
+        Awake(spawner, awake);
+        var woken = 0;
+        // Leaving a scenery block starts its hiding routine by name, and a routine is an object: that, about 220 B
+        // for each block hidden, is the one thing a drive still makes.
+        var scenery = engine.FindObjectsOfType<CarHauler.Game.World.objectsToggle>().Where(v => v.Object.ChildCount > 0).Select(v => v.Object.GetChild(0)).ToArray();
+        var shown = new bool[scenery.Length];
+        var hidden = 0;
         var allocating = new List<string>();
-        var awakeSeen = 0;
-        var census = Census(engine, spawner);
-        var sinceChange = 2;
-        for (var frame = 0; frame < 900; frame++)
+        long total = 0;
+        const int Frames = 60 * 60;
+        for (var frame = 0; frame < Frames; frame++)
         {
+            for (var i = 0; i < scenery.Length; i++)
+                shown[i] = scenery[i].ActiveSelf;
+            var m = spawner.Made;
+            var inLibrary = physics.LibraryAllocatedBytes;
             var before = GC.GetAllocatedBytesForCurrentThread();
             run.Test.Frame();
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            var now = Census(engine, spawner);
-            // A car (or a tractor's trailer) made, woken or taken away builds or drops objects in this frame and
-            // the two after it (a car made inside the zone is woken by its trigger a step later, and its chassis
-            // joins the physics world at the next query after that).
-            var changed = now != census;
-            sinceChange = changed ? 0 : sinceChange + 1;
-            if (sinceChange > 2)
-            {
-                quiet++;
-                if (bytes > 0)
-                    allocating.Add($"frame {frame}: {bytes} B with {now.Awake} cars awake");
-            }
-            census = now;
-            awakeSeen = Math.Max(awakeSeen, now.Awake);
+            // The physics library's own island bookkeeping is not the game's: it is counted apart, below.
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.LibraryAllocatedBytes - inLibrary);
+            var wokeNow = Awake(spawner, awake);
+            woken += wokeNow;
+            drove += Vector3.Distance(at, truck.Transform.Position);
+            at = truck.Transform.Position;
+            var hiddenNow = 0;
+            for (var i = 0; i < scenery.Length; i++)
+                if (shown[i] && !scenery[i].ActiveSelf)
+                    hiddenNow++;
+            hidden += hiddenNow;
+            total += bytes;
+            if (bytes > hiddenNow * 256)
+                allocating.Add($"frame {frame}: {bytes} B ({spawner.Made - m} made, {wokeNow} woken, {hiddenNow} scenery blocks hidden)");
         }
-        Assert.True(quiet > 600, $"only {quiet} of 900 frames had no object coming or going");
-        // A car meeting more traffic than ever before may still grow a buffer once; anything that allocates
-        // frame after frame shows in far more frames than that.
-        Assert.True(allocating.Count <= quiet / 100, $"{allocating.Count} of {quiet} quiet frames allocated: {string.Join("; ", allocating.Take(10))}");
-        Assert.True(awakeSeen >= 3, $"at most {awakeSeen} traffic cars were awake");
-        Assert.True(Vector3.Distance(start, truck.Transform.Position) > 30f, "the truck did not drive on");
+
+        var seen = $"{spawner.Made - made} cars made, {spawner.TakenAway - takenAway} taken away, {woken} woken, {hidden} scenery blocks hidden, {drove:F0} m driven";
+        Assert.True(spawner.Made - made >= 10 && spawner.TakenAway - takenAway >= 10 && woken >= 10 && drove > 50f, seen);
+        Assert.True(spawner.Built == built, $"the pool ran short: {spawner.Built - built} vehicles built while driving; {seen}");
+        Assert.True(allocating.Count == 0,
+            $"{allocating.Count} of {Frames} frames allocated {total} B; {seen}: {string.Join("; ", allocating.Take(12))}");
+        // Jitter2 allocates a little when dynamic bodies first touch or part (islands, contact sets): a few hundred
+        // bytes now and then, never frame after frame.
+        var libraryBytes = physics.LibraryAllocatedBytes - library;
+        Assert.True(libraryBytes < 16 * 1024, $"the physics library allocated {libraryBytes} B in its steps; {seen}");
     }
 
-    private static (int Objects, int Made, int Cars, int Awake) Census(global::CarHauler.Platform.Engine engine, TrafficSpawner spawner)
+    // Adds the cars now awake to the set, drops those gone or asleep, and says how many woke.
+    private static int Awake(TrafficSpawner spawner, HashSet<SceneObject> awake)
     {
-        var awake = 0;
+        awake.RemoveWhere(static c => !TrafficCar.IsOnRoad(c) || c.GetComponent<TrafficDriver>() is not { Enabled: true });
+        var woke = 0;
         var cars = spawner.Cars;
         for (var i = 0; i < cars.Count; i++)
-            if (cars[i].GetComponent<TrafficDriver>() is { Enabled: true })
-                awake++;
-        return (engine.Objects.Count, spawner.Made, cars.Count, awake);
+            if (cars[i].GetComponent<TrafficDriver>() is { Enabled: true } && awake.Add(cars[i]))
+                woke++;
+        return woke;
     }
 
     private sealed class Spinner : Component

@@ -63,10 +63,11 @@ public sealed class ContactTests
         });
         s.Steps(100);
         Assert.NotNull(hit);
+        var h = hit.Value;
         // Falling 5 m: about 9.9 m/s at impact.
-        Assert.InRange(hit.RelativeSpeed, 8.5f, 10.5f);
-        Assert.True(hit.Normal.Y > 0.9f, $"normal {hit.Normal}");
-        Assert.InRange(hit.Point.Y, -0.1f, 0.1f);
+        Assert.InRange(h.RelativeSpeed, 8.5f, 10.5f);
+        Assert.True(h.Normal.Y > 0.9f, $"normal {h.Normal}");
+        Assert.InRange(h.Point.Y, -0.1f, 0.1f);
     }
 
     private sealed class CollisionProbe : CarHauler.Platform.Scenes.Component

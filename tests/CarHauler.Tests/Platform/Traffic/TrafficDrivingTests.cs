@@ -111,8 +111,8 @@ public sealed class TrafficDrivingTests
 
         hitch.Detach();
         t.Step(2);
-        Assert.True(tractor.IsDestroyed, "the tractor stayed without its trailer");
-        Assert.True(trailer.IsDestroyed, "the trailer was left standing");
+        Assert.False(TrafficCar.IsOnRoad(tractor), "the tractor stayed without its trailer");
+        Assert.False(TrafficCar.IsOnRoad(trailer), "the trailer was left standing");
         t.Step(50);
         Assert.DoesNotContain(tractor, t.Spawner.Cars);
     }
@@ -134,11 +134,11 @@ public sealed class TrafficDrivingTests
         Assert.True(Vector3.Distance(near.Transform.Position, Vector3.Zero) < TrafficSpawner.DefaultNearView / 2f);
 
         t.Step(50 * 25);
-        Assert.False(far.IsDestroyed);
+        Assert.True(TrafficCar.IsOnRoad(far));
         t.Step(50 * 15);
-        Assert.True(far.IsDestroyed, "a car stuck out of sight stayed");
-        Assert.False(near.IsDestroyed);
+        Assert.False(TrafficCar.IsOnRoad(far), "a car stuck out of sight stayed");
+        Assert.True(TrafficCar.IsOnRoad(near));
         t.Step(50 * 70);
-        Assert.True(near.IsDestroyed, "a car stuck near the player stayed for good");
+        Assert.False(TrafficCar.IsOnRoad(near), "a car stuck near the player stayed for good");
     }
 }

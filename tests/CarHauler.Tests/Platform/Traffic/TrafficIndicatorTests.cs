@@ -37,7 +37,7 @@ public sealed class TrafficIndicatorTests
             t.Step();
             foreach (var (car, w) in watches)
             {
-                if (car.IsDestroyed || w.ExitLane >= 0 && w.Seen.Count > 0 && w.Seen[^1].Where == "clear")
+                if (!TrafficCar.IsOnRoad(car) || w.ExitLane >= 0 && w.Seen.Count > 0 && w.Seen[^1].Where == "clear")
                     continue;
                 var way = car.GetComponent<TrafficPathMover>()!;
                 var shown = car.GetComponent<TrafficIndicators>()!.Showing;
