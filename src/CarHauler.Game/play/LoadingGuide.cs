@@ -30,6 +30,9 @@ public sealed class LoadingGuide : Component
     /// <summary>How near the ramp's foot the guide comes on, metres.</summary>
     public const float ShowWithin = 30f;
 
+    /// <summary>What the guide says for a while after a car hung on the ramp's edge was set back.</summary>
+    public const string SetBackText = "Set back before the ramp: line up and drive on";
+
     public Image? Lamp;
     public Label? Text;
 
@@ -123,7 +126,7 @@ public sealed class LoadingGuide : Component
             return;
         if (Lamp != null)
             Lamp.Color = a.Color;
-        var text = a.Advice();
+        var text = GetComponent<RampRecovery>() is { RecentlySetBack: true } ? SetBackText : a.Advice();
         if (Text != null && text != _shownText)
             Text.Text = _shownText = text;
         LayLine(car, foot, a.Color);

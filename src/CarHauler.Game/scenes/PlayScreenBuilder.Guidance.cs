@@ -50,6 +50,7 @@ public static partial class PlayScreenBuilder
         var text = ui.Label(p.Object, "Text", "", 24, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(450, 40), bold: true, align: TextAlign.Start);
         var guide = hook.AddComponent<LoadingGuide>();
         (guide.Lamp, guide.Text) = (lamp, text);
+        hook.AddComponent<RampRecovery>();
         return guide;
     }
 }
