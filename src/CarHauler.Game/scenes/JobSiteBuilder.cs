@@ -26,6 +26,9 @@ internal sealed class JobSiteBuilder(SceneKit kit, RoadBuilder roads, SceneryBui
     /// <summary>How far ahead of its trailer the truck waits at the start of delivery; the player backs onto it.</summary>
     public const float JoinGap = 9f;
 
+    /// <summary>The width of the opening in a yard's front fence.</summary>
+    public const float GateGap = 22f;
+
     public const float CarsForward = 78f;
     public const float CarSpacing = 4.8f;
 
@@ -95,7 +98,7 @@ internal sealed class JobSiteBuilder(SceneKit kit, RoadBuilder roads, SceneryBui
         Wall(-width / 2f, depth / 2f, 0.3f, depth);
         Wall(width / 2f, depth / 2f, 0.3f, depth);
         Wall(0, depth, width, 0.3f);
-        var side = (width - 22f) / 2f;
+        var side = (width - GateGap) / 2f;
         Wall(-(width / 2f - side / 2f), 0, side, 0.3f);
         Wall(width / 2f - side / 2f, 0, side, 0.3f);
     }
