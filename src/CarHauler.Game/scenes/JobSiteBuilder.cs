@@ -141,7 +141,7 @@ internal sealed class JobSiteBuilder(SceneKit kit, RoadBuilder roads, SceneryBui
                 // The quay runs from the yard's back fence to the coast ahead of the gate.
                 var coast = world.Water.Count > 0 ? world.Water.Min(w => w.X0) : world.HalfSize;
                 var ahead = gate.Forward.X > 0.3f ? (coast - gate.X) / gate.Forward.X : YardDepth + 30f;
-                dressing.Port(items, gate, YardWidth, YardDepth, ahead);
+                new PortDressing(kit, roads.Graph, gate, YardWidth, YardDepth, ahead).Build(items);
                 break;
             case LocationKind.RailYard:
                 for (var t = 0; t < 3; t++)
