@@ -13,8 +13,8 @@ namespace CarHauler.Bench;
 /// through the town at 50 km/h with the camera behind it. Usage: world-fps [quality 0-5] [frames] [screenshot.png]
 /// [--from METRES] [--no-ui] [--no-minimap] [--phases | --phases-gpu] [--fixed-step] [--traffic off|low|normal|high] [--port].
 /// The drive starts --from metres along the loop (default 2,000 m, where downtown begins), so the default frames are
-/// spent among the buildings; --port drives instead from the port's first start into its yard and back (about
-/// 1,300 m; --from 450 begins just before the port). The phase options time the parts of the draw step (the second waits for each part's drawing to
+/// spent among the buildings; --port drives instead from the port's first start along the coast road into its yard
+/// to the job point (--from 450 begins 270 m before the yard's gate). The phase options time the parts of the draw step (the second waits for each part's drawing to
 /// finish); --fixed-step advances every frame by 1/60 s, for pictures that repeat exactly. Frame times are taken
 /// from the wall clock either way.
 /// </summary>
@@ -45,13 +45,12 @@ public static class WorldFpsBench
 
         // A loop from the factory start through downtown, past the rail yard, along the ring and back.
         var g = data.Roads!.Graph;
-        // With --port: from the port's first start down the coast road into its yard and back out.
+        // With --port: from the port's first start along the coast road into its yard, to the job point.
         var stops = args.Contains("--port")
             ? new[]
             {
                 data.JobSites[1].StartPlacements.GetChild(0).Transform.Position,
                 data.JobSites[1].JobPoint.Transform.Position,
-                data.JobSites[1].StartPlacements.GetChild(0).Transform.Position,
             }
             : new[]
             {

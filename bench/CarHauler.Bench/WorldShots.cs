@@ -11,7 +11,7 @@ namespace CarHauler.Bench;
 
 /// <summary>
 /// Pictures of the town in a real window (run it under Xvfb): day, night, fog at quality 0 and 4, the minimap
-/// with a route, a carrier with its ramps, a toll plaza. Usage: world-shots [output dir].
+/// with a route, a carrier with its ramps, a toll plaza, the port by day and night. Usage: world-shots [output dir].
 /// </summary>
 public static class WorldShots
 {
@@ -116,6 +116,15 @@ public static class WorldShots
         var port = data.Content.World.Locations[1].Gate;
         Look(port.Local(-30f, -20f, 35f), port.Local(10f, 80f));
         Shot("port");
+        // Along the apron to the quay, its cranes and ships; then over the terminal by night.
+        Look(port.Local(75f, 20f, 9f), port.Local(40f, 130f, 12f));
+        Shot("port-quay");
+        Look(port.Local(-160f, 40f, 40f), port.Local(-40f, 110f));
+        Shot("port-terminal");
+        Day(false);
+        Look(port.Local(-30f, -20f, 35f), port.Local(10f, 80f));
+        Shot("port-night");
+        Day(true);
         var pit = data.Content.World.Drops[0].Area;
         Look(new Vector3(pit.X1 + 40f, 40f, pit.Z1 + 60f), new Vector3(pit.CenterX, -10f, pit.CenterZ));
         Shot("quarry");

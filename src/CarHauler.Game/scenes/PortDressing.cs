@@ -117,6 +117,9 @@ internal sealed class PortDressing(SceneKit kit, RoadGraph graph, SitePlacement 
         Block(items, -x, 48f + 2f * BoxLength + 1.5f * Gap, 4, 1, alongX: false, seed: 3);
         Block(items, x, 60f + 1.5f * BoxLength + Gap, 3, 1, alongX: false, seed: 5);
         Block(items, 0, yardDepth - 1.2f - BoxWidth / 2f, 4, 1, alongX: true, seed: 9);
+        // Floodlights in the front corners, clear of the rows and of the loading place.
+        Floodlight(items, -(halfYard - 2f), 8f, gate.Heading + 90f);
+        Floodlight(items, halfYard - 2f, 30f, gate.Heading - 90f);
         // A dashed line up the middle of the yard's drive, to the back of the yard.
         for (var i = 0; i < 8; i++)
             kit.Part(items, "Lane line", PrimitiveShape.Box, gate.Local(0, 4f + i * 8f, 0.036f), new Vector3(0.2f, 0.02f, 4f), WorldPalette.LaneWhite, gate.Rotation, scenery: true);
@@ -141,10 +144,12 @@ internal sealed class PortDressing(SceneKit kit, RoadGraph graph, SitePlacement 
                 var u = -sizeA / 2f + BoxLength / 2f + a * stepA;
                 var v = -sizeB / 2f + BoxWidth / 2f + b * stepB;
                 var at = alongX ? new Vector3(u, 0, v) : new Vector3(v, 0, u);
-                var height = 1 + (int)(Hash(seed, a * 5 + b) * 3.99f);
-                for (var level = 0; level < height; level++)
-                    SceneKit.Mesh(level == 0 ? block : upper, PrimitiveShape.Box, box, NextColour(), at + new Vector3(0, BoxHeight / 2f + level * (BoxHeight + 0.02f), 0),
-                        texture: "ribs", scenery: level > 0);
+                SceneKit.Mesh(block, PrimitiveShape.Box, box, NextColour(), at + new Vector3(0, BoxHeight / 2f, 0), texture: "ribs");
+                // The tiers above are one box: the texture's rails, one per box height, draw the seams between them.
+                var above = (int)(Hash(seed, a * 5 + b) * 3.99f);
+                if (above > 0)
+                    SceneKit.Mesh(upper, PrimitiveShape.Box, box with { Y = above * BoxHeight }, NextColour(),
+                        at + new Vector3(0, BoxHeight + 0.02f + above * BoxHeight / 2f, 0), texture: "ribs", scenery: true);
             }
         var footprint = alongX ? new Vector3(sizeA, BoxHeight, sizeB) : new Vector3(sizeB, BoxHeight, sizeA);
         SolidFootprint(block, footprint);
@@ -209,11 +214,11 @@ internal sealed class PortDressing(SceneKit kit, RoadGraph graph, SitePlacement 
     private void Ship(SceneObject items, float x, float forward, float length, float beam, int bays, int maxTiers, Color4 hull)
     {
         var ship = kit.Node("Ship", items, gate.Local(x, forward, -0.8f), SceneKit.Heading(gate.Heading + 90f));
-        SceneKit.Mesh(ship, PrimitiveShape.Box, new Vector3(beam, 7f, length), hull, new Vector3(0, 1.5f, 0), scenery: true);
-        SceneKit.Mesh(ship, PrimitiveShape.Box, new Vector3(beam + 0.1f, 1.4f, length + 0.1f), HullRed, new Vector3(0, -1.2f, 0), scenery: true);
+        SceneKit.Mesh(ship, PrimitiveShape.Box, new Vector3(beam, 7f, length), hull, new Vector3(0, 1.5f, 0));
+        SceneKit.Mesh(ship, PrimitiveShape.Box, new Vector3(beam + 0.1f, 1.4f, length + 0.1f), HullRed, new Vector3(0, -1.2f, 0));
         var bow = kit.Node("Bow", ship, new Vector3(0, 1.5f, -length / 2f - 6f), SceneKit.Heading(180f));
-        SceneKit.Mesh(bow, PrimitiveShape.Ramp, new Vector3(beam, 7f, 12f), hull, scenery: true);
-        SceneKit.Mesh(ship, PrimitiveShape.Box, new Vector3(beam - 4f, 12f, 12f), WorldPalette.LaneWhite, new Vector3(0, 11f, length / 2f - 13f), texture: "windows", scenery: true);
+        SceneKit.Mesh(bow, PrimitiveShape.Ramp, new Vector3(beam, 7f, 12f), hull);
+        SceneKit.Mesh(ship, PrimitiveShape.Box, new Vector3(beam - 4f, 12f, 12f), WorldPalette.LaneWhite, new Vector3(0, 11f, length / 2f - 13f), texture: "windows");
         SceneKit.Mesh(ship, PrimitiveShape.Box, new Vector3(3f, 6f, 3f), Color4.FromHex("#e63946"), new Vector3(0, 19f, length / 2f - 9f), scenery: true);
         // Each stack on deck is one box as tall as its tiers: from the quay its boxes read by their colours.
         var rows = (int)((beam - 2f) / 2.6f);
