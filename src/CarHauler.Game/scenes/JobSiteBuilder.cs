@@ -159,6 +159,7 @@ internal sealed class JobSiteBuilder(SceneKit kit, RoadBuilder roads, SceneryBui
                 }
                 scenery.Building(items, gate.Local(-YardWidth / 2f - 14f, 40f), 16f, 30f, 9f, Color4.FromHex("#c98e6b"), rot);
                 dressing.RailYard(items, gate, YardDepth, YardDepth + 10f, 6f, 3);
+                dressing.RailYardBays(items, gate, YardWidth, YardDepth, roads.Graph);
                 break;
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarHauler.Game.Content;
+using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
 
@@ -78,6 +79,31 @@ internal sealed class PlaceDressing(SceneKit kit, SceneryBuilder scenery)
         Floodlight(items, gate.Local(-30f, yardDepth - 4f), gate.Heading);
     }
 
+    /// <summary>
+    /// Cars just off the train in painted bays along the yard's side fences, clear of the job point, the loading
+    /// place and the drive; they are solid, and routes from off the road go round their rows.
+    /// </summary>
+    public void RailYardBays(SceneObject items, SitePlacement gate, float yardWidth, float yardDepth, RoadGraph graph)
+    {
+        const float spacing = 3f;
+        const float first = 52f;
+        var count = (int)((yardDepth - 4f - first) / spacing) + 1;
+        var last = first + (count - 1) * spacing;
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var x = side * (yardWidth / 2f - 3.2f);
+            var row = kit.Node("Bays", items, gate.Local(x, (first + last) / 2f), gate.Rotation);
+            var length = last - first + spacing;
+            SceneKit.Mesh(row, PrimitiveShape.Box, new Vector3(5.6f, 0.02f, length), WorldPalette.Yard, new Vector3(0, 0.034f, 0), texture: "asphalt", scenery: true);
+            for (var i = 0; i <= count; i++)
+                SceneKit.Mesh(row, PrimitiveShape.Box, new Vector3(5.4f, 0.024f, 0.14f), WorldPalette.LaneWhite, new Vector3(0, 0.036f, length / 2f - i * spacing), scenery: true);
+            for (var i = 0; i < count; i++)
+                scenery.ParkedCar(items, gate.Local(x, first + i * spacing), gate.Heading + 90f * side, scenery.DressingCarColor());
+            graph.AddBarrier(gate.Local(x, first - 1f), gate.Local(x, last + 1f));
+        }
+        Floodlight(items, gate.Local(yardWidth / 2f - 2f, 30f), gate.Heading - 90f);
+    }
+
     /// <summary>Bunting on the fence, flags on their poles, a glass showroom front and floodlights.</summary>
     public void Lot(SceneObject items, SitePlacement gate, float lotWidth, float lotDepth)
     {
@@ -153,6 +179,7 @@ internal sealed class PlaceDressing(SceneKit kit, SceneryBuilder scenery)
         SceneKit.Mesh(stick, PrimitiveShape.Box, new Vector3(0.45f, 0.5f, 3.4f), CraneYellow, new Vector3(0, 0, -1.7f), scenery: true);
         SceneKit.Mesh(stick, PrimitiveShape.Box, new Vector3(1.2f, 0.9f, 0.9f), WorldPalette.DarkMetal, new Vector3(0, -0.3f, -3.5f), scenery: true);
         SceneKit.Mesh(e, PrimitiveShape.Box, new Vector3(3.2f, 0.9f, 1f), WorldPalette.DarkMetal, new Vector3(0, 1.6f, 2.6f), scenery: true);
+        SceneKit.ThinTogether(e);
     }
 
     /// <summary>A floodlight mast whose lamps light the yard after dark.</summary>

@@ -193,6 +193,7 @@ internal sealed class PortDressing(SceneKit kit, RoadGraph graph, SitePlacement 
             SceneKit.Mesh(crane, PrimitiveShape.Box, new Vector3(0.08f, boomY - 2.7f - hang, 0.08f), WorldPalette.DarkMetal, new Vector3(side, (boomY - 2.7f + hang) / 2f, trolley), scenery: true);
         SceneKit.Mesh(crane, PrimitiveShape.Box, new Vector3(12.4f, 0.4f, 2.6f), CraneYellow, new Vector3(0, hang, trolley), scenery: true);
         SceneKit.Mesh(crane, PrimitiveShape.Box, new Vector3(BoxLength, BoxHeight, BoxWidth), NextColour(), new Vector3(0, hang - 0.2f - BoxHeight / 2f, trolley), texture: "ribs", scenery: true);
+        SceneKit.ThinTogether(crane);
         // The feet stand on the quay where a truck could drive into them.
         foreach (var side in (ReadOnlySpan<float>)[-8f, 8f])
             foreach (var f in (ReadOnlySpan<float>)[0f, gauge])
@@ -254,6 +255,7 @@ internal sealed class PortDressing(SceneKit kit, RoadGraph graph, SitePlacement 
             SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(5.7f, 1f, 0.9f), CraneYellow, new Vector3(0, 14.3f, z), scenery: true);
         SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(2f, 2f, 2.2f), WorldPalette.Glass, new Vector3(-2f, 15.9f, -5.2f), scenery: true);
         SceneKit.Mesh(o, PrimitiveShape.Box, new Vector3(BoxWidth, BoxHeight, BoxLength - 2f), NextColour(), new Vector3(0, 8f, 0), texture: "ribs", scenery: true);
+        SceneKit.ThinTogether(o);
     }
 
     /// <summary>A reach stacker in a lane, its boom raised and a box on its spreader.</summary>
@@ -275,6 +277,8 @@ internal sealed class PortDressing(SceneKit kit, RoadGraph graph, SitePlacement 
         var spreader = kit.Node("Spreader", items, head - Vector3.UnitY * 0.7f, o.Transform.Rotation);
         SceneKit.Mesh(spreader, PrimitiveShape.Box, new Vector3(BoxLength + 0.2f, 0.4f, 2.6f), WorldPalette.DarkMetal, scenery: true);
         SceneKit.Mesh(spreader, PrimitiveShape.Box, new Vector3(BoxLength, BoxHeight, BoxWidth), NextColour(), new Vector3(0, -0.2f - BoxHeight / 2f, 0), texture: "ribs", scenery: true);
+        SceneKit.ThinTogether(o);
+        SceneKit.ThinTogether(spreader, o);
         SceneKit.Box(o, new Vector3(3.8f, 3f, 10f), new Vector3(0, 1.5f, 0.5f), trigger: false);
         Barrier(o, new Vector3(-1.9f, 0, -4.5f), new Vector3(1.9f, 0, 5.5f));
         Barrier(o, new Vector3(1.9f, 0, -4.5f), new Vector3(-1.9f, 0, 5.5f));

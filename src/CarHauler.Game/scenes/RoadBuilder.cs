@@ -101,6 +101,7 @@ internal sealed class RoadBuilder
         var round = _kit.Node("Sign", post, new Vector3(0, 2.3f, -0.02f), SceneKit.AlongZ);
         SceneKit.Mesh(round, PrimitiveShape.Cylinder, new Vector3(0.7f, 0.04f, 0.7f), SignRed, scenery: true);
         SceneKit.Mesh(round, PrimitiveShape.Cylinder, new Vector3(0.5f, 0.05f, 0.5f), WorldPalette.LaneWhite, scenery: true);
+        SceneKit.ThinTogether(post);
     }
 
     private const float PavementWidth = 5f;
