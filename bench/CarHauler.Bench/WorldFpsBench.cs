@@ -11,12 +11,14 @@ namespace CarHauler.Bench;
 /// <summary>
 /// Rendered frames of the play scene in a real 1280×720 window (run it under Xvfb) while truck 0 drives a loop
 /// through the town at 50 km/h with the camera behind it. Usage: world-fps [quality 0-5] [frames] [screenshot.png]
-/// [--from METRES] [--no-ui] [--no-minimap] [--phases | --phases-gpu] [--fixed-step] [--traffic off|low|normal|high] [--port].
-/// The drive starts --from metres along the loop (default 2,000 m, where downtown begins), so the default frames are
-/// spent among the buildings; --port drives instead from the port's first start along the coast road into its yard
-/// to the job point (--from 450 begins 270 m before the yard's gate). The phase options time the parts of the draw step (the second waits for each part's drawing to
-/// finish); --fixed-step advances every frame by 1/60 s, for pictures that repeat exactly. Frame times are taken
-/// from the wall clock either way.
+/// [--from METRES] [--no-ui] [--no-minimap] [--no-world] [--phases | --phases-gpu] [--fixed-step] [--traffic off|low|normal|high]
+/// [--port]. The drive starts --from metres along the loop (default 2,000 m, where downtown begins), so the default
+/// frames are spent among the buildings; --port drives instead from the port's first start along the coast road into
+/// its yard to the job point (--from 450 begins 270 m before the yard's gate). The phase options time the parts of
+/// the draw step (the second waits for each part's drawing to finish); --fixed-step advances every frame by 1/60 s,
+/// for pictures that repeat exactly; --no-world draws a plain sky in place of the world, to time the minimap and the
+/// UI on their own. Frame times are taken from the wall clock either way; the CPU time per frame (every thread's, the
+/// software renderer's included) varies far less on a machine others are using.
 /// </summary>
 public static class WorldFpsBench
 {
@@ -76,6 +78,7 @@ public static class WorldFpsBench
         Raylib_cs.Raylib.SetTargetFPS(0);
         if (args.Contains("--fixed-step"))
             window.FixedFrameSeconds = 1.0 / 60;
+        window.SkipWorld = args.Contains("--no-world");
         if (args.Contains("--phases") || args.Contains("--phases-gpu"))
             window.PhaseTimer = new DrawPhaseTimer { WaitForGpu = args.Contains("--phases-gpu") };
         window.Run(loop, 120, null);
@@ -83,18 +86,20 @@ public static class WorldFpsBench
         window.PhaseTimer?.Clear();
         window.Run(loop, frames, shot);
         var times = driver.Times.Select(t => t * 1000.0).OrderBy(t => t).ToArray();
+        var frameCpu = driver.CpuTimes.Order().ToArray();
         var median = times[times.Length / 2];
         var p99 = times[Math.Min(times.Length - 1, (int)(times.Length * 0.99))];
         if (window.PhaseTimer is { } timer)
-            foreach (var (phase, pm, pp) in timer.Summary())
-                Console.WriteLine($"  {phase}: median {pm:F2} ms, p99 {pp:F2} ms{(timer.WaitForGpu ? " (drawing finished)" : " (queued only)")}");
+            foreach (var (phase, pm, pp, cpu) in timer.Summary())
+                Console.WriteLine($"  {phase}: median {pm:F2} ms, p99 {pp:F2} ms{(timer.WaitForGpu ? " (drawing finished)" : " (queued only)")}, CPU {cpu:F2} ms");
         var stats = window.Renderer.LastStats;
         Console.WriteLine($"last frame: {stats.Renderers} renderers, {stats.Drawn} drawn, {stats.Culled} culled, {stats.Batches} batches");
         var spawner = engine.FindObjectOfType<CarHauler.Platform.Traffic.TrafficSpawner>();
         Console.WriteLine($"traffic {density}: {spawner?.Cars.Count ?? 0} cars, {spawner?.Cars.Count(c => c.FindChild("Parts") is { ActiveSelf: true }) ?? 0} awake");
         Console.WriteLine($"play scene at 1280x720, quality {quality} ({engine.Quality.Name}), driving {from:F0}-{driver.Distance:F0} m " +
                           $"of a {driver.PathLength:F0} m loop: " +
-                          $"median frame {median:F2} ms ({1000.0 / median:F0} fps), p99 {p99:F2} ms, {times.Length} frames");
+                          $"median frame {median:F2} ms ({1000.0 / median:F0} fps), p99 {p99:F2} ms, {times.Length} frames; " +
+                          $"CPU per frame (all threads) median {frameCpu[frameCpu.Length / 2]:F2} ms, p99 {frameCpu[Math.Min(frameCpu.Length - 1, (int)(frameCpu.Length * 0.99))]:F2} ms");
         return 0;
     }
 
@@ -108,9 +113,13 @@ public static class WorldFpsBench
         private int _segment;
         private float _along;
         private long _last;
+        private long _lastCpu;
 
         /// <summary>Wall-clock seconds between consecutive frames (not the game's delta, which a fixed step pins).</summary>
         public List<float> Times { get; } = [];
+
+        /// <summary>CPU milliseconds all the process's threads spent between consecutive frames (a busy machine stretches it less).</summary>
+        public List<double> CpuTimes { get; } = [];
         public float Distance { get; private set; }
         public float PathLength { get; private set; }
 
@@ -130,15 +139,21 @@ public static class WorldFpsBench
         public void ClearTimes()
         {
             Times.Clear();
+            CpuTimes.Clear();
             _last = 0;
         }
 
         protected override void Update()
         {
             var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            var cpu = DrawPhaseTimer.ProcessCpuNanoseconds();
             if (_last != 0)
+            {
                 Times.Add((float)System.Diagnostics.Stopwatch.GetElapsedTime(_last, now).TotalSeconds);
+                CpuTimes.Add((cpu - _lastCpu) / 1e6);
+            }
             _last = now;
+            _lastCpu = cpu;
             var step = _speed * Time.DeltaTime;
             Distance += step;
             _along += step;

@@ -133,7 +133,7 @@ internal sealed class MinimapPainter : IDisposable
                 var color = pass == 0 ? UiColors.MinimapRoadEdge : UiColors.MinimapRoad;
                 var a = ToAtlas(s.A);
                 var b = ToAtlas(s.B);
-                DrawLineEx(a, b, width, color);
+                Shapes.Line(a, b, width, color);
                 Dot(a, width / 2, color);
                 Dot(b, width / 2, color);
             }
@@ -160,7 +160,7 @@ internal sealed class MinimapPainter : IDisposable
         DrawMarkers(view, area, box.Scale);
         if (view.Camera is { } camera)
             DrawArrow(ToMap(camera.Transform.Position), Heading(camera.Transform.Forward), 9 * box.Scale, UiColors.MinimapPlayer);
-        DrawRectangleRoundedLinesEx(frame, 0.12f, 10, Math.Max(1f, 2 * box.Scale), new Color(255, 255, 255, 90));
+        Shapes.RoundedOutline(frame, 0.12f, 10, Math.Max(1f, 2 * box.Scale), new Color(255, 255, 255, 90));
     }
 
     /// <summary>The part of the town's picture the view covers, turned with the view about its centre.</summary>
@@ -213,7 +213,7 @@ internal sealed class MinimapPainter : IDisposable
                 var p = ToMap(path[i]);
                 if (Touches(area, prev, p, width / 2))
                 {
-                    DrawLineEx(prev, p, width, color);
+                    Shapes.Line(prev, p, width, color);
                     Dot(p, width / 2, color);
                 }
                 prev = p;

@@ -389,8 +389,6 @@ internal sealed class SceneRenderer : IDisposable
             var shape = r.Shape;
             if ((uint)shape >= (uint)PrimitiveMeshes.Count)
                 continue;
-            if (_meshes.NeedsBase(shape))
-                model = _meshes.BaseMatrix(shape) * model;
             var material = r.Material;
             var texture = TextureSlot(material.Texture);
             var m = Matrix4x4.Transpose(model);

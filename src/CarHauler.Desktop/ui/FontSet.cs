@@ -7,7 +7,8 @@ namespace CarHauler.Desktop.Ui;
 
 /// <summary>
 /// The UI's fonts: a regular and a bold TTF found on the system, each rasterised at a small and a large size so
-/// text stays crisp from badges to titles; raylib's own font when no TTF can be found.
+/// text stays crisp from badges to titles; raylib's own font when no TTF can be found. The faces share one texture
+/// (<see cref="UiAtlas"/>), so text in any of them draws in one batch.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
@@ -22,9 +23,18 @@ internal sealed class FontSet : IDisposable
 
     private readonly Font[] _fonts = new Font[4];
     private readonly bool[] _owned = new bool[4];
+    private readonly Texture2D _atlas;
 
     // Glyphs rasterised on worker threads while the window opens; a window takes them, the next one starts afresh.
-    private static Task<Rasterised?[]>? _pending;
+    private static Task<Prepared>? _pending;
+
+    /// <summary>The faces as rasterised, and the one image they were composed into (none without a face).</summary>
+    private sealed class Prepared
+    {
+        public required Rasterised?[] Faces;
+        public Image Atlas;
+        public bool HasAtlas;
+    }
 
     /// <summary>One face at one size, rasterised: the glyphs, their places in the atlas, the atlas with its mipmaps.</summary>
     private sealed unsafe class Rasterised
@@ -36,18 +46,39 @@ internal sealed class FontSet : IDisposable
         public Image Atlas;
     }
 
-    private FontSet(Log log, Rasterised?[] faces)
+    private unsafe FontSet(Log log, Prepared prepared)
     {
+        if (prepared.HasAtlas)
+        {
+            _atlas = LoadTextureFromImage(prepared.Atlas);
+            UnloadImage(prepared.Atlas);
+            SetTextureFilter(_atlas, TextureFilter.Trilinear);
+            // A glyph on a face's edge blends in clear padding, as it did on its own texture, not the neighbour.
+            SetTextureWrap(_atlas, TextureWrap.Clamp);
+        }
         for (var i = 0; i < 4; i++)
         {
-            if (faces[i] is { } face && Upload(face) is { } font)
+            if (_atlas.Id != 0 && prepared.Faces[i] is { } face)
             {
-                SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                _fonts[i] = font;
-                _owned[i] = true;
+                var font = new Font
+                {
+                    BaseSize = face.Size,
+                    GlyphCount = face.Count,
+                    GlyphPadding = GlyphPadding,
+                    Texture = _atlas,
+                    Recs = face.Recs,
+                    Glyphs = face.Glyphs,
+                };
+                if (IsFontValid(font))
+                {
+                    _fonts[i] = font;
+                    _owned[i] = true;
+                    continue;
+                }
             }
-            else
-                _fonts[i] = GetFontDefault();
+            if (prepared.Faces[i] is { } lost)
+                Free(lost);
+            _fonts[i] = GetFontDefault();
         }
         UsesSystemFont = _owned[0];
         if (!UsesSystemFont)
@@ -57,7 +88,7 @@ internal sealed class FontSet : IDisposable
     /// <summary>Starts finding and rasterising the faces on worker threads, if not begun yet (before the window opens).</summary>
     public static void StartRasterising() => _pending ??= Task.Run(RasteriseAll);
 
-    private static Rasterised?[] RasteriseAll()
+    private static Prepared RasteriseAll()
     {
         var regular = Find("DejaVu Sans", Path.Combine(DejaVuDir, "DejaVuSans.ttf"), bold: false);
         var bold = Find("DejaVu Sans:bold", Path.Combine(DejaVuDir, "DejaVuSans-Bold.ttf"), bold: true) ?? regular;
@@ -68,7 +99,29 @@ internal sealed class FontSet : IDisposable
             var path = i < 2 ? regular : bold;
             faces[i] = path != null ? Rasterise(path, i % 2 == 0 ? SmallSize : LargeSize, codepoints) : null;
         });
-        return faces;
+        return Compose(faces);
+    }
+
+    /// <summary>Puts the faces' atlases into one image and moves each face's glyph rectangles to where its atlas went.</summary>
+    private static unsafe Prepared Compose(Rasterised?[] faces)
+    {
+        var present = faces.Where(f => f != null).Select(f => f!).ToArray();
+        if (present.Length == 0)
+            return new Prepared { Faces = faces };
+        var layout = UiAtlas.Plan(present.Select(f => (f.Atlas.Width, f.Atlas.Height)).ToArray());
+        var atlas = UiAtlas.Compose(present.Select(f => f.Atlas).ToArray(), layout);
+        for (var f = 0; f < present.Length; f++)
+        {
+            var (x, y) = layout.Offsets[f];
+            for (var g = 0; g < present[f].Count; g++)
+            {
+                present[f].Recs[g].X += x;
+                present[f].Recs[g].Y += y;
+            }
+            UnloadImage(present[f].Atlas);
+            present[f].Atlas = default;
+        }
+        return new Prepared { Faces = faces, Atlas = atlas, HasAtlas = true };
     }
 
     /// <summary>What raylib's font loading does before the upload, on the CPU alone: safe away from the window's thread.</summary>
@@ -98,23 +151,11 @@ internal sealed class FontSet : IDisposable
     // Raylib's padding around each glyph of a TTF atlas.
     private const int GlyphPadding = 4;
 
-    private static unsafe Font? Upload(Rasterised face)
+    /// <summary>Frees a face's glyph data (its atlas went into the shared image).</summary>
+    private static unsafe void Free(Rasterised face)
     {
-        var texture = LoadTextureFromImage(face.Atlas);
-        UnloadImage(face.Atlas);
-        var font = new Font
-        {
-            BaseSize = face.Size,
-            GlyphCount = face.Count,
-            GlyphPadding = GlyphPadding,
-            Texture = texture,
-            Recs = face.Recs,
-            Glyphs = face.Glyphs,
-        };
-        if (IsFontValid(font))
-            return font;
-        UnloadFont(font);
-        return null;
+        UnloadFontData(face.Glyphs, face.Count);
+        MemFree(face.Recs);
     }
 
     public bool UsesSystemFont { get; }
@@ -123,10 +164,13 @@ internal sealed class FontSet : IDisposable
     public static FontSet Load(Log log)
     {
         StartRasterising();
-        var faces = _pending!.GetAwaiter().GetResult();
+        var prepared = _pending!.GetAwaiter().GetResult();
         _pending = null;
-        return new FontSet(log, faces);
+        return new FontSet(log, prepared);
     }
+
+    /// <summary>The texture every face is drawn from (Id 0 when raylib's built-in font is used).</summary>
+    public Texture2D Atlas => _atlas;
 
     /// <summary>The font to draw text of a size in screen pixels.</summary>
     public Font Pick(bool bold, float pixelSize) => _fonts[(bold ? 2 : 0) + (pixelSize > SmallSize * 1.25f ? 1 : 0)];
@@ -177,18 +221,16 @@ internal sealed class FontSet : IDisposable
         }
     }
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
+        if (_atlas.Id == 0)
+            return;
         for (var i = 0; i < _fonts.Length; i++)
-        {
-            if (!_owned[i])
-                continue;
-            // The bold slots may share the regular font when no bold face exists.
-            var shared = false;
-            for (var j = 0; j < i; j++)
-                shared |= _owned[j] && _fonts[j].Texture.Id == _fonts[i].Texture.Id;
-            if (!shared)
-                UnloadFont(_fonts[i]);
-        }
+            if (_owned[i])
+            {
+                UnloadFontData(_fonts[i].Glyphs, _fonts[i].GlyphCount);
+                MemFree(_fonts[i].Recs);
+            }
+        UnloadTexture(_atlas);
     }
 }

@@ -47,8 +47,8 @@ internal static class IconPainter
             case "wheel":
                 DrawRing(Vector2.Zero, h * 0.74f, h, 0, 360, 40, T(UiColors.IconInk, tint));
                 DrawCircleV(Vector2.Zero, h * 0.26f, T(UiColors.IconInk, tint));
-                DrawLineEx(new(-h * 0.8f, 0), new(h * 0.8f, 0), h * 0.2f, T(UiColors.IconInk, tint));
-                DrawLineEx(Vector2.Zero, new(0, h * 0.85f), h * 0.22f, T(UiColors.IconInk, tint));
+                Shapes.Line(new(-h * 0.8f, 0), new(h * 0.8f, 0), h * 0.2f, T(UiColors.IconInk, tint));
+                Shapes.Line(Vector2.Zero, new(0, h * 0.85f), h * 0.22f, T(UiColors.IconInk, tint));
                 break;
             case "pause":
                 DrawRectangleRounded(new Rectangle(-h * 0.6f, -h * 0.7f, h * 0.42f, h * 1.4f), 0.4f, 6, T(UiColors.IconInk, tint));
@@ -100,12 +100,12 @@ internal static class IconPainter
                 Shapes.Triangle(new(0, -h * 0.7f), new(0, h * 0.7f), new(h * 0.8f, 0), T(UiColors.IconInk, tint));
                 break;
             case "close":
-                DrawLineEx(new(-h * 0.65f, -h * 0.65f), new(h * 0.65f, h * 0.65f), h * 0.28f, T(UiColors.IconInk, tint));
-                DrawLineEx(new(h * 0.65f, -h * 0.65f), new(-h * 0.65f, h * 0.65f), h * 0.28f, T(UiColors.IconInk, tint));
+                Shapes.Line(new(-h * 0.65f, -h * 0.65f), new(h * 0.65f, h * 0.65f), h * 0.28f, T(UiColors.IconInk, tint));
+                Shapes.Line(new(h * 0.65f, -h * 0.65f), new(-h * 0.65f, h * 0.65f), h * 0.28f, T(UiColors.IconInk, tint));
                 break;
             case "check":
-                DrawLineEx(new(-h * 0.75f, 0), new(-h * 0.2f, h * 0.55f), h * 0.28f, T(UiColors.IconInk, tint));
-                DrawLineEx(new(-h * 0.3f, h * 0.55f), new(h * 0.8f, -h * 0.6f), h * 0.28f, T(UiColors.IconInk, tint));
+                Shapes.Line(new(-h * 0.75f, 0), new(-h * 0.2f, h * 0.55f), h * 0.28f, T(UiColors.IconInk, tint));
+                Shapes.Line(new(-h * 0.3f, h * 0.55f), new(h * 0.8f, -h * 0.6f), h * 0.28f, T(UiColors.IconInk, tint));
                 break;
             case "lock":
                 DrawRing(new(0, -h * 0.2f), h * 0.32f, h * 0.52f, 180, 360, 20, T(UiColors.IconInk, tint));
@@ -122,7 +122,7 @@ internal static class IconPainter
                 {
                     var a = i * MathF.PI / 4;
                     var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                    DrawLineEx(d * h * 0.45f, d * h * 0.95f, h * 0.3f, T(UiColors.IconInk, tint));
+                    Shapes.Line(d * h * 0.45f, d * h * 0.95f, h * 0.3f, T(UiColors.IconInk, tint));
                 }
                 DrawRing(Vector2.Zero, h * 0.3f, h * 0.72f, 0, 360, 32, T(UiColors.IconInk, tint));
                 break;
@@ -138,8 +138,8 @@ internal static class IconPainter
                 }
                 else
                 {
-                    DrawLineEx(new(h * 0.3f, -h * 0.35f), new(h * 0.9f, h * 0.35f), h * 0.16f, T(UiColors.IconInk, tint));
-                    DrawLineEx(new(h * 0.9f, -h * 0.35f), new(h * 0.3f, h * 0.35f), h * 0.16f, T(UiColors.IconInk, tint));
+                    Shapes.Line(new(h * 0.3f, -h * 0.35f), new(h * 0.9f, h * 0.35f), h * 0.16f, T(UiColors.IconInk, tint));
+                    Shapes.Line(new(h * 0.9f, -h * 0.35f), new(h * 0.3f, h * 0.35f), h * 0.16f, T(UiColors.IconInk, tint));
                 }
                 break;
             case "info":
@@ -159,18 +159,18 @@ internal static class IconPainter
             {
                 var ink = T(UiColors.IconInk, tint);
                 var w = h * 0.26f;
-                DrawLineEx(new(h * 0.4f, h * 0.9f), new(h * 0.4f, -h * 0.2f), w, ink);
+                Shapes.Line(new(h * 0.4f, h * 0.9f), new(h * 0.4f, -h * 0.2f), w, ink);
                 DrawRing(new(0, -h * 0.2f), h * 0.4f - w / 2, h * 0.4f + w / 2, 180, 360, 24, ink);
-                DrawLineEx(new(-h * 0.4f, -h * 0.2f), new(-h * 0.4f, h * 0.25f), w, ink);
+                Shapes.Line(new(-h * 0.4f, -h * 0.2f), new(-h * 0.4f, h * 0.25f), w, ink);
                 Shapes.Triangle(new(-h * 0.4f, h * 0.85f), new(-h * 0.82f, h * 0.2f), new(h * 0.02f, h * 0.2f), ink);
                 break;
             }
             case "arrive":
             {
                 var ink = T(UiColors.IconInk, tint);
-                DrawLineEx(new(-h * 0.45f, h * 0.9f), new(-h * 0.45f, -h * 0.85f), h * 0.16f, ink);
+                Shapes.Line(new(-h * 0.45f, h * 0.9f), new(-h * 0.45f, -h * 0.85f), h * 0.16f, ink);
                 Shapes.Triangle(new(-h * 0.4f, -h * 0.85f), new(h * 0.75f, -h * 0.5f), new(-h * 0.4f, -h * 0.12f), ink);
-                DrawEllipse(-(int)(h * 0.45f), (int)(h * 0.9f), h * 0.45f, h * 0.12f, ink);
+                Shapes.Ellipse(-(int)(h * 0.45f), (int)(h * 0.9f), h * 0.45f, h * 0.12f, ink);
                 break;
             }
             default:
@@ -186,8 +186,8 @@ internal static class IconPainter
     {
         var w = h * 0.28f;
         var corner = new Vector2(-side * h * 0.35f, -h * 0.2f);
-        DrawLineEx(new(corner.X, h * 0.9f), corner + new Vector2(0, -w / 2), w, color);
-        DrawLineEx(corner, new(side * h * 0.35f, corner.Y), w, color);
+        Shapes.Line(new(corner.X, h * 0.9f), corner + new Vector2(0, -w / 2), w, color);
+        Shapes.Line(corner, new(side * h * 0.35f, corner.Y), w, color);
         Shapes.Triangle(new(side * h * 0.95f, corner.Y), new(side * h * 0.3f, corner.Y - h * 0.5f), new(side * h * 0.3f, corner.Y + h * 0.5f), color);
     }
 
@@ -198,9 +198,9 @@ internal static class IconPainter
         var bend = new Vector2(-side * h * 0.2f, h * 0.15f);
         var dir = Vector2.Normalize(new Vector2(side, -1f));
         var tip = bend + dir * h * 1.05f;
-        DrawLineEx(new(bend.X, h * 0.9f), bend, w, color);
+        Shapes.Line(new(bend.X, h * 0.9f), bend, w, color);
         DrawCircleV(bend, w / 2, color);
-        DrawLineEx(bend, tip - dir * h * 0.45f, w, color);
+        Shapes.Line(bend, tip - dir * h * 0.45f, w, color);
         var across = new Vector2(-dir.Y, dir.X) * h * 0.45f;
         Shapes.Triangle(tip, tip - dir * h * 0.55f + across, tip - dir * h * 0.55f - across, color);
     }

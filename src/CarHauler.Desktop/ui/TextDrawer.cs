@@ -40,7 +40,7 @@ internal static class TextDrawer
         }
     }
 
-    private static float Advance(Font font, int codepoint)
+    public static float Advance(Font font, int codepoint)
     {
         var index = GetGlyphIndex(font, codepoint);
         unsafe

@@ -21,6 +21,7 @@ internal sealed class UiPainter : IDisposable
     private readonly Engine _engine;
     private readonly FontSet _fonts;
     private readonly PictureTextures _pictures = new();
+    private readonly TextQueue _text = new();
     private readonly ConditionalWeakTable<Widget, TextLayout> _layouts = [];
     private readonly HashSet<string> _unknownIcons = new(StringComparer.Ordinal);
     private Letterbox _box;
@@ -42,6 +43,19 @@ internal sealed class UiPainter : IDisposable
         _palette = _engine.Ui.Palette;
         var list = _engine.Ui.DrawList;
         var now = _engine.Time.RealSeconds;
+        try
+        {
+            DrawList(list, frame, now);
+        }
+        finally
+        {
+            _text.Flush();
+        }
+        _pictures.EndFrame();
+    }
+
+    private void DrawList(IReadOnlyList<Widget> list, Letterbox frame, double now)
+    {
         for (var i = 0; i < list.Count; i++)
         {
             var w = list[i];
@@ -71,7 +85,6 @@ internal sealed class UiPainter : IDisposable
                     break;
             }
         }
-        _pictures.EndFrame();
     }
 
     private float S(float referenceUnits) => referenceUnits * _box.Scale;
@@ -87,18 +100,25 @@ internal sealed class UiPainter : IDisposable
     private void DrawPanel(Panel p, float fade)
     {
         if (p.ScreenDim.A > 0)
+        {
+            _text.Before(new Rectangle(0, 0, _screenW, _screenH));
             DrawRectangle(0, 0, _screenW, _screenH, ToColor(p.ScreenDim, fade));
+        }
         var r = _box.ToScreen(p.Rect);
         if (r.Width <= 0 || r.Height <= 0)
             return;
+        if (p.Color.A > 0 || (p.BorderWidth > 0 && p.BorderColor.A > 0))
+            _text.Before(Grow(r, 2));
         var radius = S(p.CornerRadius);
         // Layout panels are often clear and may cover the whole window: blending nothing over it is not free.
         var fill = ToColor(p.Color, fade);
         if (fill.A > 0)
             DrawRectangleRounded(r, Roundness(r, radius), 10, fill);
         if (p.BorderWidth > 0 && p.BorderColor.A > 0)
-            DrawRectangleRoundedLinesEx(Inset(r, S(p.BorderWidth) / 2), Roundness(r, radius), 10, Math.Max(1f, S(p.BorderWidth)), ToColor(p.BorderColor, fade));
+            Shapes.RoundedOutline(Inset(r, S(p.BorderWidth) / 2), Roundness(r, radius), 10, Math.Max(1f, S(p.BorderWidth)), ToColor(p.BorderColor, fade));
     }
+
+    private static Rectangle Grow(Rectangle r, float d) => new(r.X - d, r.Y - d, r.Width + 2 * d, r.Height + 2 * d);
 
     private static Rectangle Inset(Rectangle r, float d) => new(r.X + d, r.Y + d, Math.Max(0, r.Width - 2 * d), Math.Max(0, r.Height - 2 * d));
 
@@ -107,6 +127,7 @@ internal sealed class UiPainter : IDisposable
         var r = _box.ToScreen(b.Rect);
         if (r.Width <= 0 || r.Height <= 0)
             return;
+        _text.Before(Grow(r, 2));
         var enabled = b.Interactable;
         // The setting in force of a group is not interactable, and shows as the one held down.
         var chosen = !enabled && b.LockedLooksChosen;
@@ -130,7 +151,7 @@ internal sealed class UiPainter : IDisposable
             DrawRectangleRounded(face, roundness, 10, UiColors.WithAlpha(baseColor, alpha));
             var gloss = new Rectangle(face.X + S(4), face.Y + S(3), face.Width - S(8), face.Height * 0.42f);
             DrawRectangleRounded(gloss, Roundness(gloss, radius * 0.8f), 8, new Color((byte)255, (byte)255, (byte)255, (byte)(30 * alpha)));
-            DrawRectangleRoundedLinesEx(Inset(face, 0.5f), roundness, 10, 1f, new Color((byte)255, (byte)255, (byte)255, (byte)(60 * alpha)));
+            Shapes.RoundedOutline(Inset(face, 0.5f), roundness, 10, 1f, new Color((byte)255, (byte)255, (byte)255, (byte)(60 * alpha)));
             content = face;
         }
         else if (pressed)
@@ -157,8 +178,8 @@ internal sealed class UiPainter : IDisposable
         if (hasText)
         {
             var pos = new Vector2(x + iconSize + gap, cy - fontPx * 0.6f);
-            TextDrawer.Draw(font, b.Text, pos + new Vector2(0, MathF.Max(1, S(1.5f))), fontPx, UiColors.WithAlpha(UiColors.TextShadow, alpha));
-            TextDrawer.Draw(font, b.Text, pos, fontPx, textColor);
+            _text.Draw(font, b.Text, pos + new Vector2(0, MathF.Max(1, S(1.5f))), fontPx, UiColors.WithAlpha(UiColors.TextShadow, alpha));
+            _text.Draw(font, b.Text, pos, fontPx, textColor);
         }
         var badge = b.KeyHint.Length > 0 ? b.KeyHint : KeyNames.Of(b.Shortcut);
         if (badge.Length > 0)
@@ -174,9 +195,10 @@ internal sealed class UiPainter : IDisposable
         var h = S(22);
         var w = MathF.Max(h, tw + S(12));
         var rect = new Rectangle(button.X + button.Width - w + S(6), button.Y - S(8), w, h);
+        _text.Before(Grow(rect, 2));
         DrawRectangleRounded(rect, 1f, 8, UiColors.WithAlpha(UiColors.BadgeFill, alpha));
-        DrawRectangleRoundedLinesEx(rect, 1f, 8, 1f, new Color((byte)255, (byte)255, (byte)255, (byte)(90 * alpha)));
-        TextDrawer.Draw(font, text, new Vector2(rect.X + (w - tw) / 2, rect.Y + (h - px * 1.2f) / 2 + S(1)), px, UiColors.WithAlpha(UiColors.BadgeText, alpha));
+        Shapes.RoundedOutline(rect, 1f, 8, 1f, new Color((byte)255, (byte)255, (byte)255, (byte)(90 * alpha)));
+        _text.Draw(font, text, new Vector2(rect.X + (w - tw) / 2, rect.Y + (h - px * 1.2f) / 2 + S(1)), px, UiColors.WithAlpha(UiColors.BadgeText, alpha));
     }
 
     private void DrawIcon(string name, Rectangle area, Color tint, float rotation)
@@ -193,6 +215,7 @@ internal sealed class UiPainter : IDisposable
         var color = ToColor(img.Color, fade);
         if (color.A == 0 && (img.FillMethod == FillMethod.None || img.TrackColor.A <= 0))
             return;
+        _text.Before(Bounds(img, r));
         if (img.Picture is { } picture)
         {
             DrawPicture(img, picture, r, color);
@@ -277,6 +300,14 @@ internal sealed class UiPainter : IDisposable
         }
     }
 
+    /// <summary>Where an image can draw: its rectangle turned about its centre, with its outline and what an icon's strokes overshoot.</summary>
+    private Rectangle Bounds(Image img, Rectangle r)
+    {
+        var side = MathF.Min(r.Width, r.Height);
+        var reach = img.RotationDegrees == 0 ? 0 : MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) / 2 - side / 2;
+        return Grow(r, reach + MathF.Max(1f, S(img.OutlineWidth)) + side * 0.25f + 2);
+    }
+
     /// <summary>The largest rectangle of the picture's proportions centred in the area.</summary>
     private static Rectangle Fit(Rectangle area, int width, int height)
     {
@@ -289,7 +320,7 @@ internal sealed class UiPainter : IDisposable
     private static void DrawShape(ImageShape shape, Rectangle r, float radius, Color color)
     {
         if (shape == ImageShape.Circle)
-            DrawEllipse((int)(r.X + r.Width / 2), (int)(r.Y + r.Height / 2), r.Width / 2, r.Height / 2, color);
+            Shapes.Ellipse((int)(r.X + r.Width / 2), (int)(r.Y + r.Height / 2), r.Width / 2, r.Height / 2, color);
         else if (radius > 0.5f)
             DrawRectangleRounded(r, Roundness(r, radius), 10, color);
         else
@@ -363,8 +394,8 @@ internal sealed class UiPainter : IDisposable
                 var text = run.Text.AsSpan(piece.Start, piece.Length);
                 var c = tintRuns ? ToColor(run.Color, fade) : color;
                 var pos = new Vector2(x + piece.X, y + lineHeight * 0.1f);
-                TextDrawer.Draw(font, text, pos + shadowOffset, px, UiColors.WithAlpha(UiColors.TextShadow, c.A / 255f));
-                TextDrawer.Draw(font, text, pos, px, c);
+                _text.Draw(font, text, pos + shadowOffset, px, UiColors.WithAlpha(UiColors.TextShadow, c.A / 255f));
+                _text.Draw(font, text, pos, px, c);
             }
             y += lineHeight;
         }

@@ -80,6 +80,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Times the parts of each frame's drawing when set (benchmarks).</summary>
     internal DrawPhaseTimer? PhaseTimer { get; set; }
 
+    /// <summary>When set, the world is not drawn, only a plain sky behind the minimap and the UI (benchmarks of those).</summary>
+    internal bool SkipWorld { get; set; }
+
     /// <summary>When set, every frame advances the game by this many seconds whatever the clock says (repeatable pictures).</summary>
     internal double? FixedFrameSeconds { get; set; }
 
@@ -132,7 +135,10 @@ internal sealed class GameWindow : IDisposable
         BeginDrawing();
         try
         {
-            Guard("world", _drawWorld);
+            if (SkipWorld)
+                ClearBackground(Color.SkyBlue);
+            else
+                Guard("world", _drawWorld);
             timer?.End(1);
             Guard("minimap", _drawMinimap);
             timer?.End(2);

@@ -98,6 +98,12 @@ public sealed class RenderSmokeTests
         var inside = dim.At((int)(modal.X + modal.Width / 2), (int)(modal.Y + modal.Height / 2));
         var own = plain.At((int)(modal.X + modal.Width / 2), (int)(modal.Y + modal.Height / 2));
         Assert.True(Vector3.Distance(inside, own * keep) > 0.05f, $"the panel shows {inside}, not the dimmed scene");
+        // Text waits to be drawn in one batch with the rest of the text, but never past a shape drawn over it.
+        var title = RenderCheckScene.LabelRect;
+        static bool White(Vector3 c) => c.X > 0.9f && c.Y > 0.9f && c.Z > 0.9f;
+        var lit = plain.Count((int)title.X, (int)title.Y, (int)title.Width, (int)title.Height, White);
+        var dimmed = dim.Count((int)title.X, (int)title.Y, (int)title.Width, (int)title.Height, White);
+        Assert.True(lit > 300 && dimmed == 0, $"the title's white text is dimmed with the rest ({lit} white pixels before, {dimmed} after)");
     }
 
     [SkippableFact]
