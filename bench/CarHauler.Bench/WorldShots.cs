@@ -128,6 +128,9 @@ public static class WorldShots
         Shot("port-quay");
         Look(port.Local(-160f, 40f, 40f), port.Local(-40f, 110f));
         Shot("port-terminal");
+        engine.Quality.SetLevel(0);
+        Shot("port-terminal-quality0");
+        engine.Quality.SetLevel(2);
         Day(false);
         Look(port.Local(-30f, -20f, 35f), port.Local(10f, 80f));
         Shot("port-night");
