@@ -58,7 +58,7 @@ public sealed partial class TrafficDriver
                 _holdFor = HoldSeconds;
             return false;
         }
-        var rigInWay = ObstacleIsRig && (gap < StandingGap + 4f || _acrossBlocked);
+        var rigInWay = ObstacleIsRig && (gap < StandingGap + 4f || _acrossBlocked || _backedOff);
         if (!rigInWay)
         {
             _blocked = 0f;
@@ -92,6 +92,9 @@ public sealed partial class TrafficDriver
         _holdFor = HoldSeconds;
         return false;
     }
+
+    /// <summary>Stands where it is: waiting a moment before it looks for a way round again, or backed off from the rig.</summary>
+    private bool HoldsBack => _holdFor > 0f;
 
     private void ForgetRig()
     {

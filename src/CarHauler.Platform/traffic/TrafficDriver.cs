@@ -155,7 +155,7 @@ public sealed partial class TrafficDriver : Component
         }
         if (GiveWayToRig(way, gap, leaderSpeed, v))
             return;
-        if (_holdFor > 0f)
+        if (HoldsBack)
             stopAt = MathF.Min(stopAt, 0f);
         _mover.Drive(speed, stopAt, _detour);
     }

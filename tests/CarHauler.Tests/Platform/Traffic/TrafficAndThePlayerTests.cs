@@ -51,6 +51,39 @@ public sealed class TrafficAndThePlayerTests
     }
 
     [Fact]
+    public void ACarThatCannotGetRoundTheTruck_BacksOff_AndWaitsThere_UntilTheTruckHasGone()
+    {
+        using var t = new TrafficTown();
+        var lane = t.LaneBetween(TrafficTown.Node(-1, -1), TrafficTown.Node(0, -1));
+        var dir = Dir(t, lane);
+        var right = new Vector3(-dir.Z, 0, dir.X);
+        var truckAt = t.Lanes.LanePiece(lane).At(80f);
+        var truck = t.Truck(truckAt, -dir);
+        // Something stands in the other lane beside the truck: no way round.
+        t.Barrier(truckAt - right * 3.75f, right);
+        var car = t.Car(lane, 5f);
+        var driver = car.GetComponent<TrafficDriver>()!;
+        Assert.True(t.Test.RunUntil(() => driver.ObstacleIsRig && driver.ClearAhead < TrafficDriver.StandingGap + 0.5f
+            && MathF.Abs(car.GetComponent<VehicleController>()!.SpeedKmh) < 0.5f, 20, Step));
+        var stoppedAt = Along(t, lane, car.Transform.Position);
+
+        t.Step((int)((TrafficDriver.GoRoundSeconds + 4f) / Step));
+        var backedTo = Along(t, lane, car.Transform.Position);
+        Assert.InRange(stoppedAt - backedTo, TrafficDriver.BackOffMetres - 1.5f, TrafficDriver.BackOffMetres + 1f);
+        // It stays there, looking now and then for a way round, and never comes back at the truck.
+        for (var i = 0; i < 20 / Step; i++)
+        {
+            t.Step();
+            Assert.True(Along(t, lane, car.Transform.Position) < backedTo + 0.5f, "the car came back at the truck");
+        }
+        Assert.False(driver.IsGoingRound);
+
+        truck.Object.Destroy();
+        Assert.True(t.Test.RunUntil(() => Along(t, lane, car.Transform.Position) > Along(t, lane, truckAt) + 10f, 20, Step), "the car did not drive on");
+        Assert.Empty(t.Contacts);
+    }
+
+    [Fact]
     public void ACarQueuedBehindTheTruck_BacksAway_WhenTheTruckReversesTowardIt()
     {
         using var t = new TrafficTown();
