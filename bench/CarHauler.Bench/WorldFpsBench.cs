@@ -11,13 +11,14 @@ namespace CarHauler.Bench;
 /// <summary>
 /// Rendered frames of the play scene in a real 1280×720 window (run it under Xvfb) while truck 0 drives a loop
 /// through the town at 50 km/h with the camera behind it. Usage: world-fps [quality 0-5] [frames] [screenshot.png]
-/// [--from METRES] [--no-ui] [--no-minimap] [--no-world] [--phases | --phases-gpu] [--fixed-step] [--traffic off|low|normal|high]. The drive starts
-/// --from metres along the loop (default 2,000 m, where downtown begins), so the default frames are spent among the
-/// buildings. The phase options time the parts of the draw step (the second waits for each part's drawing to
-/// finish); --fixed-step advances every frame by 1/60 s, for pictures that repeat exactly; --no-world draws a plain
-/// sky in place of the world, to time the minimap and the UI on their own. Frame times are taken from the wall
-/// clock either way; the CPU time per frame (every thread's, the software renderer's included) varies far less
-/// on a machine others are using.
+/// [--from METRES] [--no-ui] [--no-minimap] [--no-world] [--phases | --phases-gpu] [--fixed-step] [--traffic off|low|normal|high]
+/// [--port]. The drive starts --from metres along the loop (default 2,000 m, where downtown begins), so the default
+/// frames are spent among the buildings; --port drives instead from the port's first start along the coast road into
+/// its yard to the job point (--from 450 begins 270 m before the yard's gate). The phase options time the parts of
+/// the draw step (the second waits for each part's drawing to finish); --fixed-step advances every frame by 1/60 s,
+/// for pictures that repeat exactly; --no-world draws a plain sky in place of the world, to time the minimap and the
+/// UI on their own. Frame times are taken from the wall clock either way; the CPU time per frame (every thread's, the
+/// software renderer's included) varies far less on a machine others are using.
 /// </summary>
 public static class WorldFpsBench
 {
@@ -46,14 +47,21 @@ public static class WorldFpsBench
 
         // A loop from the factory start through downtown, past the rail yard, along the ring and back.
         var g = data.Roads!.Graph;
-        var stops = new[]
-        {
-            data.JobSites[0].StartPlacements.GetChild(0).Transform.Position,
-            data.JobSites[2].JobPoint.Transform.Position,
-            data.JobSites[1].StartPlacements.GetChild(1).Transform.Position,
-            data.JobSites[0].FinalDestination.GetChild(1).GetChild(0).Transform.Position,
-            data.JobSites[0].StartPlacements.GetChild(0).Transform.Position,
-        };
+        // With --port: from the port's first start along the coast road into its yard, to the job point.
+        var stops = args.Contains("--port")
+            ? new[]
+            {
+                data.JobSites[1].StartPlacements.GetChild(0).Transform.Position,
+                data.JobSites[1].JobPoint.Transform.Position,
+            }
+            : new[]
+            {
+                data.JobSites[0].StartPlacements.GetChild(0).Transform.Position,
+                data.JobSites[2].JobPoint.Transform.Position,
+                data.JobSites[1].StartPlacements.GetChild(1).Transform.Position,
+                data.JobSites[0].FinalDestination.GetChild(1).GetChild(0).Transform.Position,
+                data.JobSites[0].StartPlacements.GetChild(0).Transform.Position,
+            };
         var path = new List<Vector3>();
         for (var i = 1; i < stops.Length; i++)
             path.AddRange(g.FindRoute(stops[i - 1], stops[i])!.Points);

@@ -11,7 +11,7 @@ namespace CarHauler.Bench;
 
 /// <summary>
 /// Pictures of the town in a real window (run it under Xvfb): day, night, fog at quality 0 and 4, the minimap
-/// with a route, a carrier with its ramps, a toll plaza. Usage: world-shots [output dir].
+/// with a route, a carrier with its ramps, a toll plaza, the port, the factory and the rail yard by day and night. Usage: world-shots [output dir].
 /// </summary>
 public static class WorldShots
 {
@@ -107,6 +107,13 @@ public static class WorldShots
         Look(lot.Local(40f, -30f, 30f), lot.Local(0, 40f));
         Shot("destination-lot");
 
+        // The dealer's stock close up, at the lowest quality too, where the scenery is thinned.
+        Look(lot.Local(-15f, 45f, 6f), lot.Local(-30f, 65f));
+        Shot("lot-stock");
+        engine.Quality.SetLevel(0);
+        Shot("lot-stock-quality0");
+        engine.Quality.SetLevel(2);
+
         var job = data.JobSites[2].JobPoint;
         job.SetActive(true);
         var jp = job.Transform.Position;
@@ -116,6 +123,27 @@ public static class WorldShots
         var port = data.Content.World.Locations[1].Gate;
         Look(port.Local(-30f, -20f, 35f), port.Local(10f, 80f));
         Shot("port");
+        // Along the apron to the quay, its cranes and ships; then over the terminal by night.
+        Look(port.Local(75f, 20f, 9f), port.Local(40f, 130f, 12f));
+        Shot("port-quay");
+        Look(port.Local(-160f, 40f, 40f), port.Local(-40f, 110f));
+        Shot("port-terminal");
+        engine.Quality.SetLevel(0);
+        Shot("port-terminal-quality0");
+        engine.Quality.SetLevel(2);
+        Day(false);
+        Look(port.Local(-30f, -20f, 35f), port.Local(10f, 80f));
+        Shot("port-night");
+        Day(true);
+        foreach (var (name, place) in (ReadOnlySpan<(string, int)>)[("factory", 0), ("rail-yard", 2)])
+        {
+            var gate = data.Content.World.Locations[place].Gate;
+            Look(gate.Local(-60f, -30f, 40f), gate.Local(0, 70f));
+            Shot(name);
+            Day(false);
+            Shot(name + "-night");
+            Day(true);
+        }
         var pit = data.Content.World.Drops[0].Area;
         Look(new Vector3(pit.X1 + 40f, 40f, pit.Z1 + 60f), new Vector3(pit.CenterX, -10f, pit.CenterZ));
         Shot("quarry");

@@ -31,6 +31,7 @@ internal sealed class ProceduralTextures : IDisposable
         ("fields", new(320f, 320f), Fields),
         ("sleepers", new(2.6f, 1.3f), Sleepers),
         ("zebra", new(1.2f, 0f), Zebra),
+        ("ribs", new(0.6f, 2.6f), Ribs),
     ];
 
     private readonly Dictionary<string, int> _byName = new(StringComparer.OrdinalIgnoreCase);
@@ -288,6 +289,16 @@ internal sealed class ProceduralTextures : IDisposable
     }
 
     /// <summary>A railway's bed seen from above: timber sleepers across it on grey ballast, two to a repeat.</summary>
+    /// <summary>A container's corrugated steel: soft ribs across, a darker rail along the top and the bottom.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static Vector4 Ribs(int x, int y)
+    {
+        if (y is < 12 or > 243)
+            return Tinted(0.6f);
+        var rib = 0.5f + 0.5f * MathF.Cos(x * (2f * MathF.PI / Size));
+        return Tinted(0.8f + 0.2f * rib + (Grain(x, y, 91) - 0.5f) * 0.05f);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector4 Sleepers(int x, int y)
     {

@@ -355,7 +355,7 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if (r.IsScenery && density < 1f && SceneryHash(r.Object.Id) >= density)
+            if (r.IsScenery && density < 1f && SceneryHash((r.SceneryGroup ?? r.Object).Id) >= density)
                 continue;
             if (view.StaticOnly && OnABody(r.Object))
                 continue;

@@ -41,7 +41,7 @@ internal sealed class CarBuilder(SceneKit kit, VehicleContent content, List<Vehi
             controller = Drivable(o, vs, wheels);
             body = controller.GetComponent<Body>();
             BrakeLights(o, controller, tails);
-            kit.Node("Headlamps", o, new Vector3(0, 0.8f, -l / 2f - 4f)).AddComponent<PointLight>().Range = 8f;
+            Headlamps(kit, o, controller, new Vector3(0, 0.8f, -l / 2f - 4f), 8f);
         }
         else
         {

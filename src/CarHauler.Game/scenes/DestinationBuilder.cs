@@ -27,7 +27,7 @@ internal sealed class DestinationBuilder(SceneKit kit, RoadBuilder roads, Scener
     public List<SceneObject> TollPlazas { get; } = [];
     public List<SceneObject> Barriers { get; } = [];
 
-    public void BuildLots(JobSiteBuilder yards)
+    public void BuildLots(JobSiteBuilder yards, TollPlazaSides sides)
     {
         foreach (var d in world.Destinations)
         {
@@ -45,6 +45,7 @@ internal sealed class DestinationBuilder(SceneKit kit, RoadBuilder roads, Scener
             var from = roads.Graph.Nodes[entry];
             var heading = SceneKit.HeadingOf(gate.Position - from);
             var toll = gates.TollPlaza(root, Vector3.Lerp(from, gate.Position, d.TollAt), heading, street.Width + 2f);
+            sides.CloseLotPlaza(toll, street.Width + 2f, RoadBuilder.PavementEdge(street.Width + 2f), gate, JobSiteBuilder.GateGap);
             var barrier = gates.Barrier(root, gate.Local(0, 3f), gate.Heading, 9f);
             TollPlazas.Add(toll);
             Barriers.Add(barrier);

@@ -10,6 +10,9 @@ internal sealed class HazardBuilder(SceneKit kit, WorldContent world)
 {
     private const float WaterLevel = -0.8f;
 
+    /// <summary>How far in from the map's edge its game-over band reaches.</summary>
+    public const float EdgeBand = 12f;
+
     public List<SceneObject> GameOverVolumes { get; } = [];
 
     /// <summary>Where the land ends in the east: the west side of the first stretch of sea, or the map's edge.</summary>
@@ -47,7 +50,7 @@ internal sealed class HazardBuilder(SceneKit kit, WorldContent world)
         }
         // A band just inside every edge of the map: driving off the world ends the level before the ground does.
         var h = world.HalfSize;
-        const float band = 12f;
+        const float band = EdgeBand;
         GameOver("Edge", root, new Vector3(0, -5f, -h + band / 2f), new Vector3(world.Size, 30f, band));
         GameOver("Edge", root, new Vector3(0, -5f, h - band / 2f), new Vector3(world.Size, 30f, band));
         GameOver("Edge", root, new Vector3(-h + band / 2f, -5f, 0), new Vector3(band, 30f, world.Size));

@@ -26,6 +26,9 @@ internal sealed class JobSiteBuilder(SceneKit kit, RoadBuilder roads, SceneryBui
     /// <summary>How far ahead of its trailer the truck waits at the start of delivery; the player backs onto it.</summary>
     public const float JoinGap = 9f;
 
+    /// <summary>The width of the opening in a yard's front fence.</summary>
+    public const float GateGap = 22f;
+
     public const float CarsForward = 78f;
     public const float CarSpacing = 4.8f;
 
@@ -95,7 +98,7 @@ internal sealed class JobSiteBuilder(SceneKit kit, RoadBuilder roads, SceneryBui
         Wall(-width / 2f, depth / 2f, 0.3f, depth);
         Wall(width / 2f, depth / 2f, 0.3f, depth);
         Wall(0, depth, width, 0.3f);
-        var side = (width - 22f) / 2f;
+        var side = (width - GateGap) / 2f;
         Wall(-(width / 2f - side / 2f), 0, side, 0.3f);
         Wall(width / 2f - side / 2f, 0, side, 0.3f);
     }
@@ -138,7 +141,7 @@ internal sealed class JobSiteBuilder(SceneKit kit, RoadBuilder roads, SceneryBui
                 // The quay runs from the yard's back fence to the coast ahead of the gate.
                 var coast = world.Water.Count > 0 ? world.Water.Min(w => w.X0) : world.HalfSize;
                 var ahead = gate.Forward.X > 0.3f ? (coast - gate.X) / gate.Forward.X : YardDepth + 30f;
-                dressing.Port(items, gate, YardWidth, YardDepth, ahead);
+                new PortDressing(kit, roads.Graph, gate, YardWidth, YardDepth, ahead).Build(items);
                 break;
             case LocationKind.RailYard:
                 for (var t = 0; t < 3; t++)
@@ -156,6 +159,7 @@ internal sealed class JobSiteBuilder(SceneKit kit, RoadBuilder roads, SceneryBui
                 }
                 scenery.Building(items, gate.Local(-YardWidth / 2f - 14f, 40f), 16f, 30f, 9f, Color4.FromHex("#c98e6b"), rot);
                 dressing.RailYard(items, gate, YardDepth, YardDepth + 10f, 6f, 3);
+                dressing.RailYardBays(items, gate, YardWidth, YardDepth, roads.Graph);
                 break;
         }
     }

@@ -1,12 +1,13 @@
 using System.Numerics;
 using CarHauler.Game.Content;
+using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Render;
 using CarHauler.Platform.Scenes;
 
 namespace CarHauler.Game.Scenes;
 
 /// <summary>
-/// What makes a yard read as a factory, a port, a rail yard, a dealer's lot or a quarry. Everything here is to be
+/// What makes a yard read as a factory, a rail yard, a dealer's lot or a quarry (the port has its own builder). Everything here is to be
 /// looked at: it has no collider, and it stands outside the fences and drives, so no route or yard is blocked.
 /// Coordinates run from a gate as its yard's do: x to the right, forward into the yard.
 /// </summary>
@@ -14,8 +15,6 @@ internal sealed class PlaceDressing(SceneKit kit, SceneryBuilder scenery)
 {
     private static readonly Color4 Steel = Color4.FromHex("#8f99a3");
     private static readonly Color4 CraneYellow = Color4.FromHex("#f2b705");
-    private static readonly Color4 Rust = Color4.FromHex("#8a4b32");
-    private static readonly string[] ContainerColors = ["#1d70d6", "#e63946", "#2a9d3f", "#f4a261", "#8e44ad", "#2b2d42", "#e9c46a"];
 
     /// <summary>Saw-tooth roofs on the hall, bands on the chimney, a yard of new cars beside the loading yard.</summary>
     public void Factory(SceneObject items, SitePlacement gate, float yardWidth, float yardDepth)
@@ -40,30 +39,6 @@ internal sealed class PlaceDressing(SceneKit kit, SceneryBuilder scenery)
                 scenery.ParkedCar(items, gate.Local(lotX - 12f + row * 8f, 12f + i * 6.5f), gate.Heading + 90f, scenery.DressingCarColor(), solid: false);
         Floodlight(items, gate.Local(yardWidth / 2f - 2f, 4f), gate.Heading + 180f);
         Floodlight(items, gate.Local(-yardWidth / 2f + 2f, yardDepth - 4f), gate.Heading);
-    }
-
-    /// <summary>A quay along the yard's far side, cranes reaching over the water, stacks of containers and a moored ship.</summary>
-    public void Port(SceneObject items, SitePlacement gate, float yardWidth, float yardDepth, float coastForward)
-    {
-        var quayDepth = MathF.Max(8f, coastForward - yardDepth);
-        kit.Part(items, "Quay", PrimitiveShape.Box, gate.Local(0, yardDepth + quayDepth / 2f, 0.15f), new Vector3(220f, 0.3f, quayDepth), WorldPalette.Concrete, gate.Rotation, texture: "concrete");
-        kit.Part(items, "Quay edge", PrimitiveShape.Box, gate.Local(0, coastForward - 0.4f, 0.35f), new Vector3(220f, 0.4f, 0.8f), WorldPalette.Kerb, gate.Rotation, texture: "stripes", scenery: true);
-        for (var i = 0; i < 10; i++)
-            kit.Part(items, "Bollard", PrimitiveShape.Cylinder, gate.Local(-100f + i * 22f, coastForward - 1.6f, 0.7f), new Vector3(0.6f, 0.8f, 0.6f), WorldPalette.DarkMetal, scenery: true);
-        for (var c = 0; c < 3; c++)
-            Crane(items, gate, -48f + c * 48f, coastForward - 6f);
-        // Stacks on the quay between the cranes' legs.
-        var n = 0;
-        for (var col = 0; col < 8; col++)
-            for (var row = 0; row < 2; row++)
-            {
-                var height = 1 + (col * 7 + row * 3) % 3;
-                for (var level = 0; level < height; level++)
-                    kit.Part(items, "Container", PrimitiveShape.Box, gate.Local(-70f + col * 19f, yardDepth + 5f + row * 3f, 1.6f + level * 2.6f),
-                        new Vector3(12f, 2.55f, 2.45f), Color4.FromHex(ContainerColors[n++ % ContainerColors.Length]), gate.Rotation, texture: "stripes", scenery: true);
-            }
-        Ship(items, gate, coastForward + 16f);
-        Floodlight(items, gate.Local(yardWidth / 2f - 2f, yardDepth - 4f), gate.Heading);
     }
 
     /// <summary>Sleepers under the tracks, a locomotive with car-carrier wagons, buffers and a signal.</summary>
@@ -102,6 +77,31 @@ internal sealed class PlaceDressing(SceneKit kit, SceneryBuilder scenery)
         SceneKit.Mesh(signal, PrimitiveShape.Sphere, new Vector3(0.4f, 0.4f, 0.2f), Color4.FromHex("#2ecc71"), new Vector3(0, 5.8f, 0.25f), emission: 1f, scenery: true);
         SceneKit.Mesh(signal, PrimitiveShape.Sphere, new Vector3(0.4f, 0.4f, 0.2f), Color4.FromHex("#5a1a1a"), new Vector3(0, 5.1f, 0.25f), scenery: true);
         Floodlight(items, gate.Local(-30f, yardDepth - 4f), gate.Heading);
+    }
+
+    /// <summary>
+    /// Cars just off the train in painted bays along the yard's side fences, clear of the job point, the loading
+    /// place and the drive; they are solid, and routes from off the road go round their rows.
+    /// </summary>
+    public void RailYardBays(SceneObject items, SitePlacement gate, float yardWidth, float yardDepth, RoadGraph graph)
+    {
+        const float spacing = 3f;
+        const float first = 52f;
+        var count = (int)((yardDepth - 4f - first) / spacing) + 1;
+        var last = first + (count - 1) * spacing;
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var x = side * (yardWidth / 2f - 3.2f);
+            var row = kit.Node("Bays", items, gate.Local(x, (first + last) / 2f), gate.Rotation);
+            var length = last - first + spacing;
+            SceneKit.Mesh(row, PrimitiveShape.Box, new Vector3(5.6f, 0.02f, length), WorldPalette.Yard, new Vector3(0, 0.034f, 0), texture: "asphalt", scenery: true);
+            for (var i = 0; i <= count; i++)
+                SceneKit.Mesh(row, PrimitiveShape.Box, new Vector3(5.4f, 0.024f, 0.14f), WorldPalette.LaneWhite, new Vector3(0, 0.036f, length / 2f - i * spacing), scenery: true);
+            for (var i = 0; i < count; i++)
+                scenery.ParkedCar(items, gate.Local(x, first + i * spacing), gate.Heading + 90f * side, scenery.DressingCarColor());
+            graph.AddBarrier(gate.Local(x, first - 1f), gate.Local(x, last + 1f));
+        }
+        Floodlight(items, gate.Local(yardWidth / 2f - 2f, 30f), gate.Heading - 90f);
     }
 
     /// <summary>Bunting on the fence, flags on their poles, a glass showroom front and floodlights.</summary>
@@ -164,44 +164,6 @@ internal sealed class PlaceDressing(SceneKit kit, SceneryBuilder scenery)
         Excavator(kit, o, new Vector3(-4f, floor, 2f), 60f);
     }
 
-    /// <summary>A gantry crane on four legs with its boom reaching forward over the water.</summary>
-    private void Crane(SceneObject items, SitePlacement gate, float right, float forward)
-    {
-        var crane = kit.Node("Crane", items, gate.Local(right, forward), gate.Rotation);
-        foreach (var x in (ReadOnlySpan<float>)[-6f, 6f])
-            foreach (var z in (ReadOnlySpan<float>)[-5f, 5f])
-                SceneKit.Mesh(crane, PrimitiveShape.Box, new Vector3(1.1f, 28f, 1.1f), CraneYellow, new Vector3(x, 14f, z), scenery: true);
-        foreach (var x in (ReadOnlySpan<float>)[-6f, 6f])
-            SceneKit.Mesh(crane, PrimitiveShape.Box, new Vector3(0.8f, 0.8f, 10f), CraneYellow, new Vector3(x, 9f, 0), scenery: true);
-        SceneKit.Mesh(crane, PrimitiveShape.Box, new Vector3(13.2f, 2f, 12f), CraneYellow, new Vector3(0, 28.5f, 0), scenery: true);
-        SceneKit.Mesh(crane, PrimitiveShape.Box, new Vector3(4f, 3f, 4f), WorldPalette.LaneWhite, new Vector3(0, 31f, 2f), scenery: true);
-        SceneKit.Mesh(crane, PrimitiveShape.Box, new Vector3(2.2f, 1.6f, 60f), CraneYellow, new Vector3(0, 30f, -18f), scenery: true);
-        SceneKit.Mesh(crane, PrimitiveShape.Box, new Vector3(2.4f, 1.2f, 3f), WorldPalette.DarkMetal, new Vector3(0, 28.6f, -30f), scenery: true);
-        SceneKit.Mesh(crane, PrimitiveShape.Box, new Vector3(0.1f, 12f, 0.1f), WorldPalette.DarkMetal, new Vector3(0, 22f, -30f), scenery: true);
-        SceneKit.Mesh(crane, PrimitiveShape.Box, new Vector3(12f, 2.55f, 2.45f), Color4.FromHex(ContainerColors[(int)MathF.Abs(right) % ContainerColors.Length]), new Vector3(0, 14.7f, -30f), texture: "stripes", scenery: true);
-    }
-
-    /// <summary>A container ship moored along the quay.</summary>
-    private void Ship(SceneObject items, SitePlacement gate, float forward)
-    {
-        var ship = kit.Node("Ship", items, gate.Local(0, forward, -0.8f), SceneKit.Heading(gate.Heading + 90f));
-        SceneKit.Mesh(ship, PrimitiveShape.Box, new Vector3(22f, 7f, 150f), Color4.FromHex("#1f3b57"), new Vector3(0, 1.5f, 0), scenery: true);
-        SceneKit.Mesh(ship, PrimitiveShape.Box, new Vector3(22.1f, 1.4f, 150.1f), Color4.FromHex("#b23a2e"), new Vector3(0, -1.2f, 0), scenery: true);
-        var bow = kit.Node("Bow", ship, new Vector3(0, 1.5f, -81f), SceneKit.Heading(180f));
-        SceneKit.Mesh(bow, PrimitiveShape.Ramp, new Vector3(22f, 7f, 12f), Color4.FromHex("#1f3b57"), scenery: true);
-        SceneKit.Mesh(ship, PrimitiveShape.Box, new Vector3(18f, 12f, 12f), WorldPalette.LaneWhite, new Vector3(0, 11f, 62f), texture: "windows", scenery: true);
-        SceneKit.Mesh(ship, PrimitiveShape.Box, new Vector3(3f, 6f, 3f), Color4.FromHex("#e63946"), new Vector3(0, 19f, 66f), scenery: true);
-        var n = 0;
-        for (var bay = 0; bay < 9; bay++)
-            for (var row = -3; row <= 3; row++)
-            {
-                var height = 1 + (bay + row + 7) % 3;
-                for (var level = 0; level < height; level++)
-                    SceneKit.Mesh(ship, PrimitiveShape.Box, new Vector3(2.45f, 2.55f, 12f), Color4.FromHex(ContainerColors[n++ % ContainerColors.Length]),
-                        new Vector3(row * 2.6f, 6.3f + level * 2.6f, -50f + bay * 12.6f), texture: "stripes", scenery: true);
-            }
-    }
-
     /// <summary>A tracked excavator facing a heading, its arm reaching down in front.</summary>
     private static void Excavator(SceneKit kit, SceneObject parent, Vector3 at, float heading)
     {
@@ -217,6 +179,7 @@ internal sealed class PlaceDressing(SceneKit kit, SceneryBuilder scenery)
         SceneKit.Mesh(stick, PrimitiveShape.Box, new Vector3(0.45f, 0.5f, 3.4f), CraneYellow, new Vector3(0, 0, -1.7f), scenery: true);
         SceneKit.Mesh(stick, PrimitiveShape.Box, new Vector3(1.2f, 0.9f, 0.9f), WorldPalette.DarkMetal, new Vector3(0, -0.3f, -3.5f), scenery: true);
         SceneKit.Mesh(e, PrimitiveShape.Box, new Vector3(3.2f, 0.9f, 1f), WorldPalette.DarkMetal, new Vector3(0, 1.6f, 2.6f), scenery: true);
+        SceneKit.ThinTogether(e);
     }
 
     /// <summary>A floodlight mast whose lamps light the yard after dark.</summary>

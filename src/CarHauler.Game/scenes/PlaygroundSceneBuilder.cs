@@ -86,6 +86,7 @@ public static class PlaygroundSceneBuilder
 
         var gates = new GateBuilder(kit);
         var roadTolls = new List<SceneObject>();
+        var tollWidths = new List<float>();
         var tollRoot = kit.Node("TollPlazas", null, Vector3.Zero);
         foreach (var t in world.Tolls)
         {
@@ -93,6 +94,7 @@ public static class PlaygroundSceneBuilder
             var b = world.Nodes[t.To];
             var kind = world.Roads.First(r => (r.From == t.From && r.To == t.To) || (r.From == t.To && r.To == t.From)).Kind;
             roadTolls.Add(gates.TollPlaza(tollRoot, Vector3.Lerp(a, b, t.At), SceneKit.HeadingOf(b - a), kind.Width + 2f));
+            tollWidths.Add(kind.Width + 2f);
         }
 
         var yards = new JobSiteBuilder(kit, roads, scenery, gates, world, fleet);
@@ -102,7 +104,11 @@ public static class PlaygroundSceneBuilder
             sites[l] = yards.Build(l, world.Locations[l], truckStartingPos).Site;
 
         var lots = new DestinationBuilder(kit, roads, scenery, gates, world, fleet);
-        lots.BuildLots(yards);
+        var sides = new TollPlazaSides(kit, roads.Network, world, hazards.CoastX);
+        lots.BuildLots(yards, sides);
+        // Once every road and drive is known, so each barrier stops short of them.
+        for (var i = 0; i < roadTolls.Count; i++)
+            sides.CloseRoadPlaza(roadTolls[i], tollWidths[i]);
         for (var l = 0; l < sites.Length; l++)
             lots.BuildRoutes(sites[l], world.Locations[l]);
         roads.BuildSurfaces();

@@ -101,12 +101,18 @@ internal sealed class RoadBuilder
         var round = _kit.Node("Sign", post, new Vector3(0, 2.3f, -0.02f), SceneKit.AlongZ);
         SceneKit.Mesh(round, PrimitiveShape.Cylinder, new Vector3(0.7f, 0.04f, 0.7f), SignRed, scenery: true);
         SceneKit.Mesh(round, PrimitiveShape.Cylinder, new Vector3(0.5f, 0.05f, 0.5f), WorldPalette.LaneWhite, scenery: true);
+        SceneKit.ThinTogether(post);
     }
+
+    private const float PavementWidth = 5f;
+
+    /// <summary>How far from a street's centre line its pavement ends, for a street surface of a width.</summary>
+    public static float PavementEdge(float surfaceWidth) => surfaceWidth / 2f + 0.35f + PavementWidth;
 
     /// <summary>Pavements either side of a town street, trees between its lamps and zebra crossings at its junctions.</summary>
     private void Streetscape(SceneObject road, int a, int b, float width, float length, float ra, float rb, float kerbLength)
     {
-        const float pavement = 5f;
+        const float pavement = PavementWidth;
         var centre = new Vector3(0, 0.05f, (ra - rb) / 2f);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
             SceneKit.Mesh(road, PrimitiveShape.Box, new Vector3(pavement, 0.1f, kerbLength), WorldPalette.Pavement, centre + new Vector3(side * (width / 2f + 0.35f + pavement / 2f), 0, 0), texture: "concrete");

@@ -73,6 +73,17 @@ internal sealed class SceneKit(Scene scene)
         return o;
     }
 
+    /// <summary>
+    /// Makes every scenery renderer under a part of a model thin out with the model's root (the part itself unless
+    /// told), so the model is kept or dropped whole.
+    /// </summary>
+    public static void ThinTogether(SceneObject part, SceneObject? root = null)
+    {
+        foreach (var r in part.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (r.IsScenery)
+                r.SceneryGroup = root ?? part;
+    }
+
     public static Quaternion Yaw(float radians) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, radians);
 
     /// <summary>The rotation facing a compass heading in degrees (0 north = -z, 90 east = +x).</summary>

@@ -89,8 +89,8 @@ internal sealed class SceneryBuilder
     }
 
     /// <summary>
-    /// A parked display car, thinned with the scenery; a solid one has a collider, one beyond the fences and drives
-    /// needs none.
+    /// A parked display car, thinned with the scenery as a whole; a solid one has a collider and is always drawn, one
+    /// beyond the fences and drives needs none.
     /// </summary>
     public void ParkedCar(SceneObject parent, Vector3 p, float headingDegrees, Color4 color, bool solid = true)
     {
@@ -103,8 +103,13 @@ internal sealed class SceneryBuilder
                 SceneKit.Mesh(wheel, PrimitiveShape.Cylinder, new Vector3(0.66f, 0.24f, 0.66f), WorldPalette.Rubber, scenery: true);
                 SceneKit.Mesh(wheel, PrimitiveShape.Cylinder, new Vector3(0.4f, 0.26f, 0.4f), WorldPalette.Chrome, scenery: true);
             }
-        if (solid)
-            SceneKit.Box(o, new Vector3(1.8f, 1.2f, 4.4f), new Vector3(0, 0.75f, 0), trigger: false);
+        SceneKit.ThinTogether(o);
+        if (!solid)
+            return;
+        // A car a truck can run into is drawn at every quality: thinned out, it would be an invisible wall.
+        SceneKit.Box(o, new Vector3(1.8f, 1.2f, 4.4f), new Vector3(0, 0.75f, 0), trigger: false);
+        foreach (var r in o.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            r.IsScenery = false;
     }
 
     /// <summary>A saloon's bodywork on a child of an object, standing on <paramref name="at"/>; forward is -Z.</summary>
@@ -114,6 +119,7 @@ internal sealed class SceneryBuilder
         body.Transform.LocalPosition = at;
         body.Transform.LocalScale = new Vector3(scale);
         CarBodywork.Build(body, CarBodyStyle.Saloon, 4.4f, 1.8f, 1.45f, 0.33f, color, 0.5f, detailed: false, scenery: true);
+        SceneKit.ThinTogether(body);
     }
 
     /// <summary>A colour for a display car, from a bright set.</summary>

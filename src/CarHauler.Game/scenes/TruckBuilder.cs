@@ -97,7 +97,7 @@ internal sealed class TruckBuilder(SceneKit kit, VehicleContent content, DeckBui
             body = controller.GetComponent<Body>()!;
             BrakeLights(o, controller, tails);
             // The headlamps light the road ahead after dark.
-            kit.Node("Headlamps", o, new Vector3(0, 1.2f, zFront - 5f)).AddComponent<PointLight>().Range = 11f;
+            Headlamps(kit, o, controller, new Vector3(0, 1.2f, zFront - 5f), 11f);
             if (design.Carrier == CarrierKind.Trailer)
                 o.AddComponent<TrailerHitch>().LocalPoint = new Vector3(0, HitchHeight, 0);
         }

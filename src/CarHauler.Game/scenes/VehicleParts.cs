@@ -111,6 +111,17 @@ internal static class VehicleParts
         lights.Lamps = lamps;
     }
 
+    /// <summary>Headlamps at a point ahead of the vehicle, lit while the player drives it.</summary>
+    public static void Headlamps(SceneKit kit, SceneObject o, VehicleController controller, Vector3 at, float range)
+    {
+        var light = kit.Node("Headlamps", o, at).AddComponent<PointLight>();
+        light.Range = range;
+        light.Enabled = false;
+        var lamps = o.AddComponent<Camera.Headlamps>();
+        lamps.Controller = controller;
+        lamps.Light = light;
+    }
+
     public static MinimapCamera MinimapCamera(SceneObject o, float viewSize)
     {
         var c = o.AddComponent<MinimapCamera>();

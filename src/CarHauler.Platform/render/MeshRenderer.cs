@@ -19,6 +19,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Hidden objects scenery density may drop at low quality.</summary>
     public bool IsScenery { get; set; }
 
+    /// <summary>
+    /// The object whose lot decides whether this scenery is dropped, so that a model built of several objects (a car
+    /// and its wheels) is kept or dropped whole; null for the renderer's own object.
+    /// </summary>
+    public SceneObject? SceneryGroup { get; set; }
+
     /// <summary>This renderer's own material (a copy, so changing it changes no other renderer).</summary>
     public Material Material
     {
