@@ -25,6 +25,7 @@ public static class BenchCatalog
         ["store-frame"] = StoreFrameBench.Run,
         ["menu-frame"] = MenuFrameBench.Run,
         ["bare-window"] = BareWindowBench.Run,
+        ["cold-start"] = ColdStartBench.Run,
         ["promo-feed"] = PromoFeedBench.Run,
         ["micro"] = MicroBenchmarks.Run,
     };

@@ -26,6 +26,7 @@ public static class DesktopApp
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
+        StartupPrefetch.Begin(args);
         var parsed = CommandLineOptions.Parse(args, output);
         if (parsed.Options is not { } options)
         {
@@ -149,7 +150,7 @@ public static class DesktopApp
     /// Loads the first scene. A later scene is reached through the menu's, as a player would come: what the menu
     /// leaves running across loads (the ads manager with its ad units and notice) is there in the level too.
     /// </summary>
-    private static void LoadFirstScene(Engine engine, int first, bool throughMenu)
+    internal static void LoadFirstScene(Engine engine, int first, bool throughMenu)
     {
         if (first != 0 && throughMenu)
             engine.Scenes.LoadNow(0);
@@ -164,20 +165,36 @@ public static class DesktopApp
 
     private static void RunWindow(Engine engine, GameLoop loop, CommandLineOptions options, string dataDir, int first, AutopilotLauncher? autopilot)
     {
-        using var window = new GameWindow(engine, dataDir);
-        if (autopilot != null)
-            window.AfterFrame = autopilot.AfterFrame;
-        using var audio = new RaylibAudioBackend(engine.Log);
-        engine.Audio.Backend = audio;
-        engine.AddSystem(audio);
-        LoadFirstScene(engine, first, throughMenu: options.RenderCheck == null);
+        // The scene's objects are made on a worker while this thread opens the window and loads what the GPU holds.
+        var build = FirstSceneBuild.Start(() => LoadFirstScene(engine, first, throughMenu: options.RenderCheck == null));
+        GameWindow window;
         try
         {
-            window.Run(loop, options.Frames, options.ScreenshotFile);
+            window = new GameWindow(engine, dataDir);
         }
-        finally
+        catch
         {
-            engine.Audio.Backend = new SilentAudioBackend();
+            build.Wait();
+            throw;
+        }
+        using (window)
+        {
+            build.Join();
+            if (autopilot != null)
+                window.AfterFrame = autopilot.AfterFrame;
+            // Opened after the build: it mutes standard error for a moment, which the worker may be writing to.
+            // The global pause the scene set on the silent backend carries over to this one.
+            using var audio = new RaylibAudioBackend(engine.Log);
+            engine.Audio.Backend = audio;
+            engine.AddSystem(audio);
+            try
+            {
+                window.Run(loop, options.Frames, options.ScreenshotFile);
+            }
+            finally
+            {
+                engine.Audio.Backend = new SilentAudioBackend();
+            }
         }
     }
 

@@ -3,9 +3,12 @@ namespace CarHauler.Platform;
 /// <summary>
 /// The debug log: plain lines to stderr, a log file and any attached listeners. Writing a line never throws: a log
 /// file that cannot be written (a full disk) is dropped for stderr, and a stderr that fails is dropped too.
+/// Lines may come from any thread (the first scene is built on a worker while the window opens): each is written
+/// whole, and listeners hear it on the thread that wrote it, one line at a time.
 /// </summary>
 public sealed class Log
 {
+    private readonly Lock _lock = new();
     private readonly List<Action<LogLevel, string>> _listeners = [];
     private StreamWriter? _file;
 
@@ -23,11 +26,24 @@ public sealed class Log
     public void Error(string line) => Write(LogLevel.Error, line);
 
     /// <summary>Writes an exception's stack to the log file only; the player never sees one.</summary>
-    public void Exception(Exception e) => ToFile(e.ToString());
+    public void Exception(Exception e)
+    {
+        var text = e.ToString();
+        lock (_lock)
+            ToFile(text);
+    }
 
-    public void AddListener(Action<LogLevel, string> listener) => _listeners.Add(listener);
+    public void AddListener(Action<LogLevel, string> listener)
+    {
+        lock (_lock)
+            _listeners.Add(listener);
+    }
 
-    public void RemoveListener(Action<LogLevel, string> listener) => _listeners.Remove(listener);
+    public void RemoveListener(Action<LogLevel, string> listener)
+    {
+        lock (_lock)
+            _listeners.Remove(listener);
+    }
 
     /// <summary>Appends every line to a file from now on; a file that cannot be opened is reported and skipped.</summary>
     public void OpenFile(string path)
@@ -35,7 +51,9 @@ public sealed class Log
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(path, append: false) { AutoFlush = true };
+            var file = new StreamWriter(path, append: false) { AutoFlush = true };
+            lock (_lock)
+                _file = file;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -45,15 +63,18 @@ public sealed class Log
 
     public void Close()
     {
-        var file = _file;
-        _file = null;
-        try
+        lock (_lock)
         {
-            file?.Dispose();
-        }
-        catch (Exception e) when (e is IOException or ObjectDisposedException)
-        {
-            // Its last lines could not be flushed; stderr had them unless it was off.
+            var file = _file;
+            _file = null;
+            try
+            {
+                file?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                // Its last lines could not be flushed; stderr had them unless it was off.
+            }
         }
     }
 
@@ -65,14 +86,17 @@ public sealed class Log
 
     private void Write(LogLevel level, string line)
     {
-        if (level == LogLevel.Error)
-            ErrorCount++;
         var text = level is LogLevel.Info or LogLevel.Debug ? line : $"{level}: {line}";
-        var filed = ToFile(text);
-        if ((ToStandardError && level >= StandardErrorLevel) || (_fileFailed && !filed))
-            ToStandardErrorStream(text); // once the file has failed, stderr keeps what it would have
-        for (var i = 0; i < _listeners.Count; i++)
-            _listeners[i](level, line);
+        lock (_lock)
+        {
+            if (level == LogLevel.Error)
+                ErrorCount++;
+            var filed = ToFile(text);
+            if ((ToStandardError && level >= StandardErrorLevel) || (_fileFailed && !filed))
+                ToStandardErrorStream(text); // once the file has failed, stderr keeps what it would have
+            for (var i = 0; i < _listeners.Count; i++)
+                _listeners[i](level, line);
+        }
     }
 
     /// <summary>Appends to the log file; false when there is none or it has just failed (it is then dropped).</summary>

@@ -252,10 +252,13 @@ public sealed partial class Autopilot
             return null;
         var here = vehicle.Transform.Position;
         var ahead = Heading(vehicle, reverse);
+        // Measured from the end of the body the vehicle drives toward: a long rigid's origin lies far behind its nose.
+        var reach = Along(vehicle, out _, out var front, out var back) ? MathF.Max(0f, reverse ? back : -front) : 0f;
+        var nose = here + ahead * reach;
         bool InTheWay(SceneObject o)
         {
-            var to = o.Transform.Position - here;
-            return to.Length() < TrafficBlockMetres && Vector3.Dot(to, ahead) > 0f;
+            var at = o.Transform.Position;
+            return Vector3.Distance(at, nose) < TrafficBlockMetres && Vector3.Dot(at - here, ahead) > 0f;
         }
         foreach (var car in cars)
         {

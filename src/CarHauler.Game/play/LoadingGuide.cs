@@ -12,7 +12,7 @@ namespace CarHauler.Game.Play;
 /// The loading guide: while a car drives toward its carrier's ramp, how far it stands beside the ramp's axis
 /// and how far it is turned from it, with a lamp that turns red, amber or green, and a line on the ground from
 /// the car to the ramp's foot in the same colour. Its first child is the panel; the ramp is the approach of the
-/// route's destination (a stand point on the carrier).
+/// route's destination (a stand point on the carrier), whose last two waypoints are the ramp's foot and top.
 /// </summary>
 public sealed class LoadingGuide : Component
 {
@@ -40,9 +40,14 @@ public sealed class LoadingGuide : Component
     /// <summary>The measure shown now, or null while the guide is off.</summary>
     public RampAlignment? Alignment { get; private set; }
 
+    /// <summary>How far ahead along the ramp's axis, metres, the guide aims the car: at the foot once it is this near.</summary>
+    public const float AimAhead = 4f;
+
     /// <summary>
-    /// How a car stands against a ramp: metres right of its axis, degrees turned right of it, metres before its foot,
-    /// and where the foot lies from the car: degrees right of its heading and metres away.
+    /// How a car stands against a ramp: metres right of its aim across the car's own heading (the way the driver
+    /// sees it beside the bonnet; the aim is the point of the axis <see cref="AimAhead"/> on toward the foot, or the
+    /// foot itself), degrees turned right of the axis, metres before the foot, and where the foot lies from the car:
+    /// degrees right of its heading and metres away.
     /// </summary>
     public readonly record struct RampAlignment(float Offset, float Degrees, float ToFoot, float FootBearing, float FootDistance)
     {
@@ -79,7 +84,13 @@ public sealed class LoadingGuide : Component
             var toFoot = -rel;
             var bearing = f.LengthSquared() < 1e-6f || toFoot.LengthSquared() < 1e-6f ? 0f
                 : MathF.Atan2(f.X * toFoot.Y - f.Y * toFoot.X, Vector2.Dot(f, toFoot)) * 180f / MathF.PI;
-            return new RampAlignment(Vector2.Dot(rel, right), degrees, -Vector2.Dot(rel, axis), bearing, toFoot.Length());
+            // Sideways is the car's own, against a point of the axis a little ahead: a car beside the axis and
+            // parallel to it reads its distance from it; one that steers for that point reads nothing and closes in
+            // on the axis as it goes, meeting it by the foot, rather than crossing it at an angle there.
+            var before = -Vector2.Dot(rel, axis);
+            var aim = axis * -MathF.Max(0f, before - AimAhead);
+            var side = f.LengthSquared() < 1e-6f ? right : Vector2.Normalize(new Vector2(-f.Y, f.X));
+            return new RampAlignment(Vector2.Dot(rel - aim, side), degrees, before, bearing, toFoot.Length());
         }
     }
 

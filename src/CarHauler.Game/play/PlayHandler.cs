@@ -220,6 +220,12 @@ public sealed partial class PlayHandler : Component
 
     protected override void Start() => StartRoutineByName(nameof(CouroutineHandling), "StratScene");
 
+    /// <summary>Real seconds from the start of "RoutePanelD" to the route panel.</summary>
+    public const float RoutePanelWait = 5f;
+
+    /// <summary>The real time at which the route panel opens while "RoutePanelD" waits for it, otherwise null.</summary>
+    public double? RoutePanelDue { get; private set; }
+
     /// <summary>The notification routine: "StratScene", "AttachTrailer" or "RoutePanelD"; any other name ends at once.</summary>
     public IEnumerator CouroutineHandling(string WhichCouroutine)
     {
@@ -241,7 +247,9 @@ public sealed partial class PlayHandler : Component
         }
         else if (WhichCouroutine == "RoutePanelD")
         {
-            yield return Wait.RealSeconds(5f);
+            RoutePanelDue = Engine.Time.RealSeconds + RoutePanelWait;
+            yield return Wait.RealSeconds(RoutePanelWait);
+            RoutePanelDue = null;
             SelectYourRoutePanel?.SetActive(true);
         }
     }

@@ -86,7 +86,8 @@ internal sealed class DeckBuilder(SceneKit kit, VehicleContent content, CarBuild
                 var lane = kit.Node($"LoadingLane {n}", o, Vector3.Zero);
                 // A straight run-up on the carrier's axis, so a car coming in from the side lines up before the ramp.
                 approach.Waypoints.Add(kit.Node("RampLead", lane, new Vector3(0, 0, rear + run + RampRunUp)).Transform);
-                approach.Waypoints.Add(kit.Node("RampFoot", lane, new Vector3(0, 0, rear + run + 5f)).Transform);
+                approach.Waypoints.Add(kit.Node("RampApproach", lane, new Vector3(0, 0, rear + run + 5f)).Transform);
+                approach.Waypoints.Add(kit.Node("RampFoot", lane, new Vector3(0, 0, rear + run)).Transform);
                 approach.Waypoints.Add(kit.Node("RampTop", lane, new Vector3(0, top, rear - 0.4f)).Transform);
                 standPoints.Add(stand);
             }

@@ -27,6 +27,17 @@ public static partial class PlayScreenBuilder
         return panel;
     }
 
+    /// <summary>The wait for the route panel, where the trailer-attached button stood.</summary>
+    private static void BuildRouteChoiceCountdown(Ui ui, SceneObject root)
+    {
+        var hook = ui.Layer(root, "RouteChoiceWait");
+        var p = ui.Panel(hook, "RouteChoiceCountdown", new Vector2(0.5f, 1f), new Vector2(0, -AboveSpeedometer), new Vector2(460, 60), active: false);
+        p.BlocksPointer = false;
+        p.BorderColor = Accent;
+        var text = ui.Label(p.Object, "Text", "", 24, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(430, 40), bold: true);
+        hook.AddComponent<RouteChoiceCountdown>().Text = text;
+    }
+
     /// <summary>The loading guide above the speedometer, where the eyes are while lining a car up with its ramp.</summary>
     private static LoadingGuide BuildLoadingGuide(Ui ui, SceneObject root)
     {

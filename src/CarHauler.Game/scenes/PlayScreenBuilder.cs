@@ -55,6 +55,7 @@ public static partial class PlayScreenBuilder
         var hook = BuildCouplingGuide(ui, root);
         BuildTurnPanel(ui, root, level.ScreenButtons!);
         BuildLoadingGuide(ui, root);
+        BuildRouteChoiceCountdown(ui, root);
         var attachButton = ui.Button(root, "OnAttachTrailer", "Trailer attached", ButtonStyle.Confirm,
             new Vector2(0.5f, 1f), new Vector2(0, -AboveSpeedometer), new Vector2(300, TouchHeight), Key.Enter, active: false);
         attachButton.Icon = "next";

@@ -1,12 +1,14 @@
 using CarHauler.Platform.Input;
 using CarHauler.Platform.Scenes;
 using CarHauler.Platform.Ui;
+using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Game.World;
 
 /// <summary>
 /// The on-screen steering wheel: grabbed with the pointer and turned by dragging sideways, it steers through the
-/// mobile input; let go, it turns back to the middle.
+/// mobile input; let go, it turns back to the middle. While nobody holds it, it shows how far the steer keys have
+/// turned the wheel of the vehicle being driven, so a driver on the keyboard sees it too.
 /// </summary>
 public sealed class SteeringWheelDrag : Component
 {
@@ -47,7 +49,10 @@ public sealed class SteeringWheelDrag : Component
             var step = ReturnRate * Time.UnscaledDeltaTime;
             _steer = MathF.Abs(_steer) <= step ? 0f : _steer - MathF.Sign(_steer) * step;
         }
-        _image.RotationDegrees = _steer * LockDegrees;
+        var shown = _steer;
+        if (!_held && _steer == 0f && VehicleManager.Of(Engine)?.Player is { } driven)
+            shown = driven.KeyboardSteering.Value;
+        _image.RotationDegrees = shown * LockDegrees;
         Input?.SetWheel(_steer);
     }
 

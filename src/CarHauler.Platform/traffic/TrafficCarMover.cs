@@ -20,8 +20,34 @@ public sealed class TrafficCarMover : Component
     /// <summary>The speed asked for last, m/s.</summary>
     public float TargetSpeed { get; private set; }
 
+    /// <summary>Speed of a car backing away, km/h.</summary>
+    public const float BackingKmh = 6f;
+
+    /// <summary>Backing straight to a point behind the car, not yet there.</summary>
+    public bool IsBacking => _backing && _pilot is { IsFollowing: true };
+
+    private bool _backing;
+
+    /// <summary>Backs straight to a point behind the car and stops there; driving on again takes the controls back.</summary>
+    public void BackTo(Vector3 point)
+    {
+        if (!IsActiveAndEnabled)
+            return;
+        _pilot ??= GetComponent<Pilot>() ?? Object.AddComponent<Pilot>();
+        _pilot.Enabled = true;
+        _path.Clear();
+        _path.Add(Transform.Position);
+        _path.Add(point);
+        _pilot.Follow(_path, BackingKmh, reverse: true);
+        _backing = true;
+        TargetSpeed = 0f;
+    }
+
     /// <summary>Drives on at up to this speed, stopping with the car's origin at most this far ahead along its way.</summary>
-    public void Drive(float speedMs, float stopWithin)
+    public void Drive(float speedMs, float stopWithin) => Drive(speedMs, stopWithin, null);
+
+    /// <summary>As <see cref="Drive(float, float)"/>, along the way moved sideways by a detour.</summary>
+    public void Drive(float speedMs, float stopWithin, in TrafficDetour? detour)
     {
         if (!IsActiveAndEnabled)
             return;
@@ -30,6 +56,7 @@ public sealed class TrafficCarMover : Component
         if (_way is not { IsPlaced: true })
             return;
         _pilot.Enabled = true;
+        _backing = false;
         _pilot.StopDeceleration = Deceleration;
         TargetSpeed = MathF.Max(0f, speedMs);
         // Long enough that the pilot's own stop at the end never holds the car below the speed asked for.
@@ -39,12 +66,13 @@ public sealed class TrafficCarMover : Component
             _pilot.Stop();
             return;
         }
-        _way.PathAhead(reach, _path);
+        _way.PathAhead(reach, _path, detour);
         _pilot.Follow(_path, TargetSpeed * 3.6f);
     }
 
     protected override void OnDisable()
     {
+        _backing = false;
         if (_pilot != null)
         {
             _pilot.Stop();

@@ -6,10 +6,11 @@ namespace CarHauler.Platform.Traffic;
 
 /// <summary>
 /// A traffic car's driving controller: keeps to its lane at the lane's speed limit, slows for turns, follows the
-/// vehicle ahead at a time gap, stops for anything standing in its lane (the player's truck too), and crosses a
-/// junction only while no other traffic car is crossing it.
+/// vehicle ahead at a time gap, stops for anything standing in its lane, and crosses a junction only while no other
+/// traffic car is crossing it. A vehicle that is not traffic (the player's rig) and stays in its way is given way
+/// to and driven round.
 /// </summary>
-public sealed class TrafficDriver : Component
+public sealed partial class TrafficDriver : Component
 {
     /// <summary>Gap kept to a standing vehicle ahead, metres.</summary>
     public const float StandingGap = 3f;
@@ -20,8 +21,16 @@ public sealed class TrafficDriver : Component
     /// <summary>Half the width of the strip ahead that must be clear, metres.</summary>
     public const float LaneHalfWidth = 1.3f;
 
+    /// <summary>Room kept clear on top of that around a vehicle that is not traffic, metres.</summary>
+    public const float RigBerth = 0.6f;
+
     private const float SampleStep = 1.5f;
     private const float ProbeHeight = 0.8f;
+
+    // What stands between these heights is in the way: a tractor's frame behind its cab is no higher than a car's
+    // bonnet, a kerb lies below and a carrier's upper deck above.
+    private const float ProbeLow = 0.35f;
+    private const float ProbeHigh = 1.5f;
 
     // Sized for a busy street up front, so that a car meeting more traffic than before does not grow them.
     private readonly List<Vector3> _ahead = new(16);
@@ -55,7 +64,11 @@ public sealed class TrafficDriver : Component
 
     internal void Use(TrafficLanes lanes) => _lanes = lanes;
 
-    protected override void OnDisable() => ReleaseJunction();
+    protected override void OnDisable()
+    {
+        ReleaseJunction();
+        ForgetRig();
+    }
 
     protected override void OnDestroy() => ReleaseJunction();
 
@@ -68,12 +81,17 @@ public sealed class TrafficDriver : Component
             return;
         var pos = Transform.Position;
         way.Advance(pos);
+        if (_detour is { } passed && way.Travelled >= passed.End)
+            _detour = null;
+        if (_mover.IsBacking)
+            return;
         var pieces = way.Pieces;
         var v = MathF.Max(0f, Vector3.Dot(_body.Velocity, Transform.Forward));
 
         var speed = pieces[0].SpeedMs * SpeedFactor;
         var stopAt = float.PositiveInfinity;
         IsGivingWay = false;
+        _acrossBlocked = false;
 
         // Anything in the lane ahead.
         var look = HalfLength + StandingGap + v * TimeGap + v * v / (2f * TrafficCarMover.Deceleration) + 12f;
@@ -93,7 +111,12 @@ public sealed class TrafficDriver : Component
                 junctionSeen = true;
                 if (_lanes.IsJunction(piece.Node) && piece.Node != _heldNode)
                 {
-                    var asking = v * v / (2f * TrafficCarMover.Deceleration) + HalfLength + 12f;
+                    // Where a slanted road meets the junction the car waits short of its lane's end, clear of the
+                    // other ways across; one well past that point (woken there) asks at the end of the lane as before.
+                    var holdBack = _lanes.HoldBack(pieces[i - 1].Lane);
+                    if (d - HalfLength - 1f - holdBack < -1.5f)
+                        holdBack = 0f;
+                    var asking = v * v / (2f * TrafficCarMover.Deceleration) + HalfLength + 12f + holdBack;
                     if (d < asking)
                     {
                         // Never into the junction while the lane out of it has no room: a queue backing up
@@ -101,12 +124,15 @@ public sealed class TrafficDriver : Component
                         var exitClear = i + 1 >= pieces.Count || ExitHasRoom(pieces[i + 1]);
                         // Only the first car of a queue asks: one behind it holding the junction would lock both.
                         var first = gap >= d - HalfLength - 0.5f;
-                        if (_heldNode < 0 && first && exitClear && TrafficJunctions.Of(Engine).TryEnter(piece.Node, this))
+                        // Nor across while the player's rig stands on the way over: the car would only stop inside.
+                        var acrossBlocked = ObstacleIsRig && gap < d - HalfLength + piece.Length + 2f;
+                        _acrossBlocked |= acrossBlocked;
+                        if (_heldNode < 0 && first && exitClear && !acrossBlocked && TrafficJunctions.Of(Engine).TryEnter(piece.Node, this))
                             _heldNode = piece.Node;
                         else
                         {
                             IsGivingWay = true;
-                            stopAt = MathF.Min(stopAt, d - HalfLength - 1f);
+                            stopAt = MathF.Min(stopAt, d - HalfLength - 1f - holdBack);
                         }
                     }
                 }
@@ -127,13 +153,18 @@ public sealed class TrafficDriver : Component
             var lead = MathF.Max(0f, leaderSpeed);
             speed = MathF.Min(speed, MathF.Max(0f, lead + 0.5f * (gap - StandingGap - lead * TimeGap)));
         }
-        _mover.Drive(speed, stopAt);
+        if (GiveWayToRig(way, gap, leaderSpeed, v))
+            return;
+        if (HoldsBack)
+            stopAt = MathF.Min(stopAt, 0f);
+        _mover.Drive(speed, stopAt, _detour);
     }
 
     /// <summary>The free distance ahead of the car's front along its way, and the speed of what ends it.</summary>
     private (float Gap, float Speed) ScanAhead(TrafficPathMover way, float look)
     {
-        way.PathAhead(look, _ahead);
+        way.PathAhead(look, _ahead, _detour, SampleStep * 2f);
+        ObstacleIsRig = false;
         if (_ahead.Count < 2)
             return (float.PositiveInfinity, 0f);
         var min = _ahead[0];
@@ -145,7 +176,7 @@ public sealed class TrafficDriver : Component
         }
         var pad = new Vector3(LaneHalfWidth + 0.5f, 0f, LaneHalfWidth + 0.5f);
         var world = PhysicsWorld.Of(Engine);
-        world.QuerySolids(min - pad + new Vector3(0, ProbeHeight, 0), max + pad + new Vector3(0, ProbeHeight, 0), _shapes);
+        world.QuerySolids(min - pad + new Vector3(0, ProbeLow, 0), max + pad + new Vector3(0, ProbeHigh, 0), _shapes);
         var best = float.PositiveInfinity;
         var bestSpeed = 0f;
         Obstacle = null;
@@ -157,8 +188,11 @@ public sealed class TrafficDriver : Component
             if (rb == own || rb == companion)
                 continue;
             var box = shape.WorldBoundingBox;
-            if (box.Min.Y > ProbeHeight || box.Max.Y < ProbeHeight)
+            if (box.Min.Y > ProbeHigh || box.Max.Y < ProbeLow)
                 continue;
+            // The player's rig is given a wider berth: a car turning across a junction cuts the corner.
+            var rig = IsRig(shape);
+            var margin = LaneHalfWidth + (rig ? RigBerth : 0f);
             // A box collider is tested in its own frame: a vehicle standing across the road is wider than its
             // box, one driving a slanted road beside this one is not in the way.
             var boxCollider = shape.Collider as BoxCollider;
@@ -183,16 +217,17 @@ public sealed class TrafficDriver : Component
                     if (along < HalfLength)
                         continue;
                     var p = len > 1e-4f ? Vector3.Lerp(a, b, t / len) : a;
-                    if (p.X < box.Min.X - LaneHalfWidth || p.X > box.Max.X + LaneHalfWidth || p.Z < box.Min.Z - LaneHalfWidth || p.Z > box.Max.Z + LaneHalfWidth)
+                    if (p.X < box.Min.X - margin || p.X > box.Max.X + margin || p.Z < box.Min.Z - margin || p.Z > box.Max.Z + margin)
                         continue;
                     if (boxCollider != null)
                     {
                         var local = Vector3.Transform(p with { Y = ProbeHeight }, toLocal) - boxCollider.Center;
-                        if (MathF.Abs(local.X) > half.X + LaneHalfWidth || MathF.Abs(local.Z) > half.Z + LaneHalfWidth)
+                        if (MathF.Abs(local.X) > half.X + margin || MathF.Abs(local.Z) > half.Z + margin)
                             continue;
                     }
                     best = along - HalfLength;
                     Obstacle = shape.Collider.Object;
+                    ObstacleIsRig = rig;
                     var dir = len > 1e-4f ? (b - a) / len : Transform.Forward;
                     Vector3 vel = rb.Velocity;
                     bestSpeed = rb.MotionType == Jitter2.Dynamics.MotionType.Dynamic ? Vector3.Dot(vel, dir) : 0f;
@@ -213,7 +248,7 @@ public sealed class TrafficDriver : Component
         var dir = lane.Direction;
         var b = a + dir * room;
         var pad = new Vector3(3f, 0f, 3f);
-        PhysicsWorld.Of(Engine).QuerySolids(Vector3.Min(a, b) - pad + new Vector3(0, ProbeHeight, 0), Vector3.Max(a, b) + pad + new Vector3(0, ProbeHeight, 0), _shapes);
+        PhysicsWorld.Of(Engine).QuerySolids(Vector3.Min(a, b) - pad + new Vector3(0, ProbeLow, 0), Vector3.Max(a, b) + pad + new Vector3(0, ProbeHigh, 0), _shapes);
         var own = _body!.Rigid;
         var companion = Companion?.Rigid;
         var clear = true;

@@ -16,6 +16,13 @@ public sealed class TrafficLanes
     private readonly Vector3[] _end;
     private readonly List<int>[] _next;
     private readonly int[] _arms;
+    private readonly float[] _holdBack;
+
+    /// <summary>Centre to centre, how near a car waiting at a junction may stand to another car's crossing, metres.</summary>
+    public const float CrossingClearance = 2.75f;
+
+    /// <summary>The farthest a car waits back from the end of its lane, metres.</summary>
+    private const float MaxHoldBack = 30f;
 
     /// <param name="graph">The road graph.</param>
     /// <param name="offsets">Per graph lane, metres to the right of the centre line; 0 or less keeps traffic off it.</param>
@@ -34,6 +41,7 @@ public sealed class TrafficLanes
         _end = new Vector3[lanes.Count];
         _next = new List<int>[lanes.Count];
         _arms = new int[graph.Nodes.Count];
+        _holdBack = new float[lanes.Count];
         for (var i = 0; i < lanes.Count; i++)
         {
             _next[i] = [];
@@ -66,6 +74,9 @@ public sealed class TrafficLanes
         for (var i = 0; i < lanes.Count; i++)
             if (_used[i])
                 Count++;
+        for (var i = 0; i < lanes.Count; i++)
+            if (_used[i] && IsJunction(lanes[i].To))
+                _holdBack[i] = HoldBackFor(i);
     }
 
     /// <summary>Lanes traffic drives.</summary>
@@ -86,6 +97,13 @@ public sealed class TrafficLanes
     public float SpeedMs(int lane) => _graph.Lanes[lane].SpeedKmh / 3.6f;
 
     public int ToNode(int lane) => _graph.Lanes[lane].To;
+
+    /// <summary>
+    /// How far short of the end of this lane a car waits for the junction ahead, metres: where a road meets the
+    /// junction at a slant, the end of its lane can lie on another lane's way across, and a car waiting there would
+    /// stop the car crossing in front of it, which in turn holds the junction for good.
+    /// </summary>
+    public float HoldBack(int lane) => _holdBack[lane];
 
     /// <summary>The lanes a car may turn into at the end of this one (never straight back).</summary>
     public IReadOnlyList<int> Next(int lane) => _next[lane];
@@ -120,6 +138,44 @@ public sealed class TrafficLanes
             return TrafficTurn.None;
         // Forward is -Z with +X on the right, so a turn toward -X (anticlockwise seen from above) is a left turn.
         return angle > 0f ? TrafficTurn.Left : TrafficTurn.Right;
+    }
+
+    // Back along the lane from its end, the last point nearer to another lane's way across the junction than a
+    // waiting car may stand.
+    private float HoldBackFor(int lane)
+    {
+        var node = _graph.Lanes[lane].To;
+        var end = Flat(_end[lane]);
+        var back = Flat(_start[lane]) - end;
+        var length = back.Length();
+        back /= length;
+        var reach = MathF.Min(MaxHoldBack, length - 4f);
+        var hold = 0f;
+        for (var j = 0; j < _used.Length; j++)
+        {
+            if (j == lane || !_used[j] || _graph.Lanes[j].To != node)
+                continue;
+            foreach (var k in _next[j])
+            {
+                var a = Flat(_end[j]);
+                var b = Flat(_start[k]);
+                for (var s = reach; s > hold; s -= 0.25f)
+                    if (DistanceToSegment(end + back * s, a, b) < CrossingClearance)
+                    {
+                        hold = s;
+                        break;
+                    }
+            }
+        }
+        return hold;
+    }
+
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        var len2 = ab.LengthSquared();
+        var t = len2 > 1e-8f ? Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector3.Distance(p, a + ab * t);
     }
 
     // A lane with nowhere to go but back is no traffic lane; taking it away may leave another lane so, and so on.

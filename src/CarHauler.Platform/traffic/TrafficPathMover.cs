@@ -16,6 +16,7 @@ public sealed class TrafficPathMover : Component
     private TrafficLanes? _lanes;
     private Random _random = new(1);
     private float _along;
+    private float _passed;
     private int _lastLane = -1;
     private TrafficTurn _lastTurn;
 
@@ -24,6 +25,9 @@ public sealed class TrafficPathMover : Component
 
     /// <summary>Metres along the first piece.</summary>
     public float Along => _along;
+
+    /// <summary>Metres of its way the car has travelled since it was placed.</summary>
+    public float Travelled => _passed + _along;
 
     /// <summary>The lane the car drives or last drove, -1 before it is placed.</summary>
     public int Lane => _pieces.Count > 0 && !_pieces[0].IsCrossing ? _pieces[0].Lane : _lastLane;
@@ -42,6 +46,7 @@ public sealed class TrafficPathMover : Component
         _pieces.Add(lanes.LanePiece(lane));
         _lastLane = lane;
         _lastTurn = TrafficTurn.None;
+        _passed = 0f;
         _along = Math.Clamp(along, 0f, _pieces[0].Length);
         Extend();
     }
@@ -52,10 +57,22 @@ public sealed class TrafficPathMover : Component
         if (_pieces.Count == 0)
             return;
         var p = Flat(position);
+        var backedOut = false;
         while (true)
         {
             var piece = _pieces[0];
             var s = Project(piece, p);
+            // Backed out of a junction it had started across: on the lane before it again (once: past a sharp
+            // turn the car can lie beyond the lane's end and short of the crossing both).
+            if (s < -0.5f && piece.IsCrossing && _lastLane >= 0 && _lanes != null && !backedOut)
+            {
+                backedOut = true;
+                var lane = _lanes.LanePiece(_lastLane);
+                _pieces.Insert(0, lane);
+                _passed -= lane.Length;
+                _lastTurn = TrafficTurn.None;
+                continue;
+            }
             if (s < piece.Length - 1e-3f || _pieces.Count == 1)
             {
                 _along = Math.Clamp(s, 0f, piece.Length);
@@ -64,6 +81,7 @@ public sealed class TrafficPathMover : Component
             if (!piece.IsCrossing)
                 _lastLane = piece.Lane;
             _lastTurn = piece.IsCrossing && _pieces.Count > 1 ? TurnAt(piece, _lastLane, _pieces[1]) : TrafficTurn.None;
+            _passed += piece.Length;
             _pieces.RemoveAt(0);
         }
         Extend();
@@ -107,6 +125,65 @@ public sealed class TrafficPathMover : Component
             left -= rest;
             from = 0f;
         }
+    }
+
+    /// <summary>
+    /// Fills a polyline from where the car is to this far ahead, moved sideways where a detour takes the car round
+    /// something in its lane (points every <paramref name="step"/> metres there, so that the easing shows).
+    /// </summary>
+    public void PathAhead(float distance, List<Vector3> into, in TrafficDetour? detour, float step = 2f)
+    {
+        if (detour is not { } d || _pieces.Count == 0 || !float.IsFinite(distance) || step <= 0.1f
+            || Travelled + distance <= d.Start || Travelled >= d.End)
+        {
+            PathAhead(distance, into);
+            return;
+        }
+        into.Clear();
+        var start = Travelled;
+        for (var s = 0f; ; s += step)
+        {
+            var last = s >= distance;
+            if (last)
+                s = distance;
+            into.Add(Beside(s, d.OffsetAt(start + s)));
+            if (last)
+                return;
+        }
+    }
+
+    // The point this far ahead, moved sideways off the way.
+    private Vector3 Beside(float distance, float offset)
+    {
+        var s = _along + MathF.Max(0f, distance);
+        var i = 0;
+        for (; i < _pieces.Count - 1 && s > _pieces[i].Length; i++)
+            s -= _pieces[i].Length;
+        var piece = _pieces[i];
+        var dir = piece.Direction;
+        return piece.At(s) + new Vector3(-dir.Z, 0f, dir.X) * offset;
+    }
+
+    /// <summary>
+    /// Takes another turn at the junction at the end of the lane the car is on, if it has not started across it: the
+    /// next lane linked to this one after the one chosen. False when there is no other.
+    /// </summary>
+    public bool TurnOtherWay()
+    {
+        if (_lanes == null || _pieces.Count < 3 || _pieces[0].IsCrossing)
+            return false;
+        var options = _lanes.Next(_pieces[0].Lane);
+        if (options.Count < 2)
+            return false;
+        var now = 0;
+        while (now < options.Count && options[now] != _pieces[2].Lane)
+            now++;
+        var next = options[(now + 1) % options.Count];
+        _pieces.RemoveRange(1, _pieces.Count - 1);
+        _pieces.Add(_lanes.Crossing(_pieces[0].Lane, next));
+        _pieces.Add(_lanes.LanePiece(next));
+        Extend();
+        return true;
     }
 
     /// <summary>

@@ -103,7 +103,8 @@ public sealed class TrafficSpawner : Component
             if (!_lanes.IsUsed(lane))
                 continue;
             var length = _lanes.Length(lane);
-            for (var s = SlotSpacing / 2f; s < length - 4f; s += SlotSpacing)
+            // Never where a car would stand across another lane's way over the junction ahead.
+            for (var s = SlotSpacing / 2f; s < length - 4f - _lanes.HoldBack(lane); s += SlotSpacing)
                 _slots.Add((lane, s, _lanes.LanePiece(lane).At(s)));
         }
         Tick();

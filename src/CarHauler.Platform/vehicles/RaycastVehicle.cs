@@ -222,7 +222,8 @@ internal sealed class RaycastVehicle
                     var k = speed / 2f;
                     fy = stat + (fy - stat) * k;
                 }
-                Clip(ref fx, ref fy, (locked ? muLat : mu) * load);
+                // A locked wheel skids on its full grip lengthwise; only its sideways hold is cut, for the slide.
+                Clip(ref fx, ref fy, mu * load);
                 w.SpinRate = locked ? 0f : vl / MathF.Max(design.Radius, 0.05f);
             }
             Apply(rb, w.HitBody, fdir * (fx * dt), w.Contact);

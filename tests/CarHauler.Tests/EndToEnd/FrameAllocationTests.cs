@@ -54,7 +54,7 @@ public sealed class FrameAllocationTests
         var allocating = new List<string>();
         var awakeSeen = 0;
         var census = Census(engine, spawner);
-        var settled = true;
+        var sinceChange = 2;
         for (var frame = 0; frame < 900; frame++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -62,15 +62,16 @@ public sealed class FrameAllocationTests
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             var now = Census(engine, spawner);
             // A car (or a tractor's trailer) made, woken or taken away builds or drops objects in this frame and
-            // its first step after.
+            // the two after it (a car made inside the zone is woken by its trigger a step later, and its chassis
+            // joins the physics world at the next query after that).
             var changed = now != census;
-            if (!changed && settled)
+            sinceChange = changed ? 0 : sinceChange + 1;
+            if (sinceChange > 2)
             {
                 quiet++;
                 if (bytes > 0)
                     allocating.Add($"frame {frame}: {bytes} B with {now.Awake} cars awake");
             }
-            settled = !changed;
             census = now;
             awakeSeen = Math.Max(awakeSeen, now.Awake);
         }

@@ -76,4 +76,38 @@ public sealed class LogTests
             File.Delete(path);
         }
     }
+
+    [Fact]
+    public void Lines_written_from_several_threads_at_once_each_arrive_whole_in_the_file_and_at_the_listeners()
+    {
+        const int Threads = 4, Lines = 2000;
+        var path = Path.Combine(Path.GetTempPath(), $"carhauler-log-{Guid.NewGuid():N}.log");
+        try
+        {
+            var log = new Log { ToStandardError = false };
+            var heard = new List<string>(); // a plain list: the log hands it one line at a time
+            log.AddListener((_, line) => heard.Add(line));
+            log.OpenFile(path);
+            using var go = new Barrier(Threads);
+            var writers = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
+            {
+                go.SignalAndWait();
+                for (var i = 0; i < Lines; i++)
+                    log.Error($"thread {t} line {i} {new string('x', 40)}");
+            })).ToList();
+            writers.ForEach(w => w.Start());
+            writers.ForEach(w => w.Join());
+            log.Close();
+
+            var expected = Enumerable.Range(0, Threads).SelectMany(t => Enumerable.Range(0, Lines).Select(i => $"thread {t} line {i} {new string('x', 40)}"))
+                .Order(StringComparer.Ordinal).ToList();
+            Assert.Equal(expected, File.ReadAllLines(path).Select(l => l["Error: ".Length..]).Order(StringComparer.Ordinal));
+            Assert.Equal(expected, heard.Order(StringComparer.Ordinal));
+            Assert.Equal(Threads * Lines, log.ErrorCount);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }

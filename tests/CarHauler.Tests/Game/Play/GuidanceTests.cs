@@ -31,22 +31,32 @@ public sealed class GuidanceTests
         return level;
     }
 
-    public static TheoryData<float, float, string, string> Stances => new()
+    /// <summary>
+    /// A car 8 m before its ramp's foot, so far right of the axis and turned so far right of it: how far right it
+    /// reads of its aim, the axis 4 m on (what the driver sees beside the bonnet), the lamp and the advice.
+    /// </summary>
+    public static TheoryData<float, float, float, string, string> Stances => new()
     {
-        { 0f, 0f, "green", "Lined up: drive on slowly" },
-        { 0.6f, 0f, "red", "Steer left 0.6 m" },
-        { -0.35f, 0f, "amber", "Steer right 0.4 m" },
-        { 0f, 6f, "amber", "Turn left 6°" },
-        { 0f, -15f, "red", "Turn right 15°" },
+        { 0f, 0f, 0f, "green", "Lined up: drive on slowly" },
+        { 0.6f, 0f, 0.6f, "red", "Steer left 0.6 m" },
+        { -0.35f, 0f, -0.35f, "amber", "Steer right 0.4 m" },
+        // On the axis but turned off it, the aim lies beside the bonnet: 4 m · sin 6° to the left.
+        { 0f, 6f, 0.42f, "amber", "Steer left 0.4 m" },
+        { 0f, -15f, -1.04f, "red", "Steer right 1.0 m" },
+        // Aimed at the foot from beside the axis, the car would cross the axis there: it is told to come in sooner.
+        { 0.84f, -6f, 0.42f, "amber", "Steer left 0.4 m" },
+        // Aimed at the axis ahead, the car closes in on it straight.
+        { 0.42f, -6f, 0f, "amber", "Turn right 6°" },
+        { -0.2f, 1.5f, -0.1f, "green", "Lined up: drive on slowly" },
         // Across or against the axis the advice points at the ramp's foot, 8 m ahead along the axis.
-        { 4f, 90f, "red", "Turn left toward the ramp, 8.9 m" },
-        { -4f, -90f, "red", "Turn right toward the ramp, 8.9 m" },
-        { 0.6f, 170f, "red", "Turn left toward the ramp, 8.0 m" },
+        { 4f, 90f, 4f, "red", "Turn left toward the ramp, 8.9 m" },
+        { -4f, -90f, -4f, "red", "Turn right toward the ramp, 8.9 m" },
+        { 0.6f, 170f, 0.1f, "red", "Turn left toward the ramp, 8.0 m" },
     };
 
     [Theory]
     [MemberData(nameof(Stances))]
-    public void The_loading_guide_shows_how_the_car_stands_against_its_ramp(float metresRight, float degreesRight, string lamp, string advice)
+    public void The_loading_guide_shows_how_the_car_stands_against_its_ramp(float metresRight, float degreesRight, float reads, string lamp, string advice)
     {
         using var level = AtLoading();
         var h = level.Handler;
@@ -63,7 +73,7 @@ public sealed class GuidanceTests
         var guide = level.Engine.FindObjectOfType<LoadingGuide>()!;
         Assert.True(guide.Object.GetChild(0).ActiveSelf, "the guide is shown near the ramp");
         var a = guide.Alignment!.Value;
-        Assert.Equal(metresRight, a.Offset, 0.05f);
+        Assert.Equal(reads, a.Offset, 0.05f);
         Assert.Equal(degreesRight, a.Degrees, 0.5f);
         Assert.Equal(advice, guide.Text!.Text);
         var expected = lamp switch { "green" => CouplingIndicator.Green, "amber" => CouplingIndicator.Amber, _ => CouplingIndicator.Red };
@@ -218,6 +228,7 @@ public sealed class GuidanceTests
     [InlineData("LoadingGuide")]
     [InlineData("SoundCaptions/Caption")]
     [InlineData("OnAttachTrailer")]
+    [InlineData("RouteChoiceCountdown")]
     public void Driving_panels_stand_clear_of_the_banner_the_menu_left_on(string name)
     {
         using var level = new Playground(load: false);

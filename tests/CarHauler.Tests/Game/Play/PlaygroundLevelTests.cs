@@ -374,12 +374,21 @@ public sealed class PlaygroundLevelTests
         var attached = level.Engine.Time.RealSeconds;
         Assert.True(attach.Click());
         Assert.True(h.isTrailer);
+        // The wait for the route panel is on screen, counting down the seconds.
+        var countdown = level.Engine.FindAny("RouteChoiceCountdown")!;
+        var left = countdown.FindChild("Text")!.GetComponent<Label>()!;
+        Assert.False(countdown.ActiveSelf);
+        level.Frame();
+        Assert.Equal((true, "Routes to choose from in 5 s"), (countdown.ActiveSelf, left.Text));
         level.RunFor(1);
+        Assert.Equal("Routes to choose from in 4 s", left.Text);
         attach.Click(); // a second press starts no second routine
         level.RunUntilJustBefore(attached + 5);
         Assert.False(h.SelectYourRoutePanel.ActiveSelf);
+        Assert.Equal((true, "Routes to choose from in 1 s"), (countdown.ActiveSelf, left.Text));
         level.Frame();
         Assert.True(h.SelectYourRoutePanel.ActiveSelf);
+        Assert.False(countdown.ActiveSelf);
         h.SelectYourRoutePanel.SetActive(false);
         level.RunFor(2);
         Assert.False(h.SelectYourRoutePanel.ActiveSelf);
@@ -395,8 +404,11 @@ public sealed class PlaygroundLevelTests
         var created = level.Engine.Time.RealSeconds;
         level.RunUntilJustBefore(created + 5);
         Assert.False(h.SelectYourRoutePanel!.ActiveSelf);
+        var countdown = level.Engine.FindAny("RouteChoiceCountdown")!;
+        Assert.Equal((true, "Routes to choose from in 1 s"), (countdown.ActiveSelf, countdown.FindChild("Text")!.GetComponent<Label>()!.Text));
         level.Frame();
         Assert.True(h.SelectYourRoutePanel.ActiveSelf);
+        Assert.False(countdown.ActiveSelf);
         Assert.Equal([false, false, true], Children(h.SelectYourRoutePanel).Select(c => c.ActiveSelf));
         level.RunFor(6);
         Assert.Equal(1, h.NotifiS!.PlayCount); // the start message only

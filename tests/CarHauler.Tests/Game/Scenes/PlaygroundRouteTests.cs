@@ -107,7 +107,7 @@ public sealed class PlaygroundRouteTests
         host.Frame();
         var lane = stand.GetComponent<RouteApproach>()!;
         Assert.Equal(car.Transform.Position, route.Path[0]);
-        Assert.Equal([.. lane.Waypoints.Select(w => w.Position), stand.Transform.Position], route.Path.TakeLast(4));
+        Assert.Equal([.. lane.Waypoints.Select(w => w.Position), stand.Transform.Position], route.Path.TakeLast(lane.Waypoints.Count + 1));
         // The ramp foot lies behind the upper ramp, the top at the upper deck's rear edge.
         Assert.True(lane.Waypoints[^1].Position.Y > 3f);
         Assert.True(route.Length < 80f, $"a car in the yard is sent {route.Length:F0} m to its stand point");

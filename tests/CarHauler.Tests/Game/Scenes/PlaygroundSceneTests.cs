@@ -123,13 +123,17 @@ public sealed class PlaygroundSceneTests
                 IsTrigger(s, "ParkPoint");
                 Assert.NotNull(s.GetComponent<MeshRenderer>());
                 var lane = s.GetComponent<RouteApproach>()!;
-                // A run-up on the carrier's axis, the ramp's foot, the top of the ramp.
-                Assert.Equal(3, lane.Waypoints.Count);
-                Assert.Equal(lane.Waypoints[0].LocalPosition with { Z = 0 }, lane.Waypoints[1].LocalPosition with { Z = 0 });
+                // A run-up on the carrier's axis, a point before the ramp, the ramp's foot on the ground, the top of the ramp.
+                Assert.Equal(4, lane.Waypoints.Count);
+                for (var k = 1; k < 3; k++)
+                    Assert.Equal(lane.Waypoints[0].LocalPosition with { Z = 0 }, lane.Waypoints[k].LocalPosition with { Z = 0 });
+                var ramp = n < CarrierLayout.LowerDeckCars ? c.TrailerCarStand1! : c.TrailerCarStand2!;
+                var run = n < CarrierLayout.LowerDeckCars ? CarrierLayout.LowerRampRun : CarrierLayout.UpperRampRun;
+                Assert.Equal(ramp.Transform.LocalPosition.Z + run, lane.Waypoints[2].LocalPosition.Z, 3);
                 // The first two cars stand on the lower deck, the rest on the upper one, served by the upper ramp.
                 var deck = n < CarrierLayout.LowerDeckCars ? CarrierLayout.LowerDeckTop : CarrierLayout.UpperDeckTop;
                 Assert.Equal(deck, s.Transform.LocalPosition.Y, 3);
-                Assert.Equal(deck, lane.Waypoints[2].LocalPosition.Y, 3);
+                Assert.Equal(deck, lane.Waypoints[3].LocalPosition.Y, 3);
             }
         }
     }

@@ -70,13 +70,14 @@ public sealed class PlayerInputTests
     }
 
     [Theory]
-    [InlineData("coasting")]
-    [InlineData("Space")]
-    [InlineData("gamepad East")]
-    public void Handbrake_LocksTheRearWheels_AndStopsARollingCarSoonerThanCoasting(string how)
+    [InlineData("coasting", false, 0f, 0f)]
+    [InlineData("Space", false, 1.2f, 1.9f)]
+    [InlineData("gamepad East", false, 1.2f, 1.9f)]
+    [InlineData("Space", true, 1.4f, 2.2f)]
+    public void Handbrake_LocksTheRearWheels_AndStopsARollingCarSoonerThanCoasting(string how, bool truck, float fastest, float slowest)
     {
         VehicleController car = null!;
-        using var s = new DrivingScene(s => car = s.Vehicle("Car", VehicleDesign.Car(), Vector3.Zero));
+        using var s = new DrivingScene(s => car = s.Vehicle("Car", truck ? VehicleDesign.Truck() : VehicleDesign.Car(), Vector3.Zero));
         s.Manager.RegisterPlayer(car);
         var input = s.Engine.Input;
         input.SetKey(Key.W, true);
@@ -101,8 +102,10 @@ public sealed class PlayerInputTests
         var stopped = s.StepUntil(() => car.SpeedKmh < 0.5f, 250);
         if (locked)
         {
-            // Two locked tyres on about half the car's weight, roughly 0.55 g × 1/2, and the engine's drag: under 3 s from 30 km/h.
-            Assert.InRange(stopped * PhysicsWorld.StepSeconds, 2f, 3f);
+            // The locked tyres skid on their full grip lengthwise, on about half the weight (a truck's rear takes less
+            // of it), with the engine's drag: a car stops from 30 km/h in about 1.5 s, this truck in about 1.7 s, not
+            // rolling on at walking pace as when a locked wheel held on only its sideways share of grip.
+            Assert.InRange(stopped * PhysicsWorld.StepSeconds, fastest, slowest);
             Assert.True(MathF.Abs(car.Transform.Position.X) < 0.5f, $"slid sideways to x={car.Transform.Position.X}");
         }
         else

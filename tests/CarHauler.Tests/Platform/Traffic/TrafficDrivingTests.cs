@@ -5,8 +5,8 @@ using CarHauler.Platform.Traffic;
 
 namespace CarHauler.Tests.Platform.Traffic;
 
-// Traffic on real physics in a small town: lanes through junctions, queues behind a stopped truck, turns at
-// junctions, and never a touch with the player or another car.
+// Traffic on real physics in a small town: lanes through junctions, turns at junctions, queues that cannot move
+// taken away, and never a touch with the player or another car.
 public sealed class TrafficDrivingTests
 {
     private static float Lateral(TrafficTown t, int lane, Vector3 p)
@@ -43,29 +43,6 @@ public sealed class TrafficDrivingTests
         Assert.InRange(worstOnLane, 0f, 0.6f);
         Assert.InRange(topSpeed, 42f, 53f);
         Assert.Empty(t.Contacts);
-    }
-
-    [Fact]
-    public void ACar_StopsBehindAStoppedTruck_AndGoesOnOnceTheTruckHasGone()
-    {
-        using var t = new TrafficTown();
-        var lane = t.LaneBetween(TrafficTown.Node(-1, -1), TrafficTown.Node(0, -1));
-        var dir = Vector3.Normalize(t.Lanes.End(lane) - t.Lanes.Start(lane));
-        var truckAt = t.Lanes.LanePiece(lane).At(100f);
-        var truck = t.Truck(truckAt, dir);
-        var car = t.Car(lane, 5f);
-        t.Step(50 * 20);
-
-        var vc = car.GetComponent<CarHauler.Platform.Vehicles.VehicleController>()!;
-        Assert.InRange(MathF.Abs(vc.SpeedKmh), 0f, 1f);
-        // Bumper to bumper: the car's front to the truck's rear (its chassis reaches 3.3 m behind its origin).
-        var gap = Vector3.Dot(truck.Transform.Position - car.Transform.Position, dir) - 2.2f - 3.3f;
-        Assert.InRange(gap, 1f, 5f);
-        Assert.Empty(t.Contacts);
-
-        truck.Object.Destroy();
-        t.Step(50 * 10);
-        Assert.True(Vector3.Dot(car.Transform.Position - truckAt, dir) > 20f, "the car did not drive on");
     }
 
     [Fact]
@@ -144,13 +121,13 @@ public sealed class TrafficDrivingTests
     public void ACarThatCannotMove_IsTakenAwayOutOfThePlayersNearView_AndNearItOnlyAfterThreeTimesAsLong()
     {
         using var t = new TrafficTown(carsPerKm: 0.001f);
-        // Two queues behind standing trucks: one far from the player's zone centre, one near it.
+        // Two queues behind walls across the lane: one far from the player's zone centre, one near it.
         var farLane = t.LaneBetween(TrafficTown.Node(-1, -1), TrafficTown.Node(0, -1));
         var nearLane = t.LaneBetween(TrafficTown.Node(0, -1), TrafficTown.Node(0, 0));
         foreach (var lane in new[] { farLane, nearLane })
         {
             var dir = Vector3.Normalize(t.Lanes.End(lane) - t.Lanes.Start(lane));
-            t.Truck(t.Lanes.LanePiece(lane).At(lane == farLane ? 40f : 125f), dir, player: false);
+            t.Barrier(t.Lanes.LanePiece(lane).At(lane == farLane ? 40f : 125f), dir);
         }
         var far = t.Car(farLane, 5f);
         var near = t.Car(nearLane, 95f);

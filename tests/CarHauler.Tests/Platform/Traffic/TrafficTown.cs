@@ -13,14 +13,20 @@ namespace CarHauler.Tests.Platform.Traffic;
 /// <summary>
 /// A small town on the real loop and physics: a 3 × 3 grid of nodes 150 m apart (four blocks, a four-way junction
 /// in the middle, three-way ones on the sides), streets of 50 km/h with lanes 1.875 m right of the centre, and a
-/// spawner whose cars the test makes and wakes itself. Every contact a traffic car takes is recorded.
+/// spawner whose cars the test makes and wakes itself (or another layout the test lays). Every contact a traffic
+/// car takes is recorded.
 /// </summary>
 internal sealed class TrafficTown : IDisposable
 {
     public const float Spacing = 150f;
     public const float LaneOffset = 1.875f;
 
-    public TrafficTown(float carsPerKm = 0f)
+    /// <param name="carsPerKm">Traffic the spawner makes by itself; 0 for none.</param>
+    /// <param name="layout">
+    /// Another town: lays its nodes and roads, and gives per lane how far right of the centre it runs and per node
+    /// how far short of it lanes end.
+    /// </param>
+    public TrafficTown(float carsPerKm = 0f, Func<RoadGraph, (float[] Offsets, float[] Setbacks)>? layout = null)
     {
         Test = new TestHost();
         Test.WithScene("Town", scene =>
@@ -32,15 +38,7 @@ internal sealed class TrafficTown : IDisposable
             scene.CreateObject("Vehicles").AddComponent<VehicleManager>();
             Network = scene.CreateObject("RoadNetwork").AddComponent<RoadNetwork>();
             var g = Network.Graph;
-            for (var z = -1; z <= 1; z++)
-                for (var x = -1; x <= 1; x++)
-                    g.AddNode(new Vector3(x * Spacing, 0, z * Spacing));
-            for (var z = 0; z < 3; z++)
-                for (var x = 0; x < 3; x++)
-                {
-                    if (x < 2) g.AddRoad(z * 3 + x, z * 3 + x + 1, 50f);
-                    if (z < 2) g.AddRoad(z * 3 + x, (z + 1) * 3 + x, 50f);
-                }
+            var (offsets, setbacks) = (layout ?? Grid)(g);
             // The player's waking zone, over the whole town.
             var zone = scene.CreateObject("Zone");
             zone.Tag = "TToggle";
@@ -52,8 +50,8 @@ internal sealed class TrafficTown : IDisposable
             zoneBox.IsTrigger = true;
             Spawner = scene.CreateObject("Traffic").AddComponent<TrafficSpawner>();
             Spawner.Network = Network;
-            Spawner.LaneOffsets = [.. Enumerable.Repeat(LaneOffset, g.Lanes.Count)];
-            Spawner.JunctionSetbacks = [.. Enumerable.Repeat(8f, g.Nodes.Count)];
+            Spawner.LaneOffsets = offsets;
+            Spawner.JunctionSetbacks = setbacks;
             Spawner.CarsPerKm = carsPerKm;
             Spawner.ZoneHalfSize = 1000f;
             Spawner.Kinds = [new TrafficCarKind("car", TrafficCarShape.Car, [new Color4(0.8f, 0.1f, 0.1f)])];
@@ -66,6 +64,20 @@ internal sealed class TrafficTown : IDisposable
         });
         Test.Engine.Scenes.LoadNow(0);
         Test.Frame(PhysicsWorld.StepSeconds);
+    }
+
+    private static (float[], float[]) Grid(RoadGraph g)
+    {
+        for (var z = -1; z <= 1; z++)
+            for (var x = -1; x <= 1; x++)
+                g.AddNode(new Vector3(x * Spacing, 0, z * Spacing));
+        for (var z = 0; z < 3; z++)
+            for (var x = 0; x < 3; x++)
+            {
+                if (x < 2) g.AddRoad(z * 3 + x, z * 3 + x + 1, 50f);
+                if (z < 2) g.AddRoad(z * 3 + x, (z + 1) * 3 + x, 50f);
+            }
+        return ([.. Enumerable.Repeat(LaneOffset, g.Lanes.Count)], [.. Enumerable.Repeat(8f, g.Nodes.Count)]);
     }
 
     public TestHost Test { get; }
@@ -108,6 +120,25 @@ internal sealed class TrafficTown : IDisposable
             VehicleManager.Of(Engine)!.RegisterPlayer(vc);
         o.AddComponent<ContactLog>().Into = Contacts;
         return vc;
+    }
+
+    /// <summary>A wall across a lane, which no car can get round.</summary>
+    public SceneObject Barrier(Vector3 at, Vector3 facing)
+    {
+        var o = Engine.CreateObject("Barrier");
+        o.Transform.SetPositionAndRotation(at, TrafficCarFactory.Facing(facing));
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(16f, 2f, 0.5f);
+        box.Center = new Vector3(0, 1f, 0);
+        return o;
+    }
+
+    /// <summary>Backs a truck straight this far at walking pace.</summary>
+    public static void Reverse(VehicleController truck, float metres)
+    {
+        var pilot = truck.Object.GetComponent<Pilot>() ?? truck.Object.AddComponent<Pilot>();
+        var t = truck.Transform;
+        pilot.Follow([t.Position, t.Position - t.Forward * metres], 4f, reverse: true);
     }
 
     public void Step(int n = 1)
