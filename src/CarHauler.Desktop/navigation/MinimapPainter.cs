@@ -30,6 +30,7 @@ internal sealed class MinimapPainter : IDisposable
 
     private readonly Engine _engine;
     private readonly SceneRenderer _renderer;
+    private readonly UiShading _shading;
     private readonly List<MinimapView> _views = [];
     private readonly List<RouteDrawer> _routes = [];
     private readonly List<RoadNetwork> _networks = [];
@@ -51,10 +52,11 @@ internal sealed class MinimapPainter : IDisposable
     private MinimapView? _mapView;
     private float _pixelsPerMetre;
 
-    public MinimapPainter(Engine engine, SceneRenderer renderer)
+    public MinimapPainter(Engine engine, SceneRenderer renderer, UiShading shading)
     {
         _engine = engine;
         _renderer = renderer;
+        _shading = shading;
     }
 
     /// <summary>The minimap's rectangle in the reference frame.</summary>
@@ -137,7 +139,21 @@ internal sealed class MinimapPainter : IDisposable
                 Dot(a, width / 2, color);
                 Dot(b, width / 2, color);
             }
+        MakeOpaque();
         EndTextureMode();
+    }
+
+    /// <summary>
+    /// Sets the picture's alpha to 1 and keeps its colours: blending leaves it below 1 where something translucent
+    /// was drawn. Opaque, the picture hides whatever lies beneath it on the screen, so the frame is filled only around it.
+    /// </summary>
+    private static void MakeOpaque()
+    {
+        const int zero = 0, one = 1, add = 0x8006;
+        Rlgl.SetBlendFactorsSeparate(zero, one, one, zero, add, add);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        DrawRectangle(0, 0, AtlasSize, AtlasSize, Color.White);
+        EndBlendMode();
     }
 
     /// <summary>Draws the minimap with its route, markers and arrow (inside BeginDrawing).</summary>
@@ -145,22 +161,66 @@ internal sealed class MinimapPainter : IDisposable
     {
         if (!_hasAtlas || _view is not { } view)
             return;
+        try
+        {
+            DrawMap(box, view);
+        }
+        finally
+        {
+            _shading.Textured();
+        }
+    }
+
+    private void DrawMap(Letterbox box, MinimapView view)
+    {
+        _shading.Flat();
         var area = box.ToScreen(Area);
         var frame = new Rectangle(area.X - 4 * box.Scale, area.Y - 4 * box.Scale, area.Width + 8 * box.Scale, area.Height + 8 * box.Scale);
-        DrawRectangleRounded(frame, 0.12f, 10, new Color(20, 25, 34, 230));
+        DrawFrameFill(frame, area, box.Scale);
         var pixelsPerMetre = area.Width / _viewSize;
         _mapWidth = area.Width;
         _mapView = view;
         _pixelsPerMetre = pixelsPerMetre;
         _mapCentre = new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2);
         BeginScissorMode((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height));
-        DrawPicture(view);
+        _shading.Textured();
+        // Opaque, the picture comes out the same without blending, and each pixel is then written without being read.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        try
+        {
+            DrawPicture(view);
+            Rlgl.DrawRenderBatchActive();
+        }
+        finally
+        {
+            Rlgl.EnableColorBlend();
+        }
+        _shading.Flat();
         DrawRoute(view, area, box.Scale);
         EndScissorMode();
         DrawMarkers(view, area, box.Scale);
         if (view.Camera is { } camera)
             DrawArrow(ToMap(camera.Transform.Position), Heading(camera.Transform.Forward), 9 * box.Scale, UiColors.MinimapPlayer);
         Shapes.RoundedOutline(frame, 0.12f, 10, Math.Max(1f, 2 * box.Scale), new Color(255, 255, 255, 90));
+    }
+
+    /// <summary>
+    /// The frame's dark fill, where it shows: the opaque picture covers the map's square, so only a ring round it
+    /// is drawn, its outer edge the frame's own rounded edge, its inner corners inside the square.
+    /// </summary>
+    private static void DrawFrameFill(Rectangle frame, Rectangle area, float scale)
+    {
+        const float roundness = 0.12f;
+        var color = new Color(20, 25, 34, 230);
+        var border = 4 * scale;
+        var innerRadius = MathF.Min(frame.Width, frame.Height) * roundness / 2 - border;
+        if (innerRadius <= 0.5f || border <= 1f)
+        {
+            DrawRectangleRounded(frame, roundness, 10, color);
+            return;
+        }
+        Shapes.RoundedOutline(area, 2 * innerRadius / MathF.Min(area.Width, area.Height), 10, border, color);
     }
 
     /// <summary>The part of the town's picture the view covers, turned with the view about its centre.</summary>

@@ -1,11 +1,10 @@
-using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace CarHauler.Desktop.Ui;
 
-/// <summary>Measures and draws text glyph by glyph, without building strings or native copies per frame.</summary>
+/// <summary>Measures text glyph by glyph, without building strings or native copies per frame (<see cref="TextQueue"/> draws it).</summary>
 internal static class TextDrawer
 {
     public const float SpacingFactor = 0.02f;
@@ -24,20 +23,6 @@ internal static class TextDrawer
             first = false;
         }
         return width;
-    }
-
-    public static void Draw(Font font, ReadOnlySpan<char> text, Vector2 position, float size, Color color)
-    {
-        var scale = size / Math.Max(1, font.BaseSize);
-        var spacing = size * SpacingFactor;
-        var x = position.X;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            var cp = rune.Value;
-            if (cp != ' ' && cp != '\t')
-                DrawTextCodepoint(font, cp, new Vector2(x, position.Y), size, color);
-            x += Advance(font, cp) * scale + spacing;
-        }
     }
 
     public static float Advance(Font font, int codepoint)

@@ -15,13 +15,16 @@ internal sealed class TextQueue
 {
     private readonly List<Glyph> _glyphs = new(1024);
     private readonly List<Rectangle> _areas = new(128);
+    private readonly UiShading _shading;
+
+    public TextQueue(UiShading shading) => _shading = shading;
 
     private readonly record struct Glyph(Font Font, int Codepoint, Vector2 Position, float Size, Color Color);
 
     /// <summary>Whether any text is waiting.</summary>
     public bool IsEmpty => _glyphs.Count == 0;
 
-    /// <summary>Queues text laid out as <see cref="TextDrawer.Draw"/> lays it out, with the area its glyphs' quads cover.</summary>
+    /// <summary>Queues text glyph by glyph, as <see cref="TextDrawer.Measure"/> spaces it, with the area its glyphs' quads cover.</summary>
     public void Draw(Font font, ReadOnlySpan<char> text, Vector2 position, float size, Color color)
     {
         var scale = size / Math.Max(1, font.BaseSize);
@@ -60,6 +63,9 @@ internal sealed class TextQueue
     /// <summary>Draws the waiting text in the order it came.</summary>
     public void Flush()
     {
+        if (_glyphs.Count == 0)
+            return;
+        _shading.Textured();
         for (var i = 0; i < _glyphs.Count; i++)
         {
             var g = _glyphs[i];

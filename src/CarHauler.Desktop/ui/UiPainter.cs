@@ -21,17 +21,20 @@ internal sealed class UiPainter : IDisposable
     private readonly Engine _engine;
     private readonly FontSet _fonts;
     private readonly PictureTextures _pictures = new();
-    private readonly TextQueue _text = new();
+    private readonly UiShading _shading;
+    private readonly TextQueue _text;
     private readonly ConditionalWeakTable<Widget, TextLayout> _layouts = [];
     private readonly HashSet<string> _unknownIcons = new(StringComparer.Ordinal);
     private Letterbox _box;
     private UiPalette _palette;
     private int _screenW, _screenH;
 
-    public UiPainter(Engine engine, FontSet fonts)
+    public UiPainter(Engine engine, FontSet fonts, UiShading shading)
     {
         _engine = engine;
         _fonts = fonts;
+        _shading = shading;
+        _text = new TextQueue(shading);
     }
 
     /// <summary>Paints the UI over whatever the window shows (call inside BeginDrawing).</summary>
@@ -50,6 +53,7 @@ internal sealed class UiPainter : IDisposable
         finally
         {
             _text.Flush();
+            _shading.Textured();
         }
         _pictures.EndFrame();
     }
@@ -102,13 +106,17 @@ internal sealed class UiPainter : IDisposable
         if (p.ScreenDim.A > 0)
         {
             _text.Before(new Rectangle(0, 0, _screenW, _screenH));
+            _shading.Flat();
             DrawRectangle(0, 0, _screenW, _screenH, ToColor(p.ScreenDim, fade));
         }
         var r = _box.ToScreen(p.Rect);
         if (r.Width <= 0 || r.Height <= 0)
             return;
         if (p.Color.A > 0 || (p.BorderWidth > 0 && p.BorderColor.A > 0))
+        {
             _text.Before(Grow(r, 2));
+            _shading.Flat();
+        }
         var radius = S(p.CornerRadius);
         // Layout panels are often clear and may cover the whole window: blending nothing over it is not free.
         var fill = ToColor(p.Color, fade);
@@ -128,6 +136,7 @@ internal sealed class UiPainter : IDisposable
         if (r.Width <= 0 || r.Height <= 0)
             return;
         _text.Before(Grow(r, 2));
+        _shading.Flat();
         var enabled = b.Interactable;
         // The setting in force of a group is not interactable, and shows as the one held down.
         var chosen = !enabled && b.LockedLooksChosen;
@@ -196,6 +205,7 @@ internal sealed class UiPainter : IDisposable
         var w = MathF.Max(h, tw + S(12));
         var rect = new Rectangle(button.X + button.Width - w + S(6), button.Y - S(8), w, h);
         _text.Before(Grow(rect, 2));
+        _shading.Flat();
         DrawRectangleRounded(rect, 1f, 8, UiColors.WithAlpha(UiColors.BadgeFill, alpha));
         Shapes.RoundedOutline(rect, 1f, 8, 1f, new Color((byte)255, (byte)255, (byte)255, (byte)(90 * alpha)));
         _text.Draw(font, text, new Vector2(rect.X + (w - tw) / 2, rect.Y + (h - px * 1.2f) / 2 + S(1)), px, UiColors.WithAlpha(UiColors.BadgeText, alpha));
@@ -218,9 +228,11 @@ internal sealed class UiPainter : IDisposable
         _text.Before(Bounds(img, r));
         if (img.Picture is { } picture)
         {
+            _shading.Textured();
             DrawPicture(img, picture, r, color);
             return;
         }
+        _shading.Flat();
         if (img.Icon.Length > 0)
         {
             DrawIcon(img.Icon, r, color, img.RotationDegrees);

@@ -23,6 +23,7 @@ internal sealed class GameWindow : IDisposable
     private readonly string _dataDir;
     private readonly SceneRenderer _renderer;
     private readonly FontSet _fonts;
+    private readonly UiShading _shading;
     private readonly UiPainter _ui;
     private readonly MinimapPainter _minimap;
     private readonly WindowInput _input;
@@ -54,8 +55,9 @@ internal sealed class GameWindow : IDisposable
         {
             _renderer = new SceneRenderer(engine);
             _fonts = FontSet.Load(engine.Log);
-            _ui = new UiPainter(engine, _fonts);
-            _minimap = new MinimapPainter(engine, _renderer);
+            _shading = new UiShading();
+            _ui = new UiPainter(engine, _fonts, _shading);
+            _minimap = new MinimapPainter(engine, _renderer, _shading);
             _input = new WindowInput(engine.Log);
         }
         catch
@@ -175,6 +177,7 @@ internal sealed class GameWindow : IDisposable
         _input.Dispose();
         _minimap.Dispose();
         _ui.Dispose();
+        _shading.Dispose();
         _fonts.Dispose();
         _renderer.Dispose();
         CloseWindow();

@@ -136,6 +136,12 @@ public sealed class RenderSmokeTests
         var arrow = shot.Count((int)map.X, (int)map.Y, (int)map.Width, (int)map.Height, c => Near(c, new Vector3(255, 153, 28) / 255f));
         Assert.True(route > 40, $"the route line shows on the minimap ({route} pixels)");
         Assert.True(arrow > 20, $"the player's arrow shows on the minimap ({arrow} pixels)");
+        // The frame's dark band, drawn round the map's square and not under it, shows on every side.
+        foreach (var (x, y) in new[] { (map.X - 2, map.Y + map.Height / 2), (map.Right + 1, map.Y + map.Height / 2), (map.X + map.Width / 2, map.Y - 2), (map.X + map.Width / 2, map.Bottom + 1) })
+        {
+            var band = shot.At((int)x, (int)y);
+            Assert.True(band.X < 0.2f && band.Y < 0.2f && band.Z < 0.25f, $"the minimap's frame is dark at ({x}, {y}), got {band}");
+        }
     }
 
     [SkippableFact]
