@@ -136,17 +136,8 @@ public sealed class LoadingGuide : Component
     private RampAlignment? Measure(out Vector3 car, out Vector3 foot)
     {
         car = foot = default;
-        if (PlayHandler.WhichSubMission != 1)
+        if (!LoadingRamp.Find(Engine, ref _route, out var vehicle, out foot, out var top))
             return null;
-        _route = _route is { IsDestroyed: false } r ? r : Engine.FindObjectOfType<RouteDrawer>();
-        if (_route is not { IsActiveAndEnabled: true, Destination: { } stand }
-            || stand.Object.GetComponent<RouteApproach>() is not { Waypoints.Count: >= 2 } approach)
-            return null;
-        if (VehicleManager.Of(Engine)?.Player is not { IsDestroyed: false } vehicle)
-            return null;
-        var w = approach.Waypoints;
-        foot = w[^2].Position;
-        var top = w[^1].Position;
         var t = vehicle.Transform;
         car = t.Position;
         var a = RampAlignment.Measure(car, t.Forward, foot, top);

@@ -73,28 +73,17 @@ public sealed class RampRecovery : Component
     /// <summary>The car being loaded, while it is on the stretch from just before its ramp's foot to the top.</summary>
     private bool OnTheRamp(out VehicleController vehicle, out Vector3 foot, out Vector3 axis)
     {
-        vehicle = null!;
-        foot = axis = default;
-        if (PlayHandler.WhichSubMission != 1)
+        axis = default;
+        if (!LoadingRamp.Find(Engine, ref _route, out vehicle, out foot, out var top))
             return false;
-        _route = _route is { IsDestroyed: false } r ? r : Engine.FindObjectOfType<RouteDrawer>();
-        if (_route is not { IsActiveAndEnabled: true, Destination: { } stand }
-            || stand.Object.GetComponent<RouteApproach>() is not { Waypoints.Count: >= 2 } approach)
-            return false;
-        if (VehicleManager.Of(Engine)?.Player is not { IsDestroyed: false } player)
-            return false;
-        var w = approach.Waypoints;
-        foot = w[^2].Position;
-        var top = w[^1].Position;
         var run = (top - foot) with { Y = 0 };
         var length = run.Length();
         if (length < 0.5f)
             return false;
         axis = run / length;
-        var rel = (player.Transform.Position - foot) with { Y = 0 };
+        var rel = (vehicle.Transform.Position - foot) with { Y = 0 };
         var along = Vector3.Dot(rel, axis);
         var beside = MathF.Abs(Vector3.Dot(rel, new Vector3(-axis.Z, 0, axis.X)));
-        vehicle = player;
         return along > -Before && along < length + 0.5f && beside < Beside;
     }
 }

@@ -16,7 +16,7 @@ public sealed class GuidanceTests
     public GuidanceTests() => SharedState.ResetToAppStart();
 
     /// <summary>A level with truck 0 and trailer 0 at the loading of a one-car job at the first location.</summary>
-    private static Playground AtLoading()
+    internal static Playground AtLoading()
     {
         SharedState.HandOverTruck(GameContent.Defaults.Vehicles, 0, trailerOnShow: 0);
         var level = new Playground();

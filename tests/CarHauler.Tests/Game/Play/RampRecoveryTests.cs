@@ -1,5 +1,4 @@
 using System.Numerics;
-using CarHauler.Game.Content;
 using CarHauler.Game.Play;
 using CarHauler.Game.State;
 using CarHauler.Platform.Navigation;
@@ -17,16 +16,8 @@ public sealed class RampRecoveryTests
     /// <summary>A level at the loading of a one-car job at the first location, with the ramp of its stand point.</summary>
     private static (Playground Level, SceneObject Car, Vector3 Foot, Vector3 Top, Vector3 Axis) AtTheRamp()
     {
-        SharedState.HandOverTruck(GameContent.Defaults.Vehicles, 0, trailerOnShow: 0);
-        var level = new Playground();
+        var level = GuidanceTests.AtLoading();
         var h = level.Handler;
-        h.OnSelectYourMap(0);
-        h.CurrentJobH = h.AllJobsCollider[0];
-        h.OnLevel(0);
-        h.OnWhichCar(0);
-        h.NoOfCarsJobReward(0);
-        h.WhichJob(1);
-        level.RunFor(0.2);
         var w = h.TH!.StandPoint[0].GetComponent<RouteApproach>()!.Waypoints;
         var (foot, top) = (w[^2].Position, w[^1].Position);
         return (level, h.AllActiveVehicles[0], foot, top, Vector3.Normalize((top - foot) with { Y = 0 }));
