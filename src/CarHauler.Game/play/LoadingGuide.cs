@@ -37,6 +37,7 @@ public sealed class LoadingGuide : Component
     public Label? Text;
 
     private RouteDrawer? _route;
+    private RampRecovery? _recovery;
     private SceneObject? _line;
     private string _shownText = "";
 
@@ -126,7 +127,8 @@ public sealed class LoadingGuide : Component
             return;
         if (Lamp != null)
             Lamp.Color = a.Color;
-        var text = GetComponent<RampRecovery>() is { RecentlySetBack: true } ? SetBackText : a.Advice();
+        _recovery ??= GetComponent<RampRecovery>();
+        var text = _recovery is { RecentlySetBack: true } ? SetBackText : a.Advice();
         if (Text != null && text != _shownText)
             Text.Text = _shownText = text;
         LayLine(car, foot, a.Color);

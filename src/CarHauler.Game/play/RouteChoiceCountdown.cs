@@ -14,11 +14,15 @@ public sealed class RouteChoiceCountdown : Component
     public Label? Text;
 
     private PlayHandler? _level;
-    private string _shown = "";
+    private int _shownSeconds;
 
     /// <summary>What the notice says with so many seconds left.</summary>
-    public static string TextFor(double secondsLeft) =>
-        "Routes to choose from in " + Math.Max(1, (int)Math.Ceiling(secondsLeft - 1e-6)).ToString(CultureInfo.InvariantCulture) + " s";
+    public static string TextFor(double secondsLeft) => TextForWhole(WholeSeconds(secondsLeft));
+
+    private static int WholeSeconds(double secondsLeft) => Math.Max(1, (int)Math.Ceiling(secondsLeft - 1e-6));
+
+    private static string TextForWhole(int seconds) =>
+        "Routes to choose from in " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
 
     protected override void LateUpdate()
     {
@@ -32,8 +36,9 @@ public sealed class RouteChoiceCountdown : Component
             panel.SetActive(show);
         if (!show || Text == null)
             return;
-        var text = TextFor(due!.Value - Engine.Time.RealSeconds);
-        if (text != _shown)
-            Text.Text = _shown = text;
+        // The text is made only when the whole seconds change, not every frame.
+        var seconds = WholeSeconds(due!.Value - Engine.Time.RealSeconds);
+        if (seconds != _shownSeconds)
+            Text.Text = TextForWhole(_shownSeconds = seconds);
     }
 }
